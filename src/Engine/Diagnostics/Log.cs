@@ -1,0 +1,117 @@
+namespace Kalvor.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the debug log; <see cref="Context"/> is the path of the object it concerns.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, Exception? Error)
+{
+    public override string ToString() =>
+        $"[{Level}] {Message}{(Context is null ? "" : $"  (at {Context})")}{(Error is null ? "" : Environment.NewLine + Error)}";
+}
+
+/// <summary>Where log lines go: standard error, a file, a test's capture.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The debug log. Lines go to standard error and to every added sink; tests capture them with
+/// <see cref="Capture"/>. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    static readonly object s_gate = new();
+    static ILogSink[] s_sinks = Array.Empty<ILogSink>();
+
+    /// <summary>The least severe level that reaches standard error.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message, EngineObject? context = null) => Write(LogLevel.Info, message, context, null);
+    public static void Warning(string message, EngineObject? context = null) => Write(LogLevel.Warning, message, context, null);
+    public static void Error(string message, EngineObject? context = null) => Write(LogLevel.Error, message, context, null);
+    public static void Exception(Exception error, EngineObject? context = null) =>
+        Write(LogLevel.Error, $"{error.GetType().Name}: {error.Message}", context, error);
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (s_gate) s_sinks = [.. s_sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_gate) s_sinks = s_sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>Records every line until disposed.</summary>
+    public static LogCapture Capture() => new();
+
+    static void Write(LogLevel level, string message, EngineObject? context, Exception? error)
+    {
+        var entry = new LogEntry(level, message, PathOf(context), error);
+        if (level >= ConsoleLevel)
+        {
+            try { Console.Error.WriteLine(entry.ToString()); }
+            catch (IOException) { } // a closed standard error must not take the game down
+        }
+        foreach (var sink in s_sinks)
+        {
+            try { sink.Write(entry); }
+            catch (Exception) when (sink is not LogCapture) { }
+        }
+    }
+
+    static string? PathOf(EngineObject? context) => context switch
+    {
+        null => null,
+        Component component => component.Path,
+        SceneObject obj => obj.Path,
+        _ => context.Name,
+    };
+}
+
+/// <summary>The lines logged while it was open.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    readonly List<LogEntry> _entries = new();
+
+    internal LogCapture() => Log.AddSink(this);
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+
+    public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
+
+    public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
+
+    public bool Contains(LogLevel level, string fragment) => Entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    void ILogSink.Write(in LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Appends log lines to a file, one per line, flushed as written.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter _writer;
+    readonly object _gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate) _writer.WriteLine($"{DateTime.UtcNow:O} {entry}");
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _writer.Dispose();
+    }
+}

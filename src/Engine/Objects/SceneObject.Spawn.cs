@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Kalvor.Engine;
+
+// Spawning: copy a template (or any live object) into a scene. The copy's whole tree exists before
+// any of its components wakes; wake and enable run inside the call, start before its first frame.
+public sealed partial class SceneObject
+{
+    /// <summary>Copies <paramref name="template"/> to a world pose, under <paramref name="parent"/> or at the root of the active scene.</summary>
+    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCopier.CopyTree(template);
+        copy.Transform.SetLocalPose(position, rotation);
+        Place(copy, parent, keepWorldPose: true);
+        return copy;
+    }
+
+    /// <summary>Copies <paramref name="template"/> keeping its local pose, under <paramref name="parent"/> or at the root of the active scene.</summary>
+    public static SceneObject Spawn(SceneObject template, Transform? parent = null)
+    {
+        var copy = ObjectCopier.CopyTree(template);
+        Place(copy, parent, keepWorldPose: false);
+        return copy;
+    }
+
+    /// <summary>Copies a component's object and returns the matching component of the copy.</summary>
+    public static T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        Counterpart(template, Spawn(template.Object, position, rotation, parent));
+
+    public static T Spawn<T>(T template, Transform? parent = null) where T : Component =>
+        Counterpart(template, Spawn(template.Object, parent));
+
+    static void Place(SceneObject copy, Transform? parent, bool keepWorldPose)
+    {
+        if (parent is not null) copy.Transform.SetParent(parent, keepWorldPose);
+        else copy.MoveToScene(EngineHost.Current.Director.ActiveOrPersistent);
+    }
+
+    static T Counterpart<T>(T template, SceneObject copy) where T : Component
+    {
+        var index = template.Object.Components.ToList().IndexOf(template);
+        if (index >= 0 && index < copy.Components.Count && copy.Components[index] is T match) return match;
+        return copy.Get<T>() ?? throw new InvalidOperationException($"The copy of '{template.Path}' has no {typeof(T).Name}.");
+    }
+}

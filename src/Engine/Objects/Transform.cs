@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Kalvor.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, and its place in the hierarchy.
+/// Every object has exactly one, as its first component.
+/// </summary>
+/// <remarks>World values are derived from the parent chain on demand and cached until something above changes.</remarks>
+public sealed class Transform : Component
+{
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Matrix4x4 _world = Matrix4x4.Identity;
+    Quaternion _worldRotation = Quaternion.Identity;
+    bool _dirty = true;
+    internal readonly List<Transform> ChildList = new();
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => ChildList.Count;
+
+    public Transform GetChild(int index) => ChildList[index];
+
+    public IReadOnlyList<Transform> Children => ChildList;
+
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
+
+    public Vector3 LocalAngles
+    {
+        get => Euler.ToAngles(_localRotation);
+        set => LocalRotation = Euler.ToRotation(value);
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            LocalPosition = Parent is null ? value : Parent.ToLocalPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 Angles
+    {
+        get => Euler.ToAngles(Rotation);
+        set => Rotation = Euler.ToRotation(value);
+    }
+
+    /// <summary>The world scale, exact when no parent is both rotated and scaled unevenly.</summary>
+    public Vector3 WorldScale => Parent is null ? _localScale : Parent.WorldScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Local-to-world matrix (row vectors: <c>Vector3.Transform(p, m)</c>).</summary>
+    public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Changed();
+    }
+
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 ToWorldPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 ToLocalPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 ToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 ToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    /// <summary>A vector through rotation and scale, without translation.</summary>
+    public Vector3 ToWorldVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    /// <summary>Turns forward toward a world point, up leaning toward <paramref name="up"/>.</summary>
+    public void Face(Vector3 worldPoint, Vector3 up)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() > 1e-12f) Rotation = Euler.LookRotation(direction, up);
+    }
+
+    public void Face(Vector3 worldPoint) => Face(worldPoint, Vector3.UnitY);
+
+    public void Move(Vector3 worldOffset) => Position += worldOffset;
+
+    public void Turn(Vector3 localDegrees) => LocalRotation = _localRotation * Euler.ToRotation(localDegrees);
+
+    public int SiblingIndex
+    {
+        get => Parent is not null ? Parent.ChildList.IndexOf(this) : Object.Scene?.RootList.IndexOf(Object) ?? 0;
+        set
+        {
+            var list = Parent is not null ? Parent.ChildList : null;
+            if (list is not null)
+            {
+                list.Remove(this);
+                list.Insert(Math.Clamp(value, 0, list.Count), this);
+            }
+            else if (Object.Scene is { } scene)
+            {
+                scene.RootList.Remove(Object);
+                scene.RootList.Insert(Math.Clamp(value, 0, scene.RootList.Count), Object);
+            }
+        }
+    }
+
+    /// <summary>True when this is <paramref name="other"/> or lies below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public Transform? FindChild(string name)
+    {
+        foreach (var child in ChildList)
+            if (child.Object.Name == name) return child;
+        return null;
+    }
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: to the scene root).</summary>
+    /// <param name="keepWorldPose">Keep the world position, rotation and scale; otherwise keep the local ones.</param>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        if (parent is not null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"'{Object.Path}' cannot be placed under its own descendant '{parent.Object.Path}'.");
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = WorldScale;
+
+        Object.Detach();
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent.ChildList.Add(this);
+            Object.AdoptScene(parent.Object.Scene);
+        }
+        else
+        {
+            Object.Scene?.RootList.Add(Object);
+        }
+
+        if (keepWorldPose)
+        {
+            _localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            var parentScale = parent?.WorldScale ?? Vector3.One;
+            _localScale = new Vector3(Safe(scale.X, parentScale.X), Safe(scale.Y, parentScale.Y), Safe(scale.Z, parentScale.Z));
+            _dirty = true;
+            _localPosition = parent is null ? position : parent.ToLocalPoint(position);
+        }
+        Changed();
+        Object.Lifecycle.RefreshActivation(Object);
+    }
+
+    static float Safe(float value, float divisor) => MathF.Abs(divisor) < 1e-12f ? value : value / divisor;
+
+    internal void DetachFromParent()
+    {
+        Parent?.ChildList.Remove(this);
+        Parent = null;
+    }
+
+    internal void CopyLocalPose(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        Changed();
+    }
+
+    void Changed() => MarkDirty();
+
+    void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var child in ChildList) child.MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}
