@@ -148,3 +148,26 @@ public class LifecycleTests
         Assert.Equal(["focus:False", "pause:True", "quit"], listener.Seen);
     }
 }
+
+public class SteadyStateTests
+{
+    sealed class Spinner : Component
+    {
+        float _angle;
+        protected internal override void OnFrame() => _angle += Clock.Delta;
+        protected internal override void OnFixedStep() => _angle -= Clock.Delta;
+    }
+
+    [Fact]
+    public void SteadyFrames_AllocateNothing()
+    {
+        using var world = new TestWorld();
+        for (var i = 0; i < 200; i++) new SceneObject("S").Add<Spinner>();
+        world.Host.Run(300, 1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Run(1000, 1f / 60f);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
+        Assert.True(perFrame < 1.0, $"{perFrame} bytes a frame");
+    }
+}
