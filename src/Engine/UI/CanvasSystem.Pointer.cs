@@ -38,8 +38,9 @@ public sealed partial class CanvasSystem
         _event.Hit = PointerHit;
 
         UpdateHover(PointerHit);
+        // A drag is movement after the press; what the pointer did before it went down is not dragging.
         if (input.IsPointerPressed(0)) Press(position);
-        if (input.IsPointerHeld(0) && _dragTarget != null && input.PointerDelta != Vector2.Zero) Deliver(_dragTarget!, Delivery.Drag);
+        else if (input.IsPointerHeld(0) && _dragTarget != null && input.PointerDelta != Vector2.Zero) Deliver(_dragTarget!, Delivery.Drag);
         if (input.IsPointerReleased(0)) Release();
     }
 
