@@ -195,7 +195,7 @@ internal sealed partial class ContentReader
             default:
                 throw Fail(at, $"expects a content path, {{\"$ref\": id}} or null, got {Kind(value)}");
         }
-        return Fit(found, type) ?? throw Fail(at, $"{described} is a {Describe(found)}, which has no {type.Name}");
+        return Fit(found, type) ?? throw Fail(at, $"{described} is {Describe(found)}, which has no {type.Name}");
     }
 
     /// <summary>The referenced thing as <paramref name="type"/>: itself, its object's component, or its component's object.</summary>
@@ -212,9 +212,9 @@ internal sealed partial class ContentReader
 
     static string Describe(object? found) => found switch
     {
-        SceneObject obj => $"object '{obj.Name}'",
-        Component component => component.GetType().Name,
-        _ => found?.GetType().Name ?? "nothing",
+        SceneObject obj => $"the object '{obj.Name}'",
+        null => "nothing",
+        _ => $"a {found.GetType().Name}",
     };
 
     object? ReadPlain(JsonElement value, Type declared, string at)
