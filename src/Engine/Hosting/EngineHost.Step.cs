@@ -50,6 +50,7 @@ public sealed partial class EngineHost
 
     static void Invoke(Component component, Action<Component> callback)
     {
+        if (component.IsBeingDestroyed) return; // doomed this frame: it gets its disable and destroy, nothing else
         try { callback(component); }
         catch (Exception error) { Log.Exception(error, component); }
     }

@@ -115,7 +115,7 @@ internal sealed class LifecycleRunner
             foreach (var component in _startingNow)
             {
                 // A component switched off before its start keeps it for its next enable.
-                if (component.IsStarted || !component.IsRunning) continue;
+                if (component.IsStarted || !component.IsRunning || component.IsBeingDestroyed) continue;
                 component.IsStarted = true;
                 try { component.OnStart(); }
                 catch (Exception error) { Log.Exception(error, component); }

@@ -122,8 +122,12 @@ public sealed class SceneDirector
     /// <summary>Completes operations requested on earlier frames, in request order.</summary>
     internal void ProcessPending()
     {
-        if (_pending.Count == 0) return;
-        var frame = _host.Time.Frame;
+        // The work sits in its own method: its lambdas' closure would otherwise be allocated on every call.
+        if (_pending.Count > 0) CompleteDue(_host.Time.Frame);
+    }
+
+    void CompleteDue(long frame)
+    {
         var due = _pending.Where(o => o.RequestFrame < frame).ToList();
         _pending.RemoveAll(o => o.RequestFrame < frame);
         foreach (var operation in due)

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Kalvor.Engine;
+
+namespace Kalvor.Tests.Core;
+
+public class SpawnTests
+{
+    public sealed class Settings
+    {
+        public float Speed;
+        public List<int> Steps = new();
+        public Transform? Anchor;
+    }
+
+    public sealed class Linked : Component
+    {
+        public Transform? Inner;
+        public Linked? Peer;
+        public SceneObject? Outside;
+        public Settings? Shared;
+        public Settings? SameShared;
+        public Transform[] Points = [];
+        [Serialized] int _hidden;
+        public int NotCopiedByDefault { get; set; }
+        public int Hidden { get => _hidden; set => _hidden = value; }
+    }
+
+    [Fact]
+    public void Spawn_PointsInnerReferencesIntoTheCopy_AndKeepsOuterOnes()
+    {
+        using var world = new TestWorld();
+        var outside = new SceneObject("Outside");
+        var template = SceneObject.CreateTemplate("Template");
+        var child = SceneObject.CreateTemplate("Child");
+        child.Transform.SetParent(template.Transform, false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var link = template.Add<Linked>();
+        var childLink = child.Add<Linked>();
+        var settings = new Settings { Speed = 4, Steps = [1, 2], Anchor = child.Transform };
+        link.Inner = child.Transform;
+        link.Peer = childLink;
+        link.Outside = outside;
+        link.Shared = settings;
+        link.SameShared = settings;
+        link.Points = [child.Transform, outside.Transform];
+        link.Hidden = 7;
+        link.NotCopiedByDefault = 9;
+
+        var copy = SceneObject.Spawn(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var copied = copy.Get<Linked>()!;
+        var copiedChild = copy.FindChild("Child")!;
+
+        Assert.Same(copiedChild.Transform, copied.Inner);
+        Assert.Same(copiedChild.Get<Linked>(), copied.Peer);
+        Assert.Same(outside, copied.Outside);
+        Assert.NotSame(settings, copied.Shared);
+        Assert.Same(copied.Shared, copied.SameShared);
+        Assert.Equal([1, 2], copied.Shared!.Steps);
+        Assert.NotSame(settings.Steps, copied.Shared.Steps);
+        Assert.Same(copiedChild.Transform, copied.Shared.Anchor);
+        Assert.Same(copiedChild.Transform, copied.Points[0]);
+        Assert.Same(outside.Transform, copied.Points[1]);
+        Assert.Equal(7, copied.Hidden);
+        Assert.Equal(0, copied.NotCopiedByDefault);
+        Assert.Equal(new Vector3(11, 2, 3), copiedChild.Transform.Position);
+        Assert.Same(world.Scene, copy.Scene);
+    }
+
+    [Fact]
+    public void Spawn_UnderAParent_KeepsTheWorldPoseAndJoinsTheParentsScene()
+    {
+        using var world = new TestWorld();
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var template = SceneObject.CreateTemplate("T");
+        template.SetActive(false);
+
+        var copy = SceneObject.Spawn(template, new Vector3(1, 1, 1), Euler.ToRotation(0, 90, 0), parent.Transform);
+        Assert.Same(parent, copy.Parent);
+        Assert.False(copy.ActiveSelf);
+        Assert.True(Vector3.Distance(new Vector3(1, 1, 1), copy.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(-2, 0.5f, 0.5f), copy.Transform.LocalPosition) < 1e-5f);
+    }
+}
