@@ -91,6 +91,16 @@ public sealed class LayoutRect : Component
     /// <summary>The rectangle in window pixels, as drawn and as hit by the pointer.</summary>
     public ScreenRect ScreenRect => LayoutFrame.Resolve(Object).Screen;
 
+    /// <summary>The pivot's place in window pixels, where a joystick or a marker centres itself.</summary>
+    public Vector2 ScreenPivot
+    {
+        get
+        {
+            var frame = LayoutFrame.Resolve(Object);
+            return frame.ToScreen(frame.Local.PointAt(_pivot));
+        }
+    }
+
     void Place(Vector2 anchoredPosition, Vector2 size)
     {
         _offsetMin = anchoredPosition - _pivot * size;
