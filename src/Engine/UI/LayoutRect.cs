@@ -21,7 +21,8 @@ public sealed class LayoutRect : Component
     [Serialized] Vector2 _offsetMax = new(50f, 50f);
 
     /// <summary>The rectangle of the object, adding one when it has none.</summary>
-    public static LayoutRect Of(SceneObject obj) => obj.Get<LayoutRect>() ?? obj.Add<LayoutRect>();
+    /// <remarks>An added one fills the parent, as the object did without one, so adding it moves nothing.</remarks>
+    public static LayoutRect Of(SceneObject obj) => obj.Get<LayoutRect>() ?? obj.Add<LayoutRect>().Stretch();
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
