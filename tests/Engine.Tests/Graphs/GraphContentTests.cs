@@ -14,7 +14,8 @@ public class GraphContentTests
             { '$type': 'Kalvor.Tests.Graphs.StartNode', '_name': 'Start' },
             { '$type': 'Kalvor.Tests.Graphs.PopupNode', '_name': 'Terms', 'Template': 'Popups/License',
               'ExitButtons': [{ 'Target': 'Accept' }, { 'Target': 'Leave' }] },
-            { '$type': 'Kalvor.Tests.Graphs.PopupNode', '_name': 'Goodbye' }
+            { '$type': 'Kalvor.Tests.Graphs.PopupNode', '_name': 'Goodbye' },
+            null
           ],
           '_links': [
             { 'FromNode': 'Start', 'FromPort': 'Output', 'ToNode': 'Terms', 'ToPort': 'Show' },
