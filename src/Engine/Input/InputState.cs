@@ -36,14 +36,7 @@ public sealed class InputState : EngineSystem
     public Vector2 PointerDelta { get; private set; }
 
     /// <summary>The input state of the running host, added on first use.</summary>
-    public static InputState Current
-    {
-        get
-        {
-            var host = EngineHost.Current;
-            return host.FindSystem<InputState>() ?? host.AddSystem(new InputState());
-        }
-    }
+    public static InputState Current => EngineHost.Current.EnsureSystem<InputState>();
 
     // Reports from the device side.
 

@@ -3,9 +3,9 @@ namespace Kalvor.Engine.UI;
 /// <summary>Raises <see cref="Clicked"/> when pressed and released over it while interactable.</summary>
 public sealed class Button : Selectable, IClickHandler
 {
-    [Serialized] ControlEvent _clicked = new();
+    [Serialized] EventList _clicked = new();
 
-    public ControlEvent Clicked => _clicked;
+    public EventList Clicked => _clicked;
 
     /// <summary>Clicks it from code, as a press would, when interactable.</summary>
     public void Click()

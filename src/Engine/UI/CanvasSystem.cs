@@ -24,14 +24,7 @@ public sealed partial class CanvasSystem : EngineSystem
     public override int Order => -900;
 
     /// <summary>The interface service of the running host, added on first use.</summary>
-    public static CanvasSystem Current
-    {
-        get
-        {
-            var host = EngineHost.Current;
-            return host.FindSystem<CanvasSystem>() ?? host.AddSystem(new CanvasSystem());
-        }
-    }
+    public static CanvasSystem Current => EngineHost.Current.EnsureSystem<CanvasSystem>();
 
     /// <summary>The window's size in pixels; the backend sets it when the window opens or changes.</summary>
     public Vector2 WindowSize

@@ -13,14 +13,14 @@ public sealed class InputField : Selectable, IPressHandler
     [Serialized] string _text = string.Empty;
     [Serialized] TextLabel? _label;
     [Serialized] int _characterLimit;
-    [Serialized] ControlEvent<string> _valueChanged = new();
-    [Serialized] ControlEvent<string> _submitted = new();
-    [Serialized] ControlEvent<string> _editEnded = new();
+    [Serialized] EventList<string> _valueChanged = new();
+    [Serialized] EventList<string> _submitted = new();
+    [Serialized] EventList<string> _editEnded = new();
     string _textBeforeEdit = string.Empty;
 
-    public ControlEvent<string> ValueChanged => _valueChanged;
-    public ControlEvent<string> Submitted => _submitted;
-    public ControlEvent<string> EditEnded => _editEnded;
+    public EventList<string> ValueChanged => _valueChanged;
+    public EventList<string> Submitted => _submitted;
+    public EventList<string> EditEnded => _editEnded;
 
     /// <summary>The label that shows the text.</summary>
     public TextLabel? Label { get => _label; set { _label = value; ShowText(); } }

@@ -13,9 +13,9 @@ public sealed class ScrollView : Component, IDragHandler
     [Serialized] LayoutRect? _viewport;
     [Serialized] bool _horizontal;
     [Serialized] bool _vertical = true;
-    [Serialized] ControlEvent<Vector2> _positionChanged = new();
+    [Serialized] EventList<Vector2> _positionChanged = new();
 
-    public ControlEvent<Vector2> PositionChanged => _positionChanged;
+    public EventList<Vector2> PositionChanged => _positionChanged;
 
     public LayoutRect? Content { get => _content; set => _content = value; }
 

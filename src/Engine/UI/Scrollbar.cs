@@ -10,9 +10,9 @@ public sealed class Scrollbar : Selectable, IPressHandler, IDragHandler
     [Serialized] float _size = 0.2f;
     [Serialized] SlideDirection _direction;
     [Serialized] LayoutRect? _handleRect;
-    [Serialized] ControlEvent<float> _valueChanged = new();
+    [Serialized] EventList<float> _valueChanged = new();
 
-    public ControlEvent<float> ValueChanged => _valueChanged;
+    public EventList<float> ValueChanged => _valueChanged;
 
     public SlideDirection Direction { get => _direction; set { _direction = value; ShowValue(); } }
     public LayoutRect? HandleRect { get => _handleRect; set { _handleRect = value; ShowValue(); } }

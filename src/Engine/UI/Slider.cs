@@ -13,9 +13,9 @@ public sealed class Slider : Selectable, IPressHandler, IDragHandler
     [Serialized] SlideDirection _direction;
     [Serialized] LayoutRect? _fillRect;
     [Serialized] LayoutRect? _handleRect;
-    [Serialized] ControlEvent<float> _valueChanged = new();
+    [Serialized] EventList<float> _valueChanged = new();
 
-    public ControlEvent<float> ValueChanged => _valueChanged;
+    public EventList<float> ValueChanged => _valueChanged;
 
     public float MinValue { get => _minValue; set { _minValue = value; Value = _value; } }
     public float MaxValue { get => _maxValue; set { _maxValue = value; Value = _value; } }

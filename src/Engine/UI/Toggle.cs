@@ -5,9 +5,9 @@ public sealed class Toggle : Selectable, IClickHandler
 {
     [Serialized] bool _isOn = true;
     [Serialized] Graphic? _checkmark;
-    [Serialized] ControlEvent<bool> _changed = new();
+    [Serialized] EventList<bool> _changed = new();
 
-    public ControlEvent<bool> Changed => _changed;
+    public EventList<bool> Changed => _changed;
 
     /// <summary>Shown while the toggle is on.</summary>
     public Graphic? Checkmark { get => _checkmark; set { _checkmark = value; ShowState(); } }
