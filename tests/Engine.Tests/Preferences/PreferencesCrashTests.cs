@@ -43,7 +43,9 @@ public sealed class PreferencesCrashTests : IDisposable
     /// <summary>Starts the child, lets it report <paramref name="saves"/> finished saves, kills it, and returns the last one reported.</summary>
     static int KillDuringSaves(string child, string file, int saves)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The SDK names the host it runs under; a plain "dotnet" from the path serves elsewhere.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[] { "exec", child, file, Keys.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(argument);
         using var process = Process.Start(start)!;
         var reported = 0;
