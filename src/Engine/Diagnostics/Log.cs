@@ -96,6 +96,14 @@ public sealed class LogCapture : ILogSink, IDisposable
 /// <summary>Appends log lines to a file, one per line, flushed as written.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The game's own log file, <c>Logs/Kalvor.log</c> in the persistent data folder, added to the log.</summary>
+    public static FileLogSink AttachDefault()
+    {
+        var sink = new FileLogSink(System.IO.Path.Combine(AppServices.PersistentDataPath, "Logs", AppServices.GameName + ".log"));
+        Log.AddSink(sink);
+        return sink;
+    }
+
     readonly StreamWriter _writer;
     readonly object _gate = new();
 

@@ -175,3 +175,30 @@ public class RandomTests
         Assert.InRange(a.OnUnitSphere.Length(), 0.999f, 1.001f);
     }
 }
+
+public class LogTests
+{
+    [Fact]
+    public void DefaultFileLog_WritesLinesWithTheirContext()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kalvor-log-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, folder);
+        try
+        {
+            using var world = new TestWorld();
+            var obj = new SceneObject("Speaker");
+            using (var sink = FileLogSink.AttachDefault())
+            {
+                Log.Warning("careful", obj);
+                Log.RemoveSink(sink);
+            }
+            var text = File.ReadAllText(Path.Combine(folder, "Logs", "Kalvor.log"));
+            Assert.Contains("[Warning] careful  (at Speaker)", text);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, null);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
