@@ -13,8 +13,7 @@ public sealed class PoolTests : IDisposable
 
     public PoolTests()
     {
-        PoolHandler.Reset();
-        ComponentStorage.Reset();
+        StaticState.ResetAll();
         _host.Director.Create("Pools");
         _template = SceneObject.CreateTemplate("Token").Add<Token>();
         _template.Value = 5;
@@ -23,8 +22,7 @@ public sealed class PoolTests : IDisposable
 
     public void Dispose()
     {
-        PoolHandler.Reset();
-        ComponentStorage.Reset();
+        StaticState.ResetAll();
         _host.Dispose();
     }
 

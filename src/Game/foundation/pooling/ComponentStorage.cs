@@ -33,6 +33,7 @@ public static class ComponentStorage
     public static void Remove<T>(Component component) where T : Component => Remove<T>(component.Object.Id);
     public static void Remove<T>(int id) where T : Component => Saver<T>()?.Remove(id);
 
+    [StaticReset]
     public static void Reset() => s_storage.Clear();
 
     static ComponentSaver<T>? Saver<T>() where T : Component =>

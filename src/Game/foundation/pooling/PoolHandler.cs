@@ -45,6 +45,7 @@ public static class PoolHandler
     }
 
     /// <summary>Forgets every pool; for a fresh run and between tests.</summary>
+    [StaticReset]
     public static void Reset()
     {
         s_pools.Clear();

@@ -1,0 +1,107 @@
+using Raylib_cs;
+
+namespace Kalvor.Engine.Desktop;
+
+/// <summary>
+/// The one native window and its GPU context: opens it, draws a <see cref="FrameDrawing"/> into it,
+/// captures it and presents it. One may be open at a time.
+/// </summary>
+/// <remarks>
+/// Main thread only. Frames end through <see cref="Present"/>, not the library's own end-of-frame
+/// call, which would also save a screenshot to the working folder whenever F12 is pressed.
+/// </remarks>
+public sealed class GameWindow : IDisposable
+{
+    static bool s_open;
+    readonly WorldRenderer _world;
+    readonly CanvasRenderer _canvas;
+    bool _disposed;
+
+    /// <summary>Opens the window after checking that a display exists.</summary>
+    /// <exception cref="InvalidOperationException">No display, a window already open, or no OpenGL 3.3.</exception>
+    /// <exception cref="FileNotFoundException">The interface font is missing.</exception>
+    public GameWindow(WindowSettings settings)
+    {
+        settings.Validate();
+        if (s_open) throw new InvalidOperationException("A game window is already open; close it first.");
+        var fontPath = Path.Combine(settings.ContentRoot, settings.FontFile);
+        if (!File.Exists(fontPath)) throw new FileNotFoundException($"The interface font is missing: {fontPath}", fontPath);
+
+        using (DisplayCheck.Hold())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
+        s_open = true;
+        // Escape belongs to the game (back, pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            _world = new WorldRenderer();
+            _canvas = new CanvasRenderer(settings.ContentRoot, fontPath);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            s_open = false;
+            throw;
+        }
+        Audio = new AudioOutput(settings.ContentRoot, settings.Audio);
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>The window's drawable size in pixels.</summary>
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The user asked to close the window (its close button or the desktop's shortcut).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public AudioOutput Audio { get; }
+
+    /// <summary>Measures a text label in the interface font, in pixels.</summary>
+    public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _canvas.MeasureText(text, fontSize);
+
+    /// <summary>Draws the sky, the 3D view and the canvas into the back buffer.</summary>
+    public void Render(FrameDrawing frame)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ColorConvert.ToRaylib(frame.World.Sky with { A = 1f }));
+        _world.Draw(frame.World, Width, Height);
+        _canvas.Draw(frame.Canvas);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG, creating its folder.</summary>
+    /// <remarks>Reads the back buffer after flushing, so call it after <see cref="Render"/> and before <see cref="Present"/>.</remarks>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void SaveScreenshot(string path) => ScreenCapture.Save(path);
+
+    /// <summary>Shows the frame and takes in the window's events.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Reads the events without drawing; for frames skipped while minimised.</summary>
+    public void PollEvents() => Raylib.PollInputEvents();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio.Dispose();
+        _canvas.Dispose();
+        _world.Dispose();
+        Raylib.CloseWindow();
+        s_open = false;
+    }
+}

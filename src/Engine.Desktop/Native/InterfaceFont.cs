@@ -1,0 +1,55 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Kalvor.Engine.Desktop;
+
+/// <summary>
+/// The interface font, rasterised once with every code point of <see cref="TextGlyphs"/>.
+/// Text strings are kept as UTF-8 between frames, so a steady label costs no allocation.
+/// </summary>
+internal sealed unsafe class InterfaceFont : IDisposable
+{
+    const int AtlasSize = 64;
+    const float Spacing = 0f;
+    const int MaxKeptStrings = 4096;
+
+    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
+    /// <exception cref="FileNotFoundException">The font file is missing.</exception>
+    /// <exception cref="InvalidOperationException">The file is not a font Raylib can read.</exception>
+    public InterfaceFont(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
+        var points = TextGlyphs.CodePoints;
+        Font = Raylib.LoadFontEx(path, AtlasSize, points, points.Length);
+        if (!Raylib.IsFontValid(Font) || Font.GlyphCount != points.Length)
+            throw new InvalidOperationException($"The interface font '{path}' could not be read.");
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+    }
+
+    public Font Font { get; }
+
+    public Vector2 Measure(string text, float size)
+    {
+        fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, Spacing);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* bytes = Utf8(text)) Raylib.DrawTextEx(Font, (sbyte*)bytes, topLeft, size, Spacing, color);
+    }
+
+    byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        // Changing labels (a timer, a counter) would grow this without bound.
+        if (_utf8.Count >= MaxKeptStrings) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    public void Dispose() => Raylib.UnloadFont(Font);
+}

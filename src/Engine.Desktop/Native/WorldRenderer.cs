@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kalvor.Engine.Desktop;
+
+/// <summary>
+/// Draws a <see cref="WorldPass"/>: opaque primitives, then lines and particles, then transparent
+/// primitives from back to front with depth writes off.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    readonly LitShader _shader = new();
+    readonly PrimitiveMeshes _meshes = new();
+    readonly TransparentOrder _transparent = new();
+    Material _material;
+
+    public WorldRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public void Draw(WorldPass pass, int width, int height)
+    {
+        if (!pass.HasCamera || width <= 0 || height <= 0) return;
+        var camera = pass.Camera;
+        var view = DrawSpace.View(camera);
+        var projection = DrawSpace.Projection(camera, width / (float)height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+
+        _shader.SetFrame(pass.Light, pass.Fog, DrawSpace.FromWorld(pass.Light.Direction), DrawSpace.FromWorld(camera.Position));
+
+        var meshes = pass.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+            if (!meshes[i].IsTransparent) DrawMesh(meshes[i]);
+
+        // Ribbons and particles face the eye from either winding; culling applies when the batch is
+        // flushed, so it stays off until then.
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(pass, camera);
+        DrawParticles(pass, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        _transparent.Collect(meshes, camera.Position);
+        var transparent = _transparent.Indices;
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparent.Count; i++) DrawMesh(meshes[transparent[i]]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    void DrawMesh(in MeshItem item)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Color);
+        foreach (var part in _meshes.PartsOf(item.Shape))
+            Raylib.DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(DrawSpace.Model(part.Local, item.World)));
+    }
+
+    // Lines are ribbons turned toward the eye: the GPU's own lines are one pixel wide whatever the width asked.
+    static void DrawLines(WorldPass pass, in CameraView camera)
+    {
+        if (pass.Lines.Count == 0) return;
+        var eye = DrawSpace.FromWorld(camera.Position);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var line in pass.Lines)
+        {
+            var color = ColorConvert.ToRaylib(line.Color);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var half = line.Width / 2f;
+            for (var i = 0; i < line.Count - 1; i++)
+            {
+                var a = DrawSpace.FromWorld(pass.LinePoints[line.FirstPoint + i]);
+                var b = DrawSpace.FromWorld(pass.LinePoints[line.FirstPoint + i + 1]);
+                var along = b - a;
+                if (along.LengthSquared() < 1e-12f) continue;
+                var side = Vector3.Cross(along, eye - (a + b) / 2f);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side) * half;
+                Quad(a - side, b - side, b + side, a + side);
+            }
+        }
+        Rlgl.End();
+    }
+
+    static void DrawParticles(WorldPass pass, in CameraView camera)
+    {
+        if (pass.Particles.Count == 0) return;
+        var right = DrawSpace.FromWorld(Vector3.Transform(Vector3.UnitX, camera.Rotation));
+        var up = DrawSpace.FromWorld(camera.Up);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var particle in pass.Particles)
+        {
+            var color = ColorConvert.ToRaylib(particle.Color);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var center = DrawSpace.FromWorld(particle.Position);
+            var r = right * (particle.Size / 2f);
+            var u = up * (particle.Size / 2f);
+            Quad(center - r - u, center + r - u, center + r + u, center - r + u);
+        }
+        Rlgl.End();
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Vertex(a); Vertex(b); Vertex(c);
+        Vertex(a); Vertex(c); Vertex(d);
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // The material owns the lit shader and unloads it with its maps.
+        Raylib.UnloadMaterial(_material);
+    }
+}

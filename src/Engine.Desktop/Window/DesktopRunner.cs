@@ -1,0 +1,98 @@
+namespace Kalvor.Engine.Desktop;
+
+/// <summary>
+/// The window's frame loop around an engine host: one <see cref="EngineHost.Step"/> per drawn frame
+/// at the host's target frame rate. Minimising pauses the host and stops stepping; focus changes are
+/// passed on; closing the window or a quit request ends the loop and runs the quit callbacks.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public sealed class DesktopRunner
+{
+    readonly EngineHost _host;
+    readonly GameWindow _window;
+    readonly IDrawSource _source;
+    readonly FrameDrawing _frame = new();
+    readonly FramePacer _pacer = new();
+    readonly List<string> _screenshots = new();
+
+    public DesktopRunner(EngineHost host, GameWindow window, IDrawSource source)
+    {
+        _host = host;
+        _window = window;
+        _source = source;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The pointer as it was when the current frame began.</summary>
+    public PointerReading Pointer { get; private set; }
+
+    /// <summary>Runs just before each engine step, after the window's events are read: feeds input models.</summary>
+    public event Action<DesktopRunner>? BeforeStep;
+
+    /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG), once every element of it is drawn.</summary>
+    public void CaptureNextFrame(string path) => _screenshots.Add(path);
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frameLimit"/> frames are drawn; then shuts the host down.</summary>
+    public void Run(long frameLimit = long.MaxValue)
+    {
+        try
+        {
+            while (FramesDrawn < frameLimit && RunFrame()) { }
+        }
+        finally
+        {
+            _host.Shutdown();
+        }
+    }
+
+    /// <summary>One turn of the loop. False once the loop should end.</summary>
+    public bool RunFrame()
+    {
+        if (_window.CloseRequested || _host.QuitRequested) return false;
+        // Only changes are passed on: telling the host what it already knows still costs it a closure.
+        var focused = _window.IsFocused;
+        if (focused != _host.HasFocus) _host.SetFocus(focused);
+        if (_window.IsMinimized)
+        {
+            if (!_host.IsPaused) _host.SetPaused(true);
+            // Nothing to show: wait for the window to come back without burning a core.
+            Thread.Sleep(50);
+            _window.PollEvents();
+            _pacer.NextDelta();
+            return true;
+        }
+        if (_host.IsPaused) _host.SetPaused(false);
+
+        var delta = _pacer.NextDelta();
+        Pointer = KeyboardMouse.ReadPointer();
+        BeforeStep?.Invoke(this);
+        _host.Step(delta);
+        _window.Audio.Update();
+        if (_host.QuitRequested) return false;
+
+        _frame.Clear();
+        _source.Collect(_frame, _window.Width, _window.Height);
+        _window.Render(_frame);
+        foreach (var path in _screenshots) SaveScreenshot(path);
+        _screenshots.Clear();
+        _window.Present();
+        FramesDrawn++;
+        _pacer.WaitForFrameEnd(_host.Time.TargetFrameRate);
+        return true;
+    }
+
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            _window.SaveScreenshot(path);
+            Log.Info($"Screenshot saved to {Path.GetFullPath(path)}.");
+        }
+        catch (Exception error) when (error is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot not saved: {error.Message}");
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Reflection;
+
+namespace Kalvor.Engine.Content;
+
+/// <summary>
+/// Resolves the type names that content files give in <c>"$type"</c>. Only types of our own assemblies
+/// (the engine and the assemblies built on it) are known, and a name resolves only to a concrete type
+/// that derives from the type the place expects: content can never make an arbitrary type.
+/// </summary>
+internal static class ContentTypes
+{
+    static readonly object s_gate = new();
+    static readonly Assembly s_engine = typeof(ContentTypes).Assembly;
+    static Dictionary<string, List<Type>> s_byName = new();
+    static int s_indexedAssemblies = -1;
+    static bool s_referencesLoaded;
+
+    /// <summary>The type named <paramref name="name"/> (short or full) that can stand where <paramref name="expected"/> is declared.</summary>
+    /// <returns>The type, or none with <paramref name="problem"/> saying why.</returns>
+    public static Type? Resolve(string name, Type expected, out string? problem)
+    {
+        var matches = Candidates(name, expected);
+        if (matches.Count == 0 && !s_referencesLoaded)
+        {
+            // An assembly of ours may not be loaded yet because nothing has touched its types.
+            LoadOwnReferences();
+            matches = Candidates(name, expected);
+        }
+        problem = null;
+        if (matches.Count == 1) return matches[0];
+        if (matches.Count == 0)
+        {
+            var known = Candidates(name, typeof(object));
+            problem = known.Count > 0
+                ? $"type '{name}' is not a {Describe(expected)}"
+                : $"unknown type '{name}'";
+        }
+        else
+        {
+            problem = $"type name '{name}' is ambiguous: {string.Join(", ", matches.Select(t => t.FullName))}; give the full name";
+        }
+        return null;
+    }
+
+    static List<Type> Candidates(string name, Type expected)
+    {
+        lock (s_gate)
+        {
+            Refresh();
+            var result = new List<Type>();
+            if (s_byName.TryGetValue(name, out var named))
+                foreach (var type in named)
+                    if (expected.IsAssignableFrom(type) && !result.Contains(type)) result.Add(type);
+            return result;
+        }
+    }
+
+    static void Refresh()
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        if (assemblies.Length == s_indexedAssemblies) return;
+        var index = new Dictionary<string, List<Type>>();
+        foreach (var assembly in assemblies.Where(IsOwn))
+            foreach (var type in TypesOf(assembly))
+            {
+                if (!IsMakeable(type)) continue;
+                Add(index, type.Name, type);
+                Add(index, type.FullName!, type);
+                if (type.FullName!.Contains('+')) Add(index, type.FullName.Replace('+', '.'), type);
+            }
+        s_byName = index;
+        s_indexedAssemblies = assemblies.Length;
+    }
+
+    static void LoadOwnReferences()
+    {
+        lock (s_gate)
+        {
+            s_referencesLoaded = true;
+            var seen = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name!));
+            var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsOwn));
+            while (queue.Count > 0)
+                foreach (var reference in queue.Dequeue().GetReferencedAssemblies())
+                {
+                    if (!seen.Add(reference.Name!)) continue;
+                    try
+                    {
+                        var loaded = Assembly.Load(reference);
+                        if (IsOwn(loaded)) queue.Enqueue(loaded);
+                    }
+                    catch (Exception error) when (error is IOException or BadImageFormatException) { }
+                }
+        }
+    }
+
+    static bool IsOwn(Assembly assembly) =>
+        assembly == s_engine || (!assembly.IsDynamic && assembly.GetReferencedAssemblies().Any(r => r.Name == s_engine.GetName().Name));
+
+    static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException partial) { return partial.Types.Where(t => t is not null)!; }
+    }
+
+    static bool IsMakeable(Type type) =>
+        !type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !typeof(Delegate).IsAssignableFrom(type)
+        && !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    static void Add(Dictionary<string, List<Type>> index, string key, Type type)
+    {
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<Type>(1);
+        list.Add(type);
+    }
+
+    public static string Describe(Type type) => type == typeof(Component) ? "component" : type == typeof(Asset) ? "content asset" : type.Name;
+}

@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Kalvor.Engine;
+
+/// <summary>What an authored call passes to its method.</summary>
+public enum EventArgument { None, Bool, Int, Float, String, Object }
+
+/// <summary>
+/// One authored entry of an event list: a public method of a target object, component or asset,
+/// called with no argument, a fixed bool, int, float, string or object argument, or (in an
+/// <see cref="EventList{T}"/>, with no fixed argument) the raised value.
+/// </summary>
+/// <remarks>The method is found by name when first called, so a spawned copy binds to its own target.</remarks>
+public sealed class EventCall
+{
+    static readonly ConcurrentDictionary<(Type Target, string Name, EventArgument Argument, Type? Raised, Type? Given), MethodInfo?> s_methods = new();
+
+    [Serialized] EngineObject? _target;
+    [Serialized] string _method = string.Empty;
+    [Serialized] EventArgument _argument;
+    [Serialized] bool _bool;
+    [Serialized] int _int;
+    [Serialized] float _float;
+    [Serialized] string? _string;
+    [Serialized] EngineObject? _object;
+    MethodInfo? _bound;
+
+    EventCall() { }
+
+    public EventCall(EngineObject target, string method) => Init(target, method, EventArgument.None);
+    public EventCall(EngineObject target, string method, bool argument) { Init(target, method, EventArgument.Bool); _bool = argument; }
+    public EventCall(EngineObject target, string method, int argument) { Init(target, method, EventArgument.Int); _int = argument; }
+    public EventCall(EngineObject target, string method, float argument) { Init(target, method, EventArgument.Float); _float = argument; }
+    public EventCall(EngineObject target, string method, string argument) { Init(target, method, EventArgument.String); _string = argument; }
+    public EventCall(EngineObject target, string method, EngineObject? argument) { Init(target, method, EventArgument.Object); _object = argument; }
+
+    public EngineObject? Target => _target;
+    public string Method => _method;
+    public EventArgument Argument => _argument;
+
+    /// <summary>The fixed argument, boxed; none for <see cref="EventArgument.None"/>.</summary>
+    public object? ArgumentValue => _argument switch
+    {
+        EventArgument.Bool => _bool,
+        EventArgument.Int => _int,
+        EventArgument.Float => _float,
+        EventArgument.String => _string,
+        EventArgument.Object => _object,
+        _ => null,
+    };
+
+    void Init(EngineObject target, string method, EventArgument argument)
+    {
+        _target = target ?? throw new ArgumentNullException(nameof(target));
+        _method = method ?? throw new ArgumentNullException(nameof(method));
+        _argument = argument;
+    }
+
+    /// <summary>The public methods of <paramref name="targetType"/> with this name that take at most one parameter.</summary>
+    internal static IEnumerable<MethodInfo> Candidates(Type targetType, string name) =>
+        targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1);
+
+    /// <summary>The method this entry calls; none, with the reason, when its target has no such method.</summary>
+    internal MethodInfo? Bind(Type? raisedType, out string? problem)
+    {
+        problem = null;
+        if (_target is null)
+        {
+            problem = "the call has no target";
+            return null;
+        }
+        var argumentType = _argument == EventArgument.Object ? _object?.GetType() : null;
+        var method = s_methods.GetOrAdd((_target.GetType(), _method, _argument, raisedType, argumentType), static key => Find(key.Target, key.Name, key.Argument, key.Raised, key.Given));
+        if (method is null) problem = $"{_target.GetType().Name} has no public method '{_method}' that takes {Describe(raisedType)}";
+        return method;
+    }
+
+    static MethodInfo? Find(Type targetType, string name, EventArgument argument, Type? raisedType, Type? argumentType)
+    {
+        var candidates = Candidates(targetType, name).ToList();
+        MethodInfo? WithParameter(Func<Type, bool> fits) =>
+            candidates.FirstOrDefault(m => m.GetParameters() is [var p] && fits(p.ParameterType));
+        return argument switch
+        {
+            EventArgument.None => (raisedType is null ? null : WithParameter(p => p.IsAssignableFrom(raisedType)))
+                                  ?? candidates.FirstOrDefault(m => m.GetParameters().Length == 0),
+            EventArgument.Bool => WithParameter(p => p == typeof(bool)),
+            EventArgument.Int => WithParameter(p => p == typeof(int)),
+            EventArgument.Float => WithParameter(p => p == typeof(float)),
+            EventArgument.String => WithParameter(p => p == typeof(string)),
+            _ => WithParameter(p => !p.IsValueType && p != typeof(string) && (argumentType is null ? typeof(EngineObject).IsAssignableFrom(p) || p.IsInterface : p.IsAssignableFrom(argumentType))),
+        };
+    }
+
+    string Describe(Type? raisedType) => _argument switch
+    {
+        EventArgument.None => raisedType is null ? "no argument" : $"no argument or a {raisedType.Name}",
+        EventArgument.Object => _object is null ? "an object" : $"a {_object.GetType().Name}",
+        _ => $"a {_argument.ToString().ToLowerInvariant()}",
+    };
+
+    /// <summary>Calls the method; a target that is gone is skipped. The method's own exception reaches the caller.</summary>
+    internal void Call(Type? raisedType, object? raised)
+    {
+        if (!EngineObject.IsAlive(_target)) return;
+        var method = _bound ??= Bind(raisedType, out var problem) ?? throw new InvalidOperationException($"Event call on '{_target}': {problem}.");
+        object?[]? arguments = method.GetParameters().Length == 0 ? null : [_argument == EventArgument.None ? raised : ArgumentValue];
+        try
+        {
+            method.Invoke(_target, arguments);
+        }
+        catch (TargetInvocationException error) when (error.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(error.InnerException).Throw();
+        }
+    }
+}

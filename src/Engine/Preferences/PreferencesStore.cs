@@ -1,0 +1,115 @@
+namespace Kalvor.Engine.Preferences;
+
+/// <summary>
+/// Key-value preferences kept in one file: each key holds an int, a float or a string. Reading a key
+/// that is absent or holds another kind gives the caller's default; writing replaces value and kind.
+/// </summary>
+/// <remarks>
+/// Changes stay in memory until <see cref="Save"/>, which writes the whole file atomically (see
+/// <see cref="PreferencesSystem"/> for when the engine calls it). A file that cannot be read is moved
+/// aside under a time-stamped name and reported, and the store starts empty: the game plays on from
+/// defaults and the old bytes are kept for a person to look at. Main thread only.
+/// </remarks>
+public sealed class PreferencesStore
+{
+    public const string FileName = "preferences.json";
+
+    readonly Dictionary<string, PreferenceValue> _entries;
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
+    public PreferencesStore(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        _entries = Open(FilePath, out var setAside);
+        DamagedFileKeptAs = setAside;
+    }
+
+    /// <summary>The store in the game's data folder.</summary>
+    public static PreferencesStore OpenDefault() => new(Path.Combine(AppServices.PersistentDataPath, FileName));
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file found at opening was moved; none when the file was sound.</summary>
+    public string? DamagedFileKeptAs { get; }
+
+    /// <summary>True when something changed since the last save.</summary>
+    public bool HasChanges { get; private set; }
+
+    public int Count => _entries.Count;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    /// <summary>Stores a string; a null one is stored as the empty text.</summary>
+    public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
+
+    /// <summary>True when the key holds a value of any kind.</summary>
+    public bool HasKey(string key) => _entries.ContainsKey(Checked(key));
+
+    /// <summary>The kind the key holds, or none.</summary>
+    public PreferenceKind? KindOf(string key) => _entries.TryGetValue(Checked(key), out var v) ? v.Kind : null;
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(Checked(key))) HasChanges = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        HasChanges = true;
+    }
+
+    /// <summary>Writes the file now if anything changed. On failure the changes stay pending for the next save.</summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void Save()
+    {
+        if (!HasChanges) return;
+        PreferencesFile.Write(FilePath, _entries);
+        HasChanges = false;
+    }
+
+    void Set(string key, PreferenceValue value)
+    {
+        if (_entries.TryGetValue(Checked(key), out var old) && old == value) return;
+        _entries[key] = value;
+        HasChanges = true;
+    }
+
+    static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    static Dictionary<string, PreferenceValue> Open(string path, out string? setAside)
+    {
+        setAside = null;
+        try
+        {
+            return PreferencesFile.Read(path);
+        }
+        catch (InvalidDataException error)
+        {
+            setAside = SetAside(path);
+            Log.Error($"The preferences file '{path}' could not be read ({error.Message}); it was kept as '{setAside}' and the preferences start empty.");
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        }
+    }
+
+    static string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, target);
+        return target;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Kalvor.Engine.UI;
+
+// What the renderer draws: every visible graphic of every drawn root canvas, bottom first.
+public sealed partial class CanvasSystem
+{
+    /// <summary>Fills <paramref name="into"/> (cleared first) with this frame's graphics in drawing order.</summary>
+    public void CollectDrawItems(List<CanvasDrawItem> into)
+    {
+        into.Clear();
+        var canvases = CanvasesInDrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            Collect(canvas.Object, canvas.Frame, 1f, null, into);
+        }
+    }
+
+    static void Collect(SceneObject obj, in LayoutFrame frame, float alpha, ScreenRect? clip, List<CanvasDrawItem> into)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsBeingDestroyed) return;
+        if (obj.Get<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        if (alpha <= 0f) return;
+        var screen = frame.Screen;
+        if (obj.Get<RectClip>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(screen) : screen;
+
+        if (obj.Get<Graphic>() is { IsActiveAndEnabled: true } graphic) into.Add(Describe(graphic, obj, frame, screen, alpha, clip));
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            Collect(child, LayoutFrame.Child(frame, child), alpha, clip, into);
+        }
+    }
+
+    static CanvasDrawItem Describe(Graphic graphic, SceneObject obj, in LayoutFrame frame, ScreenRect screen, float alpha, ScreenRect? clip)
+    {
+        var color = graphic.Color;
+        var pivot = frame.ToScreen(frame.Local.PointAt(obj.Get<LayoutRect>()?.Pivot ?? new Vector2(0.5f)));
+        var outline = obj.Get<Outline>();
+        var hasOutline = outline is { IsActiveAndEnabled: true };
+        var item = new CanvasDrawItem
+        {
+            Kind = graphic is TextLabel ? DrawItemKind.Text : DrawItemKind.Image,
+            Source = graphic,
+            Rect = screen,
+            Color = color.WithAlpha(color.A * alpha),
+            Angle = obj.Transform.LocalAngles.Z,
+            Pivot = pivot,
+            Clip = clip,
+            Text = string.Empty,
+            HasOutline = hasOutline,
+            OutlineColor = hasOutline ? outline!.Color.WithAlpha(outline.Color.A * alpha) : default,
+            OutlineDistance = hasOutline ? outline!.Distance * frame.Scale : default,
+        };
+        return graphic switch
+        {
+            Image image => item with
+            {
+                Sprite = image.Sprite,
+                Filled = image.Mode == ImageMode.Filled,
+                FillMethod = image.FillMethod,
+                FillOrigin = image.FillOrigin,
+                FillAmount = image.FillAmount,
+                FillClockwise = image.FillClockwise,
+            },
+            TextLabel label => item with { Text = label.Text, FontSize = label.FontSize * MathF.Abs(frame.Scale.Y), Alignment = label.Alignment },
+            _ => item,
+        };
+    }
+}

@@ -1,0 +1,58 @@
+namespace Kalvor.Events;
+
+/// <summary>Marks an event record or an event store.</summary>
+public interface IEvent { }
+
+/// <summary>Marks a token; nothing implements it yet.</summary>
+public interface IToken { }
+
+public abstract class CancelableEventBase : IEvent
+{
+    public bool Canceled { get; set; }
+
+    public void Cancel() => Canceled = true;
+}
+
+public class PayloadEvent<TPayload>(TPayload payload) : IEvent
+{
+    public TPayload Payload { get; protected set; } = payload;
+}
+
+public class ObjectEvent(Action<object[]> action) : IEvent
+{
+    public Action<object[]> Action { get; } = action;
+}
+
+/// <summary>An event that listeners register with, raised with a value.</summary>
+public interface IRegisteredEvent<T> : IEvent
+{
+    void Invoke(T value);
+    void RegisterListener(IEventListener<T> listener);
+    void UnregisterListener(IEventListener<T> listener);
+}
+
+public interface IEventSender
+{
+    void Send();
+}
+
+public interface IEventSender<T>
+{
+    void Send(T eventBase);
+}
+
+public interface IEventListener
+{
+    void Subscribe();
+    void Unsubscribe();
+}
+
+public interface IEventListener<T> : IEventListener
+{
+    void OnEventInvoked(T item);
+}
+
+/// <summary>Marks a listener entry that a scene listener component holds.</summary>
+public interface IEventListenerContainer : IEventListener { }
+
+public interface IEventListenerContainer<T> : IEventListenerContainer, IEventListener<T> { }

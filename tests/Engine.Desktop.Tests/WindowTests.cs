@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Desktop;
+using Raylib_cs;
+using Color = Kalvor.Engine.Color;
+
+namespace Kalvor.Tests;
+
+/// <summary>Opens the real window and checks what reaches the screen, pixel by pixel.</summary>
+public sealed class WindowTests
+{
+    static readonly Color Sky = new(0.2f, 0.3f, 0.5f);
+    static readonly Color CubeRed = new(0.9f, 0.1f, 0.1f);
+    static readonly Color LineYellow = new(1f, 0.9f, 0f);
+    static readonly Color ImageTint = new(0f, 0f, 1f);
+
+    static WindowSettings Settings => new() { Width = 540, Height = 960, Audio = true };
+
+    // Camera at the origin looking along +z; the cube sits right of the view's centre line so a
+    // mirrored world would show it on the left.
+    sealed class TestPicture : IDrawSource
+    {
+        public void Collect(FrameDrawing frame, int width, int height)
+        {
+            var world = frame.World;
+            world.Sky = Sky;
+            world.Camera = new CameraView(new Vector3(0, 0, -8), Quaternion.Identity, 60f);
+            world.Meshes.Add(new MeshItem(PrimitiveShape.Cube,
+                Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.4f, 0f) * Matrix4x4.CreateTranslation(1.2f, 1.5f, 0f), CubeRed));
+            world.AddLine([new Vector3(-3f, -1.5f, 0f), new Vector3(3f, -1.5f, 0f)], 0.15f, LineYellow);
+
+            frame.Canvas.Add(CanvasItem.Image(new ScreenRect(20, 20, 500, 200), new Color(0, 0, 0, 0.6f)));
+            frame.Canvas.Add(CanvasItem.Label(new ScreenRect(20, 30, 500, 60), "Kalvor Калвор", 48, Color.White, HorizontalAlign.Center));
+            frame.Canvas.Add(CanvasItem.Label(new ScreenRect(40, 110, 200, 60), "ЖЖЖ", 48, Color.White));
+            frame.Canvas.Add(CanvasItem.Label(new ScreenRect(300, 110, 200, 60), "???", 48, Color.White));
+            frame.Canvas.Add(CanvasItem.Image(new ScreenRect(170, 780, 200, 120), ImageTint, "Assets/half-white.png"));
+        }
+    }
+
+    [DisplayFact]
+    public void Window_DrawsLitCubeLineTextAndTintedImage_AtKnownPlaces()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "kalvor-window-test", "scene.png");
+        if (File.Exists(shot)) File.Delete(shot);
+        using (var host = new EngineHost())
+        using (var window = new GameWindow(Settings))
+        {
+            var runner = new DesktopRunner(host, window, new TestPicture());
+            runner.Run(frameLimit: 3);
+            runner.CaptureNextFrame(shot);
+            runner.Run(frameLimit: 4);
+            Assert.Equal(4, host.Time.Frame);
+        }
+
+        using var pixels = ScreenPixels.Load(shot);
+        Assert.Equal((540, 960), (pixels.Width, pixels.Height));
+
+        AssertNear(Sky, pixels.At(10, 500), "sky in the left margin");
+
+        // The cube, right of centre and above it: lit red, with faces of different brightness.
+        var cube = pixels.At(360, 330);
+        Assert.True(cube.R > 0.35f && cube.G < 0.15f && cube.B < 0.15f, $"cube pixel is {cube}");
+        Assert.Equal(Sky, pixels.At(180, 330), ColorTolerance);
+        var faces = new[] { pixels.At(330, 280), pixels.At(330, 380), pixels.At(400, 330) }.Select(c => MathF.Round(c.R, 1)).Distinct().Count();
+        Assert.True(faces > 1, "every face of the cube has the same shade: the light does not reach it");
+
+        // The line crosses the view below the centre.
+        var lineRow = Enumerable.Range(480, 200).First(y => IsNear(LineYellow, pixels.At(270, y)));
+        Assert.True(IsNear(LineYellow, pixels.At(100, lineRow)) && IsNear(LineYellow, pixels.At(440, lineRow)), "the line is not straight across");
+
+        // Text: the title has white glyph pixels, and Cyrillic glyphs are not drawn as "?".
+        Assert.True(pixels.Count(new(20, 30, 500, 60), c => c.R > 0.9f && c.G > 0.9f) > 300, "no title text drawn");
+        Assert.NotEqual(pixels.Signature(new(40, 110, 200, 60)), pixels.Signature(new(300, 110, 200, 60)));
+
+        // The image: its white half takes the tint, its black half stays black.
+        AssertNear(ImageTint, pixels.At(220, 840), "tinted white half of the image");
+        AssertNear(Color.Black, pixels.At(320, 840), "black half of the image");
+    }
+
+    sealed class QuitOnFrame : Component
+    {
+        public static int Quits;
+        protected override void OnFrame() { if (Clock.Frame >= 2) EngineHost.Current.RequestQuit(); }
+        protected override void OnAppQuit() => Quits++;
+    }
+
+    [DisplayFact]
+    public void Runner_EndsAndRunsQuitCallbacks_WhenTheGameQuits()
+    {
+        QuitOnFrame.Quits = 0;
+        using var host = new EngineHost();
+        var scene = host.Director.Create("Quit");
+        host.Director.SetActive(scene);
+        new SceneObject("Quitter").Add<QuitOnFrame>();
+        using var window = new GameWindow(Settings);
+        var runner = new DesktopRunner(host, window, new TestPicture());
+        runner.Run(frameLimit: 100);
+        Assert.Equal(1, runner.FramesDrawn);
+        Assert.Equal(1, QuitOnFrame.Quits);
+    }
+
+    static readonly IEqualityComparer<Color> ColorTolerance = EqualityComparer<Color>.Create((a, b) => IsNear(a, b), c => 0);
+
+    static bool IsNear(Color expected, Color actual, float tolerance = 0.06f) =>
+        MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance && MathF.Abs(expected.B - actual.B) <= tolerance;
+
+    static void AssertNear(Color expected, Color actual, string what) =>
+        Assert.True(IsNear(expected, actual), $"{what}: expected {expected}, got {actual}");
+
+    /// <summary>A saved screenshot's pixels, read back through the image loader the backend saved it with.</summary>
+    sealed class ScreenPixels : IDisposable
+    {
+        Raylib_cs.Image _image;
+
+        ScreenPixels(Raylib_cs.Image image) => _image = image;
+
+        public static ScreenPixels Load(string path)
+        {
+            Assert.True(File.Exists(path), $"no screenshot at {path}");
+            return new ScreenPixels(Raylib.LoadImage(path));
+        }
+
+        public int Width => _image.Width;
+        public int Height => _image.Height;
+
+        public Color At(int x, int y)
+        {
+            var c = Raylib.GetImageColor(_image, x, y);
+            return new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        }
+
+        public int Count(ScreenRect area, Func<Color, bool> match)
+        {
+            var count = 0;
+            for (var y = (int)area.Y; y < area.Y + area.Height; y++)
+                for (var x = (int)area.X; x < area.X + area.Width; x++)
+                    if (match(At(x, y))) count++;
+            return count;
+        }
+
+        /// <summary>Which pixels of the area are bright, as a string: equal strings mean equal drawings.</summary>
+        public string Signature(ScreenRect area)
+        {
+            var bits = new System.Text.StringBuilder();
+            for (var y = (int)area.Y; y < area.Y + area.Height; y += 2)
+                for (var x = (int)area.X; x < area.X + area.Width; x += 2)
+                    bits.Append(At(x, y).R > 0.5f ? '1' : '0');
+            return bits.ToString();
+        }
+
+        public void Dispose() => Raylib.UnloadImage(_image);
+    }
+}

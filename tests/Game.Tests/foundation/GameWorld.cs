@@ -1,0 +1,31 @@
+using Kalvor.Engine;
+using Kalvor.Foundation;
+
+namespace Kalvor.Tests;
+
+/// <summary>
+/// A fresh engine host with one loaded scene, and the game's static state reset before and after:
+/// derive a test class from it or hold one per test.
+/// </summary>
+public class GameWorld : IDisposable
+{
+    public readonly EngineHost Host;
+    public readonly Scene Scene;
+
+    public GameWorld()
+    {
+        StaticState.ResetAll();
+        Host = new EngineHost();
+        Scene = Host.Director.Create("Test");
+    }
+
+    /// <summary>Steps frames of a sixtieth of a second.</summary>
+    public void Frames(int count, float delta = 1f / 60f) => Host.Run(count, delta);
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        StaticState.ResetAll();
+        GC.SuppressFinalize(this);
+    }
+}
