@@ -85,3 +85,14 @@ public sealed class Trigger : Component
     public EventList Entered = new();
     public EventList<float> Damaged = new();
 }
+
+// Two kinds with one short name: content must name them in full.
+public static class First
+{
+    public sealed class Twin : Reward { }
+}
+
+public static class Second
+{
+    public sealed class Twin : Reward { }
+}
