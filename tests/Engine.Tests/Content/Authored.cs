@@ -44,7 +44,11 @@ public sealed class Tuning : Asset
     public float Speed => _speed;
     public int LoadedCalls { get; private set; }
 
-    protected internal override void OnLoaded() => LoadedCalls++;
+    protected internal override void OnLoaded()
+    {
+        if (Count < 0) throw new InvalidOperationException("a count is never negative");
+        LoadedCalls++;
+    }
 }
 
 public sealed class OtherAsset : Asset

@@ -15,6 +15,7 @@ public class ContentErrorTests
     [InlineData("{ '$type': 'Nope' }", "Configs/Bad.json", "$.$type", "unknown type 'Nope'")]
     [InlineData("{ '$type': 'Gun' }", "Configs/Bad.json", "$.$type", "type 'Gun' is not a content asset")]
     [InlineData("{ '$type': 'Tuning', '_sped': 1 }", "Configs/Bad.json", "$._sped", "Tuning has no authored field '_sped'")]
+    [InlineData("{ '$type': 'Tuning', 'Count': -1 }", "Configs/Bad.json", "$", "Tuning refused its fields: a count is never negative")]
     [InlineData("{ '$type': 'Tuning', 'LoadedCalls': 1 }", "Configs/Bad.json", "$.LoadedCalls", "no authored field")]
     [InlineData("{ '$type': 'Tuning', 'Count': 'three' }", "Configs/Bad.json", "$.Count", "expects a number, got a text")]
     [InlineData("{ '$type': 'Tuning', 'Count': 1.5 }", "Configs/Bad.json", "$.Count", "whole number")]
