@@ -30,7 +30,6 @@ public sealed partial class Animator : Component
         set
         {
             _controller = value;
-            _binding = null;
             if (IsWoken) Bind();
         }
     }
@@ -132,6 +131,8 @@ public sealed partial class Animator : Component
 
     void Bind()
     {
+        // A new rig must find the rest pose, not the last frame's pose of the old one.
+        _binding?.Rig.RestoreRest();
         _binding = null;
         if (_controller is null) return;
         try
