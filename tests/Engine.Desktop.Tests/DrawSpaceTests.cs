@@ -63,12 +63,12 @@ public sealed class DrawSpaceTests
     }
 
     [Fact]
-    public void CollectTransparentBackToFront_OrdersFarthestFirst_AndLeavesOpaqueOut()
+    public void TransparentOrder_PutsFarthestFirst_AndLeavesOpaqueOut()
     {
         static MeshItem At(float z, float alpha) => new(PrimitiveShape.Cube, Matrix4x4.CreateTranslation(0, 0, z), new Color(1, 1, 1, alpha));
         var meshes = new List<MeshItem> { At(2, 0.5f), At(9, 1f), At(7, 0.5f), At(-4, 0.2f), At(5, 0.9f) };
-        var order = new List<int>();
-        DrawSpace.CollectTransparentBackToFront(meshes, eye: new Vector3(0, 0, -10), order);
-        Assert.Equal([2, 4, 0, 3], order);
+        var order = new TransparentOrder();
+        order.Collect(meshes, eye: new Vector3(0, 0, -10));
+        Assert.Equal([2, 4, 0, 3], order.Indices);
     }
 }

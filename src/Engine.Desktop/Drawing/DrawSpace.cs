@@ -43,18 +43,4 @@ public static class DrawSpace
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2f * far * near / (near - far), 0);
     }
-
-    /// <summary>Orders transparent items farthest from <paramref name="eye"/> first; opaque items are left out.</summary>
-    public static void CollectTransparentBackToFront(List<MeshItem> meshes, Vector3 eye, List<int> into)
-    {
-        into.Clear();
-        for (var i = 0; i < meshes.Count; i++)
-            if (meshes[i].IsTransparent) into.Add(i);
-        into.Sort((a, b) =>
-        {
-            var da = Vector3.DistanceSquared(meshes[a].World.Translation, eye);
-            var db = Vector3.DistanceSquared(meshes[b].World.Translation, eye);
-            return db.CompareTo(da);
-        });
-    }
 }

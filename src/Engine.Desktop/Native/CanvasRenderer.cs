@@ -29,9 +29,10 @@ internal sealed class CanvasRenderer : IDisposable
         // The canvas is flat: no depth, and fans may wind either way.
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var index in pass.DrawOrder())
+        var order = pass.DrawOrder();
+        for (var i = 0; i < order.Count; i++)
         {
-            var item = pass[index];
+            var item = pass[order[i]];
             if (item.HasOutline)
                 foreach (var direction in s_outlineDirections)
                     DrawItem(item, direction * item.OutlineDistance, item.OutlineColor with { A = item.OutlineColor.A * item.Color.A });

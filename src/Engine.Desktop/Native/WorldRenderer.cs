@@ -11,7 +11,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     readonly LitShader _shader = new();
     readonly PrimitiveMeshes _meshes = new();
-    readonly List<int> _transparent = new();
+    readonly TransparentOrder _transparent = new();
     Material _material;
 
     public WorldRenderer()
@@ -51,11 +51,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
-        DrawSpace.CollectTransparentBackToFront(meshes, camera.Position, _transparent);
-        if (_transparent.Count > 0)
+        _transparent.Collect(meshes, camera.Position);
+        var transparent = _transparent.Indices;
+        if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var index in _transparent) DrawMesh(meshes[index]);
+            for (var i = 0; i < transparent.Count; i++) DrawMesh(meshes[transparent[i]]);
             Rlgl.EnableDepthMask();
         }
 

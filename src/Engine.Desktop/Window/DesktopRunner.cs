@@ -51,17 +51,19 @@ public sealed class DesktopRunner
     public bool RunFrame()
     {
         if (_window.CloseRequested || _host.QuitRequested) return false;
-        _host.SetFocus(_window.IsFocused);
+        // Only changes are passed on: telling the host what it already knows still costs it a closure.
+        var focused = _window.IsFocused;
+        if (focused != _host.HasFocus) _host.SetFocus(focused);
         if (_window.IsMinimized)
         {
-            _host.SetPaused(true);
+            if (!_host.IsPaused) _host.SetPaused(true);
             // Nothing to show: wait for the window to come back without burning a core.
             Thread.Sleep(50);
             _window.PollEvents();
             _pacer.NextDelta();
             return true;
         }
-        _host.SetPaused(false);
+        if (_host.IsPaused) _host.SetPaused(false);
 
         var delta = _pacer.NextDelta();
         Pointer = KeyboardMouse.ReadPointer();
