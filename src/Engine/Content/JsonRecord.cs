@@ -45,6 +45,11 @@ public static class JsonRecord
     {
         var type = typeof(T);
         if (!IsRecord(type) || type.IsAbstract || type.IsInterface) throw new ArgumentException($"A {type.Name} is not a record of fields that can be made from JSON.");
+        if (IsVectorLike(type))
+        {
+            using var document = Parse(json, type);
+            return (T)Read(document.RootElement, type, null, "$")!;
+        }
         var record = New(type);
         Overwrite(json, record);
         return (T)record;
@@ -55,10 +60,18 @@ public static class JsonRecord
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(target);
-        using var document = JsonDocument.Parse(json, s_readerOptions);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new JsonException($"A {target.GetType().Name} record is a JSON object, not {document.RootElement.ValueKind}.");
+        if (IsVectorLike(target.GetType())) throw new ArgumentException($"A {target.GetType().Name} is a value, not a record to overwrite; read it with FromJson.", nameof(target));
+        using var document = Parse(json, target.GetType());
         ReadInto(document.RootElement, target, "$");
+    }
+
+    static JsonDocument Parse(string json, Type type)
+    {
+        var document = JsonDocument.Parse(json, s_readerOptions);
+        if (document.RootElement.ValueKind == JsonValueKind.Object) return document;
+        var kind = document.RootElement.ValueKind;
+        document.Dispose();
+        throw new JsonException($"A {type.Name} record is a JSON object, not {kind}.");
     }
 
     /// <summary>The public instance fields of a record type that are written, base class first, in declared order.</summary>

@@ -11,10 +11,11 @@ namespace Kalvor.Engine.Graphs;
 /// </remarks>
 public class NodeGraph : Asset
 {
-    [Serialized] List<GraphNode> _nodes = new();
+    [Serialized] List<GraphNode?> _nodes = new();
     [Serialized] List<GraphLink> _links = new();
 
-    public IReadOnlyList<GraphNode> Nodes => _nodes;
+    /// <summary>In authored order; an emptied slot of the authored list stays as an empty entry.</summary>
+    public IReadOnlyList<GraphNode?> Nodes => _nodes;
 
     public IReadOnlyList<GraphLink> Links => _links;
 
@@ -75,7 +76,8 @@ public class NodeGraph : Asset
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < _nodes.Count; i++)
         {
-            var node = _nodes[i] ?? throw new InvalidDataException($"Graph '{Describe()}': node {i} is empty.");
+            // An emptied slot in an authored list is skipped, as every lookup skips it.
+            if (_nodes[i] is not { } node) continue;
             if (!names.Add(node.Name)) throw new InvalidDataException($"Graph '{Describe()}': two nodes are named '{node.Name}'.");
             node.Graph = this;
             node.ResetPorts();

@@ -15,9 +15,9 @@ namespace Kalvor.Engine.Input;
 public sealed class InputState : EngineSystem
 {
     public const int PointerButtonCount = 3;
+    static readonly int s_keyCount = Enum.GetValues<Key>().Length;
 
     readonly ButtonLatch[] _pointer = new ButtonLatch[PointerButtonCount];
-    static readonly int s_keyCount = Enum.GetValues<Key>().Length;
     readonly ButtonLatch[] _keys = new ButtonLatch[s_keyCount];
     readonly List<char> _typedPending = new();
     readonly List<char> _typed = new();
@@ -42,8 +42,10 @@ public sealed class InputState : EngineSystem
 
     public void ReportPointerPosition(Vector2 screenPixels) => _reportedPosition = screenPixels;
 
+    /// <summary>The button's state now; a press and release inside one poll are reported as true, then false.</summary>
     public void ReportPointerButton(int button, bool down) => _pointer[CheckButton(button)].Report(down);
 
+    /// <summary>A key's state now, reported the same way as a pointer button.</summary>
     public void ReportKey(Key key, bool down) => _keys[CheckKey(key)].Report(down);
 
     /// <summary>Characters the keyboard produced (after layout and shift), for text fields.</summary>

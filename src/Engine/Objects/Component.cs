@@ -67,6 +67,9 @@ public abstract class Component : EngineObject
     protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }
 
+    /// <summary>The object (or one above it) moved to another scene; engine services keyed by scene re-home here.</summary>
+    internal virtual void OnSceneChanged() { }
+
     /// <summary>Starts a routine owned by this component; its first step runs inside the call.</summary>
     public Routine StartRoutine(IEnumerator steps) => Host.Routines.Start(this, steps);
 

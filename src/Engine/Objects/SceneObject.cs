@@ -136,7 +136,10 @@ public sealed partial class SceneObject : EngineObject
 
     internal void AdoptScene(Scene? scene)
     {
+        var previous = Scene;
         Scene = scene;
+        if (!ReferenceEquals(previous, scene))
+            for (var i = 0; i < _components.Count; i++) _components[i].OnSceneChanged();
         foreach (var child in Transform.ChildList) child.Object.AdoptScene(scene);
     }
 }

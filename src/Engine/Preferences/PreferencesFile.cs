@@ -57,9 +57,10 @@ internal static class PreferencesFile
     {
         var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         if (!File.Exists(path)) return entries;
+        var bytes = File.ReadAllBytes(path); // a file that cannot be read at all is not damaged: that error reaches the caller
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || format.GetInt32() != Format)
                 throw new InvalidDataException($"it is not a preferences file of format {Format}");
@@ -73,7 +74,7 @@ internal static class PreferencesFile
             }
             return entries;
         }
-        catch (Exception error) when (error is JsonException or FormatException or InvalidOperationException)
+        catch (Exception error) when (error is not InvalidDataException and not OutOfMemoryException)
         {
             throw new InvalidDataException(error.Message, error);
         }

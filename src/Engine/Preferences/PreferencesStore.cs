@@ -98,7 +98,6 @@ public sealed class PreferencesStore
         }
         catch (InvalidDataException error)
         {
-            // A file that cannot be opened at all is not damaged and stays where it is: that error reaches the caller.
             setAside = SetAside(path);
             Log.Error($"The preferences file '{path}' could not be read ({error.Message}); it was kept as '{setAside}' and the preferences start empty.");
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);

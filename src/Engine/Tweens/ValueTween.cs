@@ -28,7 +28,8 @@ internal sealed class ValueTween<T> : Tween
         _end = _endFromStart(_start);
     }
 
-    protected override void Apply(float eased) => _set(_blend(_start, _end, eased));
+    // The ends are set exactly: a blend at 1 can be a bit off the end value.
+    protected override void Apply(float eased) => _set(eased == 1f ? _end : eased == 0f ? _start : _blend(_start, _end, eased));
 }
 
 /// <summary>Unclamped blends, so back and elastic eases overshoot as they should.</summary>

@@ -35,6 +35,10 @@ public sealed class Canvas : Component
     /// <summary>The nearest canvas at or above <paramref name="obj"/>, or none.</summary>
     public static Canvas? NearestOf(SceneObject obj) => obj.GetInParents<Canvas>(includeInactive: true);
 
+    // The canvas's own rectangle is the window whatever its anchors say; having one lets children and
+    // helpers that look for "the canvas's rectangle" find it.
+    protected internal override void OnWake() => LayoutRect.Of(Object);
+
     protected internal override void OnEnabled() => CanvasSystem.Current.Register(this);
 
     protected internal override void OnDisabled() => CanvasSystem.Current.Unregister(this);

@@ -20,10 +20,10 @@ public sealed partial class CanvasSystem
     public SceneObject? PointerHit { get; private set; }
 
     /// <summary>Whether the pointer is over interface that catches it this frame; the game then leaves presses to the interface.</summary>
-    public bool IsPointerOverInterface => PointerHit is not null;
+    public bool IsPointerOverInterface => PointerHit != null;
 
-    /// <summary>The object that took the current press, while the pointer is held.</summary>
-    public SceneObject? PressTarget => _pressTarget == null ? null : _pressTarget;
+    /// <summary>The object that took the latest press, kept after the release so a tap shorter than a frame still names it.</summary>
+    public SceneObject? LastPressTarget { get; private set; }
 
     protected internal override void OnFrameStart()
     {
@@ -48,6 +48,7 @@ public sealed partial class CanvasSystem
     {
         _event.PressPosition = position;
         _pressTarget = FindHandler(PointerHit, Delivery.Press);
+        LastPressTarget = _pressTarget;
         _clickTarget = FindHandler(PointerHit, Delivery.Click);
         _dragTarget = FindHandler(PointerHit, Delivery.Drag);
         if (_pressTarget is not null) Deliver(_pressTarget, Delivery.Press);

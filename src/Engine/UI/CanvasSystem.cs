@@ -41,7 +41,8 @@ public sealed partial class CanvasSystem : EngineSystem
     /// <summary>The part of the window free of notches and bars: all of it on a desktop.</summary>
     public ScreenRect SafeArea => new(0f, 0f, _windowSize.X, _windowSize.Y);
 
-    public ScreenOrientation Orientation => _windowSize.Y >= _windowSize.X ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+    /// <summary>A desktop window never turns over: it is portrait when taller than wide, else landscape-left.</summary>
+    public ScreenOrientation Orientation => _windowSize.Y >= _windowSize.X ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     /// <summary>The root canvases of drawn scenes, bottom first.</summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder
@@ -145,8 +146,12 @@ public sealed partial class CanvasSystem : EngineSystem
     }
 }
 
+/// <summary>How the screen is held; <see cref="Unknown"/> is the "not yet seen" value a watcher starts from.</summary>
 public enum ScreenOrientation
 {
+    Unknown,
     Portrait,
-    Landscape,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
 }

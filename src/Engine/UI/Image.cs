@@ -55,4 +55,14 @@ public sealed class Image : Graphic
 
     /// <summary>The turning direction of radial fills, looking at the screen.</summary>
     public bool FillClockwise { get => _fillClockwise; set => _fillClockwise = value; }
+
+    protected internal override void OnWake()
+    {
+        base.OnWake();
+        // Content sets the field directly; an origin the method lacks would fail every frame it is drawn.
+        var limit = FillGeometry.OriginCount(_fillMethod);
+        if ((uint)_fillOrigin < (uint)limit) return;
+        Log.Error($"{Path}: fill origin {_fillOrigin} is not one of 0 to {limit - 1} for a {_fillMethod} fill; it fills from origin 0.", this);
+        _fillOrigin = 0;
+    }
 }

@@ -79,7 +79,7 @@ public sealed class InputField : Selectable, IPressHandler
         var input = EngineHost.Current.FindSystem<InputState>();
         if (input is null) return;
 
-        if (input.IsPointerPressed(0) && !ReferenceEquals(CanvasSystem.Current.PressTarget, Object))
+        if (input.IsPointerPressed(0) && !ReferenceEquals(CanvasSystem.Current.LastPressTarget, Object))
         {
             EndEdit(cancelled: false);
             return;

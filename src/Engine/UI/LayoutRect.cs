@@ -21,7 +21,8 @@ public sealed class LayoutRect : Component
     [Serialized] Vector2 _offsetMax = new(50f, 50f);
 
     /// <summary>The rectangle of the object, adding one when it has none.</summary>
-    public static LayoutRect Of(SceneObject obj) => obj.Get<LayoutRect>() ?? obj.Add<LayoutRect>();
+    /// <remarks>An added one fills the parent, as the object did without one, so adding it moves nothing.</remarks>
+    public static LayoutRect Of(SceneObject obj) => obj.Get<LayoutRect>() ?? obj.Add<LayoutRect>().Stretch();
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
@@ -90,6 +91,16 @@ public sealed class LayoutRect : Component
 
     /// <summary>The rectangle in window pixels, as drawn and as hit by the pointer.</summary>
     public ScreenRect ScreenRect => LayoutFrame.Resolve(Object).Screen;
+
+    /// <summary>The pivot's place in window pixels, where a joystick or a marker centres itself.</summary>
+    public Vector2 ScreenPivot
+    {
+        get
+        {
+            var frame = LayoutFrame.Resolve(Object);
+            return frame.ToScreen(frame.Local.PointAt(_pivot));
+        }
+    }
 
     void Place(Vector2 anchoredPosition, Vector2 size)
     {

@@ -29,5 +29,4 @@ public sealed class TextLabel : Graphic
     }
 
     public TextAlignment Alignment { get => _alignment; set => _alignment = value; }
-
 }

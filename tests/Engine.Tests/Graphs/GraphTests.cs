@@ -65,7 +65,7 @@ public class GraphTests
         Assert.Equal(["Terms", "Next"], start.GetPort("Output")!.Connections.Select(p => p.Node.Name));
         Assert.Equal(["Start.Output", "Terms.ExitButtons 1", "Terms.OnClose"], next.GetPort("Show")!.Connections.Select(p => p.ToString()));
         Assert.Null(popup.GetPort("ExitButtons 0")!.ConnectedNode);
-        Assert.All(graph.Nodes, n => Assert.Same(graph, n.Graph));
+        Assert.All(graph.Nodes, n => Assert.Same(graph, n!.Graph));
     }
 
     [Fact]

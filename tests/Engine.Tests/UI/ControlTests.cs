@@ -66,7 +66,11 @@ public class ControlTests
         var submitted = new List<string>();
         field.Submitted.AddListener(text => { if (!field.WasCancelled) submitted.Add(text); });
 
-        world.Tap(Centre);
+        // Pressed and released between two frames: the field still knows the press was its own.
+        world.Input.ReportPointerPosition(Centre);
+        world.Input.ReportPointerButton(0, true);
+        world.Input.ReportPointerButton(0, false);
+        world.Host.Step(0.016f);
         Assert.True(field.IsFocused);
         world.Input.ReportText("cд\n");
         world.Input.ReportKey(Key.Backspace, true);

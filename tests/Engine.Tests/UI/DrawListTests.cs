@@ -40,6 +40,7 @@ public class DrawListTests
         Assert.Equal(0.4f, caption.Color.A, 5);
         Assert.Equal(new Vector2(1, -1), caption.OutlineDistance);
         Assert.Equal(new ScreenRect(0, 0, 540, 960), items[0].Rect);
+        Assert.Equal(items[1].Rect, caption.Rect); // a label added to a bare object fills its parent
 
         var fan = new Vector2[FillGeometry.MaxPoints];
         var count = items[0].BuildFill(fan);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
 namespace Kalvor.Tests.UI;
@@ -68,10 +69,20 @@ public class FillGeometryTests
     public void Image_RejectsAnOriginTheMethodLacks()
     {
         using var world = new UiWorld();
-        var image = new Kalvor.Engine.SceneObject("I").Add<Image>();
+        var image = new SceneObject("I").Add<Image>();
         image.FillMethod = FillMethod.Horizontal;
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => image.FillOrigin = 2);
         Assert.Contains("Horizontal", error.Message);
+
+        // Content writes the field itself; waking reports the bad origin and draws from origin 0.
+        using var log = Log.Capture();
+        var template = SceneObject.CreateTemplate("Bar");
+        var authored = template.Add<Image>();
+        authored.FillMethod = FillMethod.Radial360;
+        SerializedFields.Find(typeof(Image), "_fillOrigin")!.SetValue(authored, 7);
+        var spawned = SceneObject.Spawn(template).Get<Image>()!;
+        Assert.Equal(0, spawned.FillOrigin);
+        Assert.True(log.Contains(LogLevel.Error, "fill origin 7"));
     }
 
     static Vector2[] Round(Vector2[] points) =>

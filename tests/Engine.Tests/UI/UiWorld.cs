@@ -37,9 +37,8 @@ public sealed class UiWorld : IDisposable
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var rect = LayoutRect.Of(obj);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        var half = size / 2;
+        obj.Add<LayoutRect>().Set(new(0.5f), new(0.5f), new(0.5f), position - half, position + half);
         obj.Add<Image>();
         return obj;
     }

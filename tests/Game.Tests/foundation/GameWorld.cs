@@ -12,10 +12,13 @@ public class GameWorld : IDisposable
     public readonly EngineHost Host;
     public readonly Scene Scene;
 
-    public GameWorld()
+    /// <param name="emptyScenes">Build-list scenes that load with nothing in them.</param>
+    public GameWorld(params string[] emptyScenes)
     {
         StaticState.ResetAll();
-        Host = new EngineHost();
+        var source = new CodeSceneSource();
+        foreach (var name in emptyScenes) source.Add(name, _ => { });
+        Host = new EngineHost(new BuildList(emptyScenes), source);
         Scene = Host.Director.Create("Test");
     }
 

@@ -1,0 +1,87 @@
+namespace Kalvor.Engine.Animation;
+
+/// <summary>
+/// Advances the animators and clip players after the per-frame updates and the tweens, then bends the
+/// aim rigs over the poses they made.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    readonly Roster<Animator> _animators = new();
+    readonly Roster<ClipPlayer> _players = new();
+    readonly Roster<AimRig> _rigs = new();
+
+    internal static AnimationSystem Current => EngineHost.Current.EnsureSystem<AnimationSystem>();
+
+    /// <summary>After the tweens, so a tweened rig weight or speed counts this frame.</summary>
+    public override int Order => 10;
+
+    internal void Register(Animator animator) => _animators.Add(animator);
+    internal void Unregister(Animator animator) => _animators.Remove(animator);
+    internal void Register(ClipPlayer player) => _players.Add(player);
+    internal void Unregister(ClipPlayer player) => _players.Remove(player);
+    internal void Register(AimRig rig) => _rigs.Add(rig);
+    internal void Unregister(AimRig rig) => _rigs.Remove(rig);
+
+    protected internal override void OnAfterFrame()
+    {
+        var delta = Clock.Delta;
+        foreach (var animator in _animators.Snapshot())
+        {
+            if (!animator.IsActiveAndEnabled) continue;
+            try { animator.Step(delta); }
+            catch (Exception error) { Log.Exception(error, animator); }
+        }
+        foreach (var player in _players.Snapshot())
+        {
+            if (!player.IsActiveAndEnabled) continue;
+            try { player.Step(delta); }
+            catch (Exception error) { Log.Exception(error, player); }
+        }
+        foreach (var rig in _rigs.Snapshot())
+        {
+            if (!rig.IsActiveAndEnabled) continue;
+            try { rig.Apply(); }
+            catch (Exception error) { Log.Exception(error, rig); }
+        }
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _animators.Clear();
+        _players.Clear();
+        _rigs.Clear();
+    }
+
+    /// <summary>A list walked through a copy that is rebuilt only after it changed, so callbacks may add and remove.</summary>
+    sealed class Roster<T> where T : class
+    {
+        readonly List<T> _items = new();
+        T[] _snapshot = Array.Empty<T>();
+        bool _changed;
+
+        public void Add(T item)
+        {
+            if (_items.Contains(item)) return;
+            _items.Add(item);
+            _changed = true;
+        }
+
+        public void Remove(T item) => _changed |= _items.Remove(item);
+
+        public void Clear()
+        {
+            _items.Clear();
+            _changed = true;
+        }
+
+        public ReadOnlySpan<T> Snapshot()
+        {
+            if (_changed)
+            {
+                _snapshot = _items.ToArray();
+                _changed = false;
+            }
+            return _snapshot;
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kalvor.Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics: a dynamic body is moved by the solver and writes its pose to the transform
+/// after each step; a kinematic body follows its transform (or <see cref="MovePosition"/>) by velocity, so it
+/// pushes dynamic bodies instead of jumping through them. Its colliders are those on its object and below it
+/// that have no nearer body.
+/// </summary>
+/// <remarks>
+/// Settings take effect inside the call, including the switch between kinematic and dynamic. Forces act over
+/// the next step; impulses change the velocity at once. Main thread only.
+/// </remarks>
+public sealed partial class RigidBody : Component
+{
+    [Serialized] float _mass = 1f;
+    [Serialized] float _drag;
+    [Serialized] float _angularDrag = 0.05f;
+    [Serialized] bool _useGravity = true;
+    [Serialized] bool _isKinematic;
+    [Serialized] BodyConstraints _constraints;
+    [Serialized] CollisionDetection _detection;
+
+    // Live state, owned by the world while registered.
+    internal PhysicsWorld? World;
+    internal JBody? Body;
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation;
+    internal Vector3 LocalCenter;          // centre of mass in the object's local space, scaled
+    internal Vector3? MoveTarget;
+    internal Quaternion? TurnTarget;
+    internal Vector3 SweptVelocity;        // a swept body's velocity lives here, not in the solver
+    internal bool IsSweptMover;
+    internal Vector3 StepStartVelocity;    // what contacts report: the approach, not the solver's answer to it
+    internal Vector3 SweptForce;           // forces on a swept body, spent in its next step
+    internal int Depth;                    // parents above the object: parents' poses are written first
+    internal readonly List<Collider> Attached = new();
+
+    Vector3? _customCenter;
+    Vector3? _customInertia;
+    Vector3 _velocity;                     // kept while not in a world
+    Vector3 _angularVelocity;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = Collider.Positive(value, nameof(Mass));
+            World?.RefreshMass(this);
+        }
+    }
+
+    /// <summary>Linear drag: the share of speed lost per second, roughly (0 keeps all of it).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = NonNegative(value, nameof(Drag));
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = NonNegative(value, nameof(AngularDrag));
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is not null) Body.AffectedByGravity = value && !IsSweptMover;
+        }
+    }
+
+    /// <summary>A kinematic body is moved by code, not by forces; the switch takes effect inside the call.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    public BodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    public CollisionDetection Detection
+    {
+        get => _detection;
+        set
+        {
+            if (_detection == value) return;
+            _detection = value;
+            World?.RefreshMotion(this);
+        }
+    }
+
+    /// <summary>World-space velocity of the body's centre of mass.</summary>
+    public Vector3 Velocity
+    {
+        get
+        {
+            if (IsSweptMover) return SweptVelocity;
+            return Body is null ? _velocity : Body.Velocity.ToNumerics();
+        }
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': a velocity must be finite, not {value}.", nameof(value));
+            if (IsSweptMover) SweptVelocity = Frozen(value, linear: true);
+            else if (Body is not null) Body.Velocity = value.ToJitter();
+            else _velocity = value;
+        }
+    }
+
+    /// <summary>World-space angular velocity, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is null || IsSweptMover ? _angularVelocity : Body.AngularVelocity.ToNumerics();
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': an angular velocity must be finite, not {value}.", nameof(value));
+            if (Body is not null && !IsSweptMover) Body.AngularVelocity = value.ToJitter();
+            else _angularVelocity = value;
+        }
+    }
+
+    /// <summary>The position of the body's object, as the physics holds it.</summary>
+    public Vector3 Position
+    {
+        get => Body is null ? Transform.Position : Body.Position.ToNumerics() - Vector3.Transform(LocalCenter, Body.Orientation.ToNumerics());
+        set
+        {
+            Transform.Position = value;
+            World?.Teleport(this);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+        set
+        {
+            Transform.Rotation = value;
+            World?.Teleport(this);
+        }
+    }
+
+    /// <summary>The centre of mass in the object's local space; worked out from the colliders unless set.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _customCenter ?? LocalCenter;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': a centre of mass must be finite.", nameof(value));
+            _customCenter = value;
+            World?.RebuildBody(this);
+        }
+    }
+
+    public Vector3 WorldCenterOfMass => Body?.Position.ToNumerics() ?? Transform.ToWorldPoint(CenterOfMass);
+
+    /// <summary>Resistance to turning about the local axes; a zero axis cannot turn. Worked out from the colliders unless set.</summary>
+    public Vector3 InertiaTensor
+    {
+        get => _customInertia ?? World?.AutoInertia(this) ?? Vector3.Zero;
+        set
+        {
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !JitterMath.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Path}': inertia is finite and at least 0 on every axis.");
+            _customInertia = value;
+            World?.RefreshMass(this);
+        }
+    }
+
+    internal Vector3? CustomCenter => _customCenter;
+    internal Vector3? CustomInertia => _customInertia;
+
+    /// <summary>True while the solver moves the body.</summary>
+    internal bool IsSolverDynamic => !_isKinematic && !IsSweptMover;
+
+    /// <summary>Moves a kinematic body to <paramref name="position"/> during the next step, pushing what is in the way; a dynamic body is placed there at once.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (_isKinematic) MoveTarget = position;
+        else Position = position;
+    }
+
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> during the next step; a dynamic body is turned at once.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (_isKinematic) TurnTarget = Quaternion.Normalize(rotation);
+        else Rotation = rotation;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (Object.Scene is { } scene) PhysicsWorld.Of(scene).AddBody(this);
+    }
+
+    protected internal override void OnDisabled() => World?.RemoveBody(this);
+
+    internal override void OnSceneChanged()
+    {
+        if (World is null || Object.Scene is null || ReferenceEquals(World.Scene, Object.Scene)) return;
+        World.RemoveBody(this);
+        PhysicsWorld.Of(Object.Scene).AddBody(this);
+    }
+
+    /// <summary>Keeps the velocities while the body moves between worlds or sits outside one.</summary>
+    internal void StashVelocities()
+    {
+        if (Body is null) return;
+        _velocity = IsSweptMover ? SweptVelocity : Body.Velocity.ToNumerics();
+        _angularVelocity = IsSweptMover ? _angularVelocity : Body.AngularVelocity.ToNumerics();
+    }
+
+    internal (Vector3 Linear, Vector3 Angular) StashedVelocities => (_velocity, _angularVelocity);
+
+    internal MotionAxes AllowedMotion()
+    {
+        var axes = MotionAxes.All;
+        if ((_constraints & BodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((_constraints & BodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((_constraints & BodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((_constraints & BodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((_constraints & BodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((_constraints & BodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>Clears the components of a vector along frozen axes.</summary>
+    internal Vector3 Frozen(Vector3 v, bool linear)
+    {
+        var x = linear ? BodyConstraints.FreezePositionX : BodyConstraints.FreezeRotationX;
+        var y = linear ? BodyConstraints.FreezePositionY : BodyConstraints.FreezeRotationY;
+        var z = linear ? BodyConstraints.FreezePositionZ : BodyConstraints.FreezeRotationZ;
+        return new Vector3((_constraints & x) != 0 ? 0f : v.X, (_constraints & y) != 0 ? 0f : v.Y, (_constraints & z) != 0 ? 0f : v.Z);
+    }
+
+    float NonNegative(float value, string what)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(what, value, $"'{Path}': {what} is a finite number of at least 0.");
+        return value;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Kalvor.Engine.Physics;
+
+/// <summary>
+/// Moves a sphere through a world by sweeping it along its velocity: at each hit the sphere stops on the
+/// surface, its velocity is reflected exactly (bounce and friction from the two materials), and the rest of
+/// the step continues along the new direction. Nothing is ever passed through, however thin or fast.
+/// </summary>
+/// <remarks>
+/// Pure function of the world's shapes and the sphere's state, so the same shot in two worlds built alike
+/// meets the same surfaces at the same points. Bodies with <see cref="CollisionDetection.Swept"/> use it.
+/// </remarks>
+internal sealed class SweptSphereMover
+{
+    /// <summary>Bounces handled within one step; a sphere wedged in a corner stops bouncing there for the step.</summary>
+    public const int MaxHitsPerStep = 8;
+
+    /// <summary>Gap kept between the sphere and a surface it just met, so the next sweep starts clear of it.</summary>
+    public const float Skin = 1e-4f;
+
+    readonly DynamicTree.SweepCastFilterPre _pre;
+    readonly List<Collider> _ignored = new(2);
+    PhysicsWorld _world = null!;
+    Collider _self = null!;
+
+    public SweptSphereMover() => _pre = Accept;
+
+    /// <summary>One hit found by <see cref="Sweep"/>.</summary>
+    public readonly record struct Hit(Collider Collider, Vector3 Center, Vector3 Point, Vector3 Normal, float Distance);
+
+    /// <summary>
+    /// Finds the first solid surface that a sphere of <paramref name="radius"/> at <paramref name="center"/>
+    /// meets within <paramref name="distance"/> along the unit <paramref name="direction"/>. Surfaces the
+    /// sphere already overlaps are skipped, so a sphere can always leave one.
+    /// </summary>
+    public bool Sweep(PhysicsWorld world, Collider self, Vector3 center, float radius, Vector3 direction, float distance, out Hit hit)
+    {
+        _world = world;
+        _self = self;
+        _ignored.Clear();
+        var tree = world.Jitter.DynamicTree;
+        var origin = center.ToJitter();
+        var dir = direction.ToJitter();
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            if (!tree.SweepCastSphere(radius, origin, dir, distance, _pre, null, out var proxy, out _, out var onOther, out var normal, out var lambda))
+                break;
+            var collider = proxy is null ? null : world.ColliderOf(proxy);
+            if (collider is null) break;
+            if (lambda <= 0f)
+            {
+                _ignored.Add(collider);
+                continue;
+            }
+            var towardSphere = -normal.ToNumerics();
+            hit = new Hit(collider, center + direction * lambda, onOther.ToNumerics(), Vector3.Normalize(towardSphere), lambda);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    /// <summary>The velocity after meeting a surface with this normal (pointing toward the sphere).</summary>
+    public static Vector3 Reflect(Vector3 velocity, Vector3 normal, float bounciness, float friction)
+    {
+        var approach = Vector3.Dot(velocity, normal);
+        if (approach >= 0f) return velocity;
+        var normalPart = normal * approach;
+        var tangent = velocity - normalPart;
+        var tangentSpeed = tangent.Length();
+        if (friction > 0f && tangentSpeed > 0f)
+        {
+            // Coulomb: the normal impulse bounds how much sliding speed friction can take away.
+            var loss = friction * (1f + bounciness) * -approach;
+            tangent *= MathF.Max(0f, tangentSpeed - loss) / tangentSpeed;
+        }
+        return tangent - normalPart * bounciness;
+    }
+
+    bool Accept(IDynamicTreeProxy proxy)
+    {
+        var other = _world.ColliderOf(proxy);
+        if (other is null || other.IsTrigger || ReferenceEquals(other, _self)) return false;
+        if (other.Owner is { } body && ReferenceEquals(body, _self.Owner)) return false;
+        if (!_world.Collides(_self, other)) return false;
+        for (var i = 0; i < _ignored.Count; i++)
+            if (ReferenceEquals(_ignored[i], other)) return false;
+        return true;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Kalvor.Engine.Physics;
+
+// Contact bookkeeping. Jitter2 reports predicted contacts before anything touches and ends pairs a step
+// late, so a pair counts as touching only while one of its points actually meets, and enter, stay and exit
+// come from our own pair table.
+public sealed partial class PhysicsWorld
+{
+    // Points closer than this count as touching; Jitter2 keeps resting bodies slightly overlapped.
+    const float TouchSlop = 1e-3f;
+
+    enum PairEvent { Enter, Stay, Exit }
+
+    sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public long Seen;
+    }
+
+    readonly record struct ContactEvent(PairEvent Kind, Collider A, Collider B, ContactPoint[]? PointsForA, ContactPoint[]? PointsForB, Vector3 VelocityOfA, Vector3 VelocityOfB);
+
+    readonly Dictionary<long, Pair> _contactPairs = new();
+    readonly List<ContactEvent> _contactEvents = new();
+    readonly List<long> _endedPairs = new();
+    readonly List<IContactListener> _contactReceivers = new();
+    readonly List<Component> _receiverOwners = new();
+    readonly ContactPoint[] _pointScratch = new ContactPoint[4];
+
+    static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    void CollectContacts()
+    {
+        var contacts = _jitter.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_byShape.TryGetValue(data.Key.Key1, out var first) || !_byShape.TryGetValue(data.Key.Key2, out var second)) continue;
+            var touching = false;
+            for (var k = 0; k < 4; k++)
+                if ((data.UsageMask & (1u << k)) != 0 && Penetration(ref data, k) > -TouchSlop) { touching = true; break; }
+            if (!touching) continue;
+
+            var key = PairKey(first, second);
+            var isNew = !_contactPairs.TryGetValue(key, out var pair);
+            if (isNew)
+            {
+                pair = new Pair { A = first, B = second };
+                _contactPairs[key] = pair;
+            }
+            pair!.Seen = StepCount;
+            var kind = isNew ? PairEvent.Enter : PairEvent.Stay;
+            if (!HasContactListeners(first) && !HasContactListeners(second)) continue;
+            BuildPoints(ref data, first, second, out var forFirst, out var forSecond);
+            var vFirst = VelocityOf(first);
+            var vSecond = VelocityOf(second);
+            _contactEvents.Add(new ContactEvent(kind, first, second, forFirst, forSecond, vFirst - vSecond, vSecond - vFirst));
+        }
+
+        foreach (var (key, pair) in _contactPairs)
+        {
+            if (pair.Seen == StepCount) continue;
+            _endedPairs.Add(key);
+            _contactEvents.Add(new ContactEvent(PairEvent.Exit, pair.A, pair.B, null, null, Vector3.Zero, Vector3.Zero));
+        }
+        foreach (var key in _endedPairs) _contactPairs.Remove(key);
+        _endedPairs.Clear();
+    }
+
+    /// <summary>How deep point <paramref name="k"/> of a Jitter2 contact overlaps; negative while apart (a predicted contact).</summary>
+    static float Penetration(ref ContactData data, int k)
+    {
+        ref var c = ref Point(ref data, k);
+        var p1 = data.Body1.Data.Position + c.RelativePosition1;
+        var p2 = data.Body2.Data.Position + c.RelativePosition2;
+        return JVector.Dot(p1 - p2, c.Normal);
+    }
+
+    static ref ContactData.Contact Point(ref ContactData data, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    void BuildPoints(ref ContactData data, Collider first, Collider second, out ContactPoint[] forFirst, out ContactPoint[] forSecond)
+    {
+        // Jitter2's normal points from its first body toward its second; find which collider is which.
+        var firstIsBody1 = first.JitterHost is { } host && data.Body1.Equals(host.Handle);
+        var count = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            if ((data.UsageMask & (1u << k)) == 0) continue;
+            ref var c = ref Point(ref data, k);
+            var p1 = (data.Body1.Data.Position + c.RelativePosition1).ToNumerics();
+            var p2 = (data.Body2.Data.Position + c.RelativePosition2).ToNumerics();
+            var n = c.Normal.ToNumerics();
+            var separation = -Vector3.Dot(p1 - p2, n);
+            // Stored from the first collider's side: the point on the second one, the normal toward the first.
+            _pointScratch[count++] = firstIsBody1
+                ? new ContactPoint(p2, -n, separation, first, second)
+                : new ContactPoint(p1, n, separation, first, second);
+        }
+        forFirst = new ContactPoint[count];
+        forSecond = new ContactPoint[count];
+        for (var k = 0; k < count; k++)
+        {
+            var p = _pointScratch[k];
+            forFirst[k] = p;
+            var onFirst = p.Point - p.Normal * p.Separation;
+            forSecond[k] = new ContactPoint(onFirst, -p.Normal, p.Separation, second, first);
+        }
+    }
+
+    /// <summary>The collider's velocity as the step began: a contact reports how the two approached.</summary>
+    static Vector3 VelocityOf(Collider collider) =>
+        collider.Owner is { } body ? body.StepStartVelocity : collider.JitterHost?.Velocity.ToNumerics() ?? Vector3.Zero;
+
+    void DispatchContacts()
+    {
+        // Listeners may add or remove colliders; those queue more events, handled in the same pass.
+        DeliverFrom(0);
+    }
+
+    void Deliver(PairEvent kind, Collider receiver, Collider other, ContactPoint[]? points, Vector3 relativeVelocity)
+    {
+        CollectContactReceivers(receiver);
+        if (_contactReceivers.Count == 0) return;
+        var contact = new Contact(receiver, other, points ?? Array.Empty<ContactPoint>(), relativeVelocity);
+        for (var i = 0; i < _contactReceivers.Count; i++)
+        {
+            var listener = _contactReceivers[i];
+            var component = _receiverOwners[i];
+            if (!component.IsActiveAndEnabled) continue;
+            try
+            {
+                if (kind == PairEvent.Enter) listener.OnContactEnter(contact);
+                else if (kind == PairEvent.Stay) listener.OnContactStay(contact);
+                else listener.OnContactExit(contact);
+            }
+            catch (Exception error) { Log.Exception(error, component); }
+        }
+        _contactReceivers.Clear();
+        _receiverOwners.Clear();
+    }
+
+    void CollectContactReceivers(Collider collider)
+    {
+        _contactReceivers.Clear();
+        _receiverOwners.Clear();
+        AddContactReceivers(collider.Object);
+        if (collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object)) AddContactReceivers(body.Object);
+    }
+
+    void AddContactReceivers(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IContactListener listener && components[i].IsActiveAndEnabled)
+            {
+                _contactReceivers.Add(listener);
+                _receiverOwners.Add(components[i]);
+            }
+    }
+
+    static bool HasContactListeners(Collider collider)
+    {
+        if (HasListener<IContactListener>(collider.Object, enabledOnly: true)) return true;
+        return collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object) && HasListener<IContactListener>(body.Object, enabledOnly: true);
+    }
+
+    static bool HasListener<T>(SceneObject obj, bool enabledOnly) where T : class
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && (!enabledOnly || components[i].IsActiveAndEnabled)) return true;
+        return false;
+    }
+
+    /// <summary>A collider leaving the world ends its pairs: the other side hears the exit at the next step.</summary>
+    void EndPairsOf(Collider collider)
+    {
+        foreach (var (key, pair) in _contactPairs)
+        {
+            if (!ReferenceEquals(pair.A, collider) && !ReferenceEquals(pair.B, collider)) continue;
+            _endedPairs.Add(key);
+            _contactEvents.Add(new ContactEvent(PairEvent.Exit, pair.A, pair.B, null, null, Vector3.Zero, Vector3.Zero));
+        }
+        foreach (var key in _endedPairs) _contactPairs.Remove(key);
+        _endedPairs.Clear();
+        EndTriggerPairsOf(collider);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kalvor.Engine.Physics;
+
+// One step, in order: transforms and kinematic targets into the solver; the Jitter2 step; solver poses back
+// into transforms; swept projectiles; contact enter, stay and exit; trigger enter, stay and exit.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Advances this world by <paramref name="delta"/> seconds and raises its contact and trigger callbacks
+    /// before returning. The main world is stepped by the engine; call this for a local world.
+    /// </summary>
+    public void Step(float delta)
+    {
+        ThrowIfDisposed();
+        if (!(delta > 0f) || float.IsInfinity(delta))
+            throw new ArgumentOutOfRangeException(nameof(delta), delta, "A physics step is a finite number of seconds above 0.");
+        if (_stepping) throw new InvalidOperationException($"The physics world of '{Scene?.Name ?? "main"}' cannot be stepped from inside its own step or callbacks.");
+        _stepping = true;
+        try
+        {
+            ResolveJoints();
+            PushPoses(delta);
+            _jitter.Gravity = _system.Gravity.ToJitter();
+            _jitter.Step(delta, multiThread: false);
+            PullPoses();
+            MoveSweptBodies(delta);
+            CollectContacts();
+            DispatchContacts();
+            UpdateTriggers();
+            DispatchTriggers();
+            StepCount++;
+        }
+        finally { _stepping = false; }
+    }
+
+    void PushPoses(float delta)
+    {
+        var inverseDelta = 1f / delta;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jitter = body.Body!;
+            body.StepStartVelocity = body.Velocity;
+            var t = body.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (body.IsKinematic && !body.IsSweptMover)
+            {
+                // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
+                var targetRotation = body.TurnTarget ?? rotation;
+                var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
+                jitter.Velocity = ((target - jitter.Position.ToNumerics()) * inverseDelta).ToJitter();
+                jitter.AngularVelocity = (TurnRate(jitter.Orientation.ToNumerics(), targetRotation) * inverseDelta).ToJitter();
+                continue;
+            }
+            if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
+            if (body.IsSweptMover) continue;
+            jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.Owner is not null) continue;
+            var t = collider.Transform;
+            var scale = t.WorldScale;
+            if (scale != collider.SyncedScale) { RebuildCollider(collider); continue; }
+            var position = t.Position;
+            var rotation = t.Rotation;
+            var host = collider.JitterHost!;
+            if (collider is CharacterMover)
+            {
+                host.Velocity = ((position - host.Position.ToNumerics()) * inverseDelta).ToJitter();
+                host.AngularVelocity = (TurnRate(host.Orientation.ToNumerics(), rotation) * inverseDelta).ToJitter();
+            }
+            else if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
+            {
+                host.Position = position.ToJitter();
+                host.Orientation = rotation.ToJitter();
+            }
+            collider.SyncedPosition = position;
+            collider.SyncedRotation = rotation;
+        }
+    }
+
+    void PullPoses()
+    {
+        // Parents first, so that a child body's pose is not dragged by its parent's later write.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jitter = body.Body!;
+            var t = body.Transform;
+            if (body.IsSolverDynamic)
+            {
+                var rotation = jitter.Orientation.ToNumerics();
+                t.SetPose(jitter.Position.ToNumerics() - Vector3.Transform(body.LocalCenter, rotation), rotation);
+            }
+            else if (body.IsKinematic && (body.MoveTarget is not null || body.TurnTarget is not null))
+            {
+                t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
+                body.MoveTarget = null;
+                body.TurnTarget = null;
+            }
+            else continue;
+            body.SyncedPosition = t.Position;
+            body.SyncedRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>The rotation vector (axis times angle) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    static Vector3 TurnRate(Quaternion from, Quaternion to)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var sin = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sin < 1e-7f) return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(sin, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) * (angle / sin);
+    }
+
+    /// <summary>
+    /// Our own material combining, part one. Jitter2 gives a contact the larger friction and bounce of its two
+    /// bodies and fixes the bounce of a new point when the point is made, right after this filter; so each
+    /// pair's two bodies are given the pair's combined values just before. Steps are single-threaded, so no
+    /// other pair sees them in between.
+    /// </summary>
+    sealed class MaterialFilter(PhysicsWorld world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (!world._byShape.TryGetValue(shapeA.ShapeId, out var a) || !world._byShape.TryGetValue(shapeB.ShapeId, out var b)) return true;
+            var friction = PhysicsMaterial.CombineFriction(a.Material, b.Material);
+            var bounce = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            bodyA.Friction = friction;
+            bodyB.Friction = friction;
+            bodyA.Restitution = bounce;
+            bodyB.Restitution = bounce;
+            return true;
+        }
+    }
+
+    /// <summary>Our own material combining, part two: every live contact carries its pair's combined values.</summary>
+    void ApplyMaterials(Jitter2.TimeStep step)
+    {
+        var contacts = _jitter.RawData.ActiveContacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if (!_byShape.TryGetValue(data.Key.Key1, out var a) || !_byShape.TryGetValue(data.Key.Key2, out var b)) continue;
+            data.Friction = PhysicsMaterial.CombineFriction(a.Material, b.Material);
+            data.Restitution = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Kalvor.Engine.Physics;
+
+// Swept bodies: projectiles that move by our own sweep instead of the solver. Their contact enters are raised
+// at the moment of each hit, inside the step, so a listener that stops the body stops it on that surface;
+// each hit's exit follows at the next step.
+public sealed partial class PhysicsWorld
+{
+    readonly SweptSphereMover _mover = new();
+    readonly List<RigidBody> _sweptScratch = new();
+    readonly List<(Collider Self, Collider Other)> _sweptTouches = new();
+
+    internal void AddSweptForce(RigidBody body, Vector3 force) => body.SweptForce += force;
+
+    void MoveSweptBodies(float delta)
+    {
+        // Last step's hits end first, so that every enter is followed by its exit before the next enter.
+        var start = _contactEvents.Count;
+        foreach (var (self, other) in _sweptTouches)
+            _contactEvents.Add(new ContactEvent(PairEvent.Exit, self, other, null, null, Vector3.Zero, Vector3.Zero));
+        _sweptTouches.Clear();
+        DeliverFrom(start);
+
+        _sweptScratch.Clear();
+        foreach (var body in _bodies) if (body.IsSweptMover) _sweptScratch.Add(body);
+        foreach (var body in _sweptScratch) Advance(body, delta);
+    }
+
+    void Advance(RigidBody body, float delta)
+    {
+        if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic) { body.SweptForce = Vector3.Zero; return; }
+        var collider = body.Attached[0];
+        var sphere = (SphereCollider)collider;
+        var radius = sphere.WorldRadius;
+        var jitter = body.Body!;
+
+        var velocity = body.SweptVelocity + body.SweptForce * (delta / body.Mass);
+        if (body.UseGravity) velocity += _system.Gravity * delta;
+        velocity *= MathF.Max(0f, 1f - body.Drag * delta);
+        velocity = body.Frozen(velocity, linear: true);
+        body.SweptForce = Vector3.Zero;
+
+        var center = jitter.Position.ToNumerics();
+        var remaining = delta;
+        for (var hits = 0; hits < SweptSphereMover.MaxHitsPerStep && remaining > 0f; hits++)
+        {
+            var speed = velocity.Length();
+            if (speed < 1e-6f) break;
+            var direction = velocity / speed;
+            var distance = speed * remaining;
+            // Reaching a skin further finds a surface the step would end exactly on (the cast's reach is exclusive).
+            if (!_mover.Sweep(this, collider, center, radius, direction, distance + SweptSphereMover.Skin, out var hit))
+            {
+                center += direction * distance;
+                break;
+            }
+            remaining -= hit.Distance / speed;
+            center = hit.Center + hit.Normal * SweptSphereMover.Skin;
+            var incoming = velocity;
+            velocity = body.Frozen(SweptSphereMover.Reflect(velocity, hit.Normal,
+                PhysicsMaterial.CombineBounciness(collider.Material, hit.Collider.Material),
+                PhysicsMaterial.CombineFriction(collider.Material, hit.Collider.Material)), linear: true);
+
+            // The body is where the hit happened when its listeners hear of it.
+            body.SweptVelocity = velocity;
+            Place(body, center);
+            RaiseSweptHit(collider, hit, incoming);
+            if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic) return;
+            velocity = body.SweptVelocity;
+            center = jitter.Position.ToNumerics();
+        }
+        body.SweptVelocity = velocity;
+        Place(body, center);
+    }
+
+    void Place(RigidBody body, Vector3 center)
+    {
+        var jitter = body.Body!;
+        jitter.Position = center.ToJitter();
+        var t = body.Transform;
+        t.Position = center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
+        body.SyncedPosition = t.Position;
+        body.SyncedRotation = t.Rotation;
+    }
+
+    void RaiseSweptHit(Collider self, SweptSphereMover.Hit hit, Vector3 incoming)
+    {
+        _sweptTouches.Add((self, hit.Collider));
+        var otherVelocity = VelocityOf(hit.Collider);
+        var forSelf = new[] { new ContactPoint(hit.Point, hit.Normal, 0f, self, hit.Collider) };
+        var forOther = new[] { new ContactPoint(hit.Point, -hit.Normal, 0f, hit.Collider, self) };
+        var start = _contactEvents.Count;
+        _contactEvents.Add(new ContactEvent(PairEvent.Enter, self, hit.Collider, forSelf, forOther, incoming - otherVelocity, otherVelocity - incoming));
+        // Delivered now, not with the step's other contacts: a listener may stop the body on this surface.
+        DeliverFrom(start);
+    }
+
+    /// <summary>Delivers the queued events from <paramref name="start"/> on, including any queued meanwhile, and drops them.</summary>
+    void DeliverFrom(int start)
+    {
+        for (var i = start; i < _contactEvents.Count; i++)
+        {
+            var e = _contactEvents[i];
+            Deliver(e.Kind, e.A, e.B, e.PointsForA, e.VelocityOfA);
+            Deliver(e.Kind, e.B, e.A, e.PointsForB, e.VelocityOfB);
+        }
+        _contactEvents.RemoveRange(start, _contactEvents.Count - start);
+    }
+}

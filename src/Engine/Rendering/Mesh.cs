@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Kalvor.Engine.Rendering;
+
+/// <summary>The built-in shapes.</summary>
+/// <remarks>
+/// Sizes in local units: a cube of side 1; a sphere of diameter 1; a capsule and a cylinder 2 high
+/// and 1 across, along y; a plane of 10 by 10 in x and z, facing up.
+/// </remarks>
+public enum PrimitiveShape { Cube, Sphere, Capsule, Cylinder, Plane }
+
+/// <summary>
+/// Triangles with positions and normals, in local space. The primitives are shared and must not be
+/// changed; copy one (<see cref="Copy"/>) to deform it.
+/// </summary>
+public sealed class Mesh
+{
+    static readonly Dictionary<PrimitiveShape, Mesh> s_primitives = new();
+    static readonly object s_gate = new();
+
+    public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, PrimitiveShape? shape = null)
+    {
+        if (vertices.Length != normals.Length)
+            throw new ArgumentException($"A mesh needs one normal per vertex: {vertices.Length} vertices, {normals.Length} normals.", nameof(normals));
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"A mesh's indices come in threes; got {indices.Length}.", nameof(indices));
+        foreach (var index in indices)
+            if ((uint)index >= (uint)vertices.Length)
+                throw new ArgumentException($"Index {index} is past the {vertices.Length} vertices.", nameof(indices));
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        Shape = shape;
+        RecalculateBounds();
+    }
+
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public int[] Indices { get; }
+
+    /// <summary>The primitive this mesh was built as, if any; a renderer may draw that shape directly.</summary>
+    public PrimitiveShape? Shape { get; }
+
+    public Aabb Bounds { get; private set; }
+
+    /// <summary>Measures the bounds again after the vertices changed.</summary>
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = Vertices[0];
+        var max = Vertices[0];
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = Aabb.FromMinMax(min, max);
+    }
+
+    /// <summary>A changeable copy; it keeps the shape it was built as.</summary>
+    public Mesh Copy() => new((Vector3[])Vertices.Clone(), (Vector3[])Normals.Clone(), (int[])Indices.Clone(), Shape);
+
+    /// <summary>The shared mesh of a primitive.</summary>
+    public static Mesh Primitive(PrimitiveShape shape)
+    {
+        lock (s_gate)
+        {
+            if (!s_primitives.TryGetValue(shape, out var mesh))
+            {
+                mesh = PrimitiveBuilder.Build(shape);
+                s_primitives[shape] = mesh;
+            }
+            return mesh;
+        }
+    }
+}

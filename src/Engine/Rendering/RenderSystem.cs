@@ -1,0 +1,98 @@
+using Kalvor.Engine.Cameras;
+
+namespace Kalvor.Engine.Rendering;
+
+/// <summary>
+/// The render model of the running host, for the backend to walk: the enabled renderers by kind and
+/// the environment. After the cameras settle each frame it tells renderers whether the main camera
+/// sees them and calls <see cref="IVisibilityReceiver"/>s on their objects when that changes.
+/// </summary>
+/// <remarks>
+/// The lists hold renderers of every loaded scene; the backend skips those whose scene is not drawn
+/// (<see cref="Scene.IsDrawn"/>). Walking them allocates nothing.
+/// </remarks>
+public sealed class RenderSystem : EngineSystem
+{
+    readonly List<Renderer> _all = new();
+    readonly List<MeshRenderer> _meshes = new();
+    readonly List<LineRenderer> _lines = new();
+    readonly List<ParticleSystem> _particles = new();
+    readonly List<IVisibilityReceiver> _receivers = new();
+
+    internal static RenderSystem Current => EngineHost.Current.EnsureSystem<RenderSystem>();
+
+    /// <summary>After the camera system, so visibility uses this frame's lens.</summary>
+    public override int Order => 100;
+
+    public RenderEnvironment Environment { get; } = new();
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    internal void Register(Renderer renderer)
+    {
+        if (_all.Contains(renderer)) return;
+        _all.Add(renderer);
+        switch (renderer)
+        {
+            case MeshRenderer mesh: _meshes.Add(mesh); break;
+            case LineRenderer line: _lines.Add(line); break;
+            case ParticleSystem particles: _particles.Add(particles); break;
+        }
+    }
+
+    internal void Unregister(Renderer renderer)
+    {
+        if (!_all.Remove(renderer)) return;
+        switch (renderer)
+        {
+            case MeshRenderer mesh: _meshes.Remove(mesh); break;
+            case LineRenderer line: _lines.Remove(line); break;
+            case ParticleSystem particles: _particles.Remove(particles); break;
+        }
+        // A renderer switched off leaves the view.
+        if (renderer.IsVisible) SetVisible(renderer, false);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        var camera = Camera.Main;
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var renderer = _all[i];
+            var drawn = renderer.Object.Scene is { IsDrawn: true };
+            var seen = false;
+            if (camera is not null && drawn)
+            {
+                var bounds = renderer.WorldBounds;
+                seen = camera.SeesSphere(bounds.Center, bounds.Radius);
+            }
+            if (seen != renderer.IsVisible) SetVisible(renderer, seen);
+        }
+    }
+
+    void SetVisible(Renderer renderer, bool visible)
+    {
+        renderer.IsVisible = visible;
+        renderer.Object.GetAll(_receivers);
+        foreach (var receiver in _receivers)
+        {
+            try
+            {
+                if (visible) receiver.OnBecameVisible();
+                else receiver.OnBecameInvisible();
+            }
+            catch (Exception error) { Log.Exception(error, renderer); }
+        }
+        _receivers.Clear();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _all.Clear();
+        _meshes.Clear();
+        _lines.Clear();
+        _particles.Clear();
+    }
+}

@@ -1,0 +1,59 @@
+namespace Kalvor.Engine.Rendering;
+
+/// <summary>Components beside a renderer that want to know when it comes into or leaves the main camera's view.</summary>
+public interface IVisibilityReceiver
+{
+    void OnBecameVisible();
+    void OnBecameInvisible();
+}
+
+/// <summary>
+/// Something the backend draws for its object: a mesh, a line, particles. Enabled renderers on active
+/// objects are listed in the <see cref="RenderSystem"/>, which a renderer walks each frame.
+/// </summary>
+/// <remarks>
+/// <see cref="SharedMaterial"/> is the content's, shared by every renderer that names it;
+/// <see cref="Material"/> makes this renderer's own copy on first use, so changing it (a fade) changes
+/// this renderer only.
+/// </remarks>
+public abstract class Renderer : Component
+{
+    [Serialized] Material? _sharedMaterial;
+    Material? _ownMaterial;
+
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            _ownMaterial = null;
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
+    public Material Material
+    {
+        get => _ownMaterial ??= _sharedMaterial?.Copy() ?? new Material("Default", Color.White);
+        set => _ownMaterial = value;
+    }
+
+    /// <summary>True when this renderer has its own material copy.</summary>
+    public bool HasOwnMaterial => _ownMaterial is not null;
+
+    /// <summary>What the backend draws with: the own copy when there is one, else the shared material.</summary>
+    public Material? DrawMaterial => _ownMaterial ?? _sharedMaterial;
+
+    /// <summary>The colour the backend draws: the material's, white without one.</summary>
+    public Color DrawColor => DrawMaterial?.Color ?? Color.White;
+
+    /// <summary>In the main camera's view at the last visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The world box this renderer covers.</summary>
+    public abstract Aabb WorldBounds { get; }
+
+    protected internal override void OnEnabled() => RenderSystem.Current.Register(this);
+
+    protected internal override void OnDisabled() => RenderSystem.Current.Unregister(this);
+}

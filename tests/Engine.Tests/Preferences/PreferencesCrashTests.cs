@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kalvor.Engine.Preferences;
+
+namespace Kalvor.Tests.Preferences;
+
+public sealed class PreferencesCrashTests : IDisposable
+{
+    const int Children = 5, KillsEach = 10, Keys = 20;
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "kalvor-crash-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    // A child process saves every key with a new generation in a loop and reports each finished save.
+    // Killed at a random moment, the file it leaves must load, hold one whole generation in every key,
+    // and have lost no save that the child had reported finished.
+    [Fact]
+    public void AStoreKilledWhileSaving_LeavesEveryKeyWithItsOldOrItsNewValue()
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "PrefsCrashChild.dll");
+        Assert.True(File.Exists(child), $"The crash child is built beside the tests: {child}");
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+
+        Parallel.For(0, Children, new ParallelOptions { MaxDegreeOfParallelism = Children }, run =>
+        {
+            var random = new Random(1234 + run);
+            var file = Path.Combine(_folder, $"run{run}", PreferencesStore.FileName);
+            var lastReported = 0;
+            for (var kill = 0; kill < KillsEach; kill++)
+            {
+                lastReported = Math.Max(lastReported, KillDuringSaves(child, file, random.Next(1, 40)));
+                var problem = Check(file, lastReported);
+                if (problem is not null) failures.Add($"run {run}, kill {kill}: {problem}");
+            }
+        });
+
+        Assert.Empty(failures);
+    }
+
+    /// <summary>Starts the child, lets it report <paramref name="saves"/> finished saves, kills it, and returns the last one reported.</summary>
+    static int KillDuringSaves(string child, string file, int saves)
+    {
+        // The SDK names the host it runs under; a plain "dotnet" from the path serves elsewhere.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in new[] { "exec", child, file, Keys.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var reported = 0;
+        try
+        {
+            for (var seen = 0; seen < saves; seen++)
+            {
+                var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child stopped: " + process.StandardError.ReadToEnd());
+                reported = int.Parse(line, CultureInfo.InvariantCulture);
+            }
+        }
+        finally
+        {
+            process.Kill(); // SIGKILL on Linux: no handler of the child runs
+            process.WaitForExit();
+        }
+        return reported;
+    }
+
+    static string? Check(string file, int lastReported)
+    {
+        var store = new PreferencesStore(file);
+        if (store.DamagedFileKeptAs is not null) return "the file was damaged";
+        var generation = store.GetInt("generation", -1);
+        if (generation < lastReported) return $"generation {generation} on disk, but {lastReported} was reported saved";
+        for (var i = 0; i < Keys; i++)
+        {
+            if (store.GetInt($"int.{i}", -1) != generation) return $"int.{i} is {store.GetInt($"int.{i}", -1)} in generation {generation}";
+            if (store.GetFloat($"float.{i}", -1) != generation + 0.25f) return $"float.{i} is {store.GetFloat($"float.{i}", -1)} in generation {generation}";
+            if (store.GetString($"string.{i}") != $"значение {generation}") return $"string.{i} is '{store.GetString($"string.{i}")}' in generation {generation}";
+        }
+        return null;
+    }
+}

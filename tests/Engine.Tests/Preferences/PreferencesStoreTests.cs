@@ -1,0 +1,120 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Preferences;
+
+namespace Kalvor.Tests.Preferences;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "kalvor-prefs-" + Guid.NewGuid().ToString("N"));
+
+    string FilePath => Path.Combine(_folder, PreferencesStore.FileName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Kinds_StayApart_AKeyOfAnotherKindGivingTheDefault()
+    {
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("A", 5);
+        store.SetFloat("B", 1.5f);
+        store.SetString("C", "x");
+
+        Assert.Equal((5, 7f, "d"), (store.GetInt("A"), store.GetFloat("A", 7f), store.GetString("A", "d")));
+        Assert.Equal((-1, 1.5f, "d"), (store.GetInt("B", -1), store.GetFloat("B"), store.GetString("B", "d")));
+        Assert.Equal((-1, 7f, "x"), (store.GetInt("C", -1), store.GetFloat("C", 7f), store.GetString("C")));
+        Assert.Equal((0, 0f, ""), (store.GetInt("Z"), store.GetFloat("Z"), store.GetString("Z")));
+        Assert.True(store.HasKey("A") && store.HasKey("B") && store.HasKey("C") && !store.HasKey("Z"));
+
+        store.SetFloat("A", 2f);
+        Assert.Equal((9, 2f), (store.GetInt("A", 9), store.GetFloat("A")));
+        store.SetString("N", null);
+        Assert.Equal("", store.GetString("N", "d"));
+    }
+
+    [Fact]
+    public void SavedValues_AreThereForANewInstance_ExactlyAsSet()
+    {
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetFloat("third", 1f / 3f);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("tiny", float.Epsilon);
+        store.SetString("ru", "Игровые элементы \"кавычки\"\n");
+        store.SetString("empty", "");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        store.Save();
+
+        var reopened = new PreferencesStore(FilePath);
+        Assert.Equal((int.MinValue, int.MaxValue), (reopened.GetInt("min"), reopened.GetInt("max")));
+        Assert.Equal(1f / 3f, reopened.GetFloat("third"));
+        Assert.True(float.IsNaN(reopened.GetFloat("nan")));
+        Assert.Equal(float.Epsilon, reopened.GetFloat("tiny"));
+        Assert.Equal(("Игровые элементы \"кавычки\"\n", ""), (reopened.GetString("ru"), reopened.GetString("empty", "d")));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(7, reopened.Count);
+        Assert.Null(reopened.DamagedFileKeptAs);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        reopened.DeleteAll();
+        reopened.Save();
+        Assert.Equal(0, new PreferencesStore(FilePath).Count);
+    }
+
+    [Fact]
+    public void Save_WritesOnlyWhenSomethingChanged()
+    {
+        var store = new PreferencesStore(FilePath);
+        store.Save();
+        Assert.False(File.Exists(FilePath));
+
+        store.SetInt("A", 1);
+        Assert.True(store.HasChanges);
+        store.Save();
+        File.Delete(FilePath);
+        store.SetInt("A", 1);
+        store.DeleteKey("missing");
+        Assert.False(store.HasChanges);
+        store.Save();
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("")]
+    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":5}")]
+    [InlineData("{\"entries\":[]}")]
+    [InlineData("{\"format\":2,\"entries\":[]}")]
+    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\"}]}")]
+    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":1.5}]}")]
+    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":1,\"float\":2}]}")]
+    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":1},{\"key\":\"A\",\"int\":2}]}")]
+    public void ADamagedFile_IsKeptAside_Reported_AndTheStoreStartsEmpty(string damaged)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, damaged);
+        using var log = Log.Capture();
+
+        var store = new PreferencesStore(FilePath);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(FilePath));
+        Assert.NotNull(store.DamagedFileKeptAs);
+        Assert.Matches(@"preferences\.json\.damaged-\d{8}T\d{6}Z$", store.DamagedFileKeptAs);
+        Assert.Equal(damaged, File.ReadAllText(store.DamagedFileKeptAs!));
+        Assert.Contains(log.Errors, e => e.Message.Contains(store.DamagedFileKeptAs!) && e.Message.Contains("start empty"));
+
+        // The game goes on: what it saves next is a sound file again, and a second damage is kept apart from the first.
+        store.SetInt("A", 3);
+        store.Save();
+        Assert.Equal(3, new PreferencesStore(FilePath).GetInt("A"));
+        File.WriteAllText(FilePath, "again");
+        var second = new PreferencesStore(FilePath);
+        Assert.NotEqual(store.DamagedFileKeptAs, second.DamagedFileKeptAs);
+        Assert.True(File.Exists(store.DamagedFileKeptAs));
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Rendering;
+using Kalvor.Engine.Tweens;
+using Kalvor.Tests.Core;
+
+namespace Kalvor.Tests.Rendering;
+
+public class RenderingTests
+{
+    sealed class VisibilityLog : Component, IVisibilityReceiver
+    {
+        public readonly List<string> Seen = new();
+        public void OnBecameVisible() => Seen.Add("visible");
+        public void OnBecameInvisible() => Seen.Add("invisible");
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Cube, 1f, 1f, 1f)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f)]
+    [InlineData(PrimitiveShape.Capsule, 1f, 2f, 1f)]
+    [InlineData(PrimitiveShape.Cylinder, 1f, 2f, 1f)]
+    [InlineData(PrimitiveShape.Plane, 10f, 0f, 10f)]
+    public void Primitives_HaveTheirSizes_AndValidTriangles(PrimitiveShape shape, float x, float y, float z)
+    {
+        var mesh = Mesh.Primitive(shape);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), mesh.Bounds.Size) < 1e-3f, $"{shape}: {mesh.Bounds.Size}");
+        Assert.True(mesh.Indices.Length >= 6);
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.Same(mesh, Mesh.Primitive(shape));
+    }
+
+    [Fact]
+    public void OwnMaterial_IsACopy_SoFadingOneRendererLeavesTheOthers()
+    {
+        using var world = new TestWorld();
+        var shared = new Material("Wall", new Color(0.2f, 0.4f, 0.6f));
+        var a = new SceneObject("A").Add<MeshRenderer>();
+        var b = new SceneObject("B").Add<MeshRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+
+        a.Material.TweenAlpha(0.2f, 1f);
+        world.Host.Run(5, 0.25f);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.2f), a.DrawColor);
+        Assert.Equal(1f, b.DrawColor.A);
+        Assert.Equal(1f, shared.Alpha);
+        Assert.Same(shared, a.SharedMaterial);
+        Assert.Same(a.Material, a.Material);
+    }
+
+    [Fact]
+    public void Line_KeepsItsPositions_AndNamesABadIndex()
+    {
+        using var world = new TestWorld();
+        var line = new SceneObject("Aim Line").Add<LineRenderer>();
+        line.SetPositions([Vector3.Zero, new Vector3(4, 0, 0), new Vector3(4, 2, 0)]);
+        Assert.Equal(3, line.PositionCount);
+        Assert.Equal(new Vector3(4, 2, 0), line.GetPosition(2));
+        line.PositionCount = 2;
+        Assert.Equal(new Vector3(2, 0, 0), line.WorldBounds.Center);
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(5, Vector3.One));
+        Assert.Contains("'Aim Line' has 2 positions", error.Message);
+        Assert.Contains(line, world.Host.GetSystem<RenderSystem>().Lines);
+    }
+
+    [Fact]
+    public void Particles_LiveTheirLifetimes_AndStopLetsThemFinish()
+    {
+        using var world = new TestWorld();
+        var obj = new SceneObject("Blood");
+        var effect = obj.Add<ParticleSystem>();   // plays on wake with the defaults
+        effect.Stop(clear: true);
+        effect.EmissionRate = 0f;
+        effect.StartLifetime = 0.5f;
+        effect.StartSpeed = 2f;
+        effect.Emit(10);
+        Assert.Equal(10, effect.ParticleCount);
+
+        world.Host.Run(2, 0.1f);
+        Assert.All(effect.Particles.ToArray(), p =>
+        {
+            Assert.Equal(0.2f, p.Age, 4);
+            Assert.Equal(0.4f, p.Position.Length(), 3);          // 2 units a second from the emitter
+        });
+        world.Host.Run(4, 0.1f);
+        Assert.Equal(0, effect.ParticleCount);
+        Assert.False(effect.IsShowing);
+
+        effect.EmissionRate = 20f;
+        effect.Play();
+        world.Host.Run(5, 0.1f);
+        Assert.Equal(10, effect.ParticleCount);
+        effect.Stop();
+        world.Host.Step(0.1f);
+        Assert.True(effect.ParticleCount > 0);                   // stopping leaves the live ones
+        world.Host.Run(6, 0.1f);
+        Assert.Equal(0, effect.ParticleCount);
+    }
+
+    [Fact]
+    public void Visibility_FollowsTheMainCamera_AndTheRendererSwitch()
+    {
+        using var world = new TestWorld();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        cameraObject.Add<Camera>();
+        var target = new SceneObject("Billboard");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        var renderer = target.Add<MeshRenderer>();
+        var log = target.Add<VisibilityLog>();
+
+        world.Host.Step(0.1f);
+        target.Transform.Position = new Vector3(0, 0, -10);       // behind the camera
+        world.Host.Step(0.1f);
+        target.Transform.Position = new Vector3(0, 0, 10);
+        world.Host.Step(0.1f);
+        renderer.Enabled = false;
+        world.Host.Step(0.1f);
+
+        Assert.Equal(["visible", "invisible", "visible", "invisible"], log.Seen);
+    }
+
+    [Theory]
+    [InlineData(false, 50f, 0f)]
+    [InlineData(true, 5f, 0f)]
+    [InlineData(true, 30f, 0.5f)]
+    [InlineData(true, 80f, 1f)]
+    public void Fog_IsLinearBetweenStartAndEnd(bool on, float distance, float expected)
+    {
+        using var world = new TestWorld();
+        RenderSettings.Fog = on;
+        RenderSettings.FogStartDistance = 10f;
+        RenderSettings.FogEndDistance = 50f;
+        RenderSettings.FogColor = Color.Gray;
+        Assert.Equal(expected, world.Host.GetSystem<RenderSystem>().Environment.FogAmount(distance), 4);
+    }
+}
