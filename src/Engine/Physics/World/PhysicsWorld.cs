@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Scene = scene;
         _jitter = new World();
         _jitter.BroadPhaseFilter = new PairFilter(this);
+        _jitter.NarrowPhaseFilter = new MaterialFilter(this);
         _jitter.PreSubStep += ApplyMaterials;
         _rayPre = AcceptQueryProxy;
         _sweepPre = AcceptSweepProxy;
