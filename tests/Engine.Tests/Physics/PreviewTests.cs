@@ -18,6 +18,8 @@ public sealed class PreviewTests : PhysicsFixture
             StaticBox(Scene, "Ledge", new Vector3(1.5f, 9f, 0f), new Vector3(1.2f, 0.3f, 4f)),
         };
         obstacles[2].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        // Something for the main world's solver to do, which the preview does not have.
+        DynamicBox(Scene, "Crate", new Vector3(50f, 0f, 0f), new Vector3(1f, 1f, 1f));
         var template = Bullet(null, Vector3.Zero).Object;
         var shot = FromAngle(52f, 20f);
 
