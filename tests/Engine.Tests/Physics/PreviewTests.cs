@@ -102,6 +102,27 @@ public sealed class PreviewTests : PhysicsFixture
     }
 
     [Fact]
+    public void UnloadingTheSimulationScene_DisposesItsWorld_AndShutdownLeavesNoErrors()
+    {
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        StaticBox(simulation, "Wall", new Vector3(1f, 0f, 0f), new Vector3(0.5f, 4f, 4f));
+        var ghost = Bullet(simulation, Vector3.Zero);
+        ghost.Object.Add<CharacterJoint>();
+        StaticBox(Scene, "Floor", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
+        using var log = Log.Capture();
+
+        Scenes.Unload(simulation);
+        RunSteps(2);
+
+        Assert.True(preview.IsDisposed);
+        Assert.Null(ghost.World);
+        Assert.Throws<ObjectDisposedException>(() => preview.Step(Step));
+        Host.Dispose();
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Step_Refuses_NonPositiveDeltaAndStepsFromItsOwnCallbacks()
     {
         var simulation = Scenes.Create("Simulation");
