@@ -64,6 +64,15 @@ public sealed class LevelIndexTests : FlowWorld
     }
 
     [Fact]
+    public void LoadLevel_WithoutTheBootContext_IsRefused_AndLoadingStaysFree()
+    {
+        Config(1, 1);
+        new SceneObject("Generator").Add<PrefabLevelGenerator>();
+        Assert.Throws<InvalidOperationException>(() => LevelManager.LoadLevel(0));
+        Assert.False(LevelManager.IsLoading);
+    }
+
+    [Fact]
     public void SettingTheIndex_RaisesTheChangeOnce_AndSavesBeforeAnyLoad()
     {
         Config(2, 3);
