@@ -5,21 +5,22 @@ public sealed partial class Animator
 {
     sealed class Binding
     {
-        readonly PoseRig _rig;
         readonly float[] _pose;
         readonly AnimationEvents _events;
 
         public Binding(Animator owner, AnimatorController controller)
         {
             var clips = controller.Layers.SelectMany(l => l.States).Select(s => s.Clip);
-            _rig = new PoseRig(owner.Transform, clips, owner);
+            Rig = new PoseRig(owner.Transform, clips, owner);
             _events = new AnimationEvents(owner.Object);
-            _pose = new float[_rig.ValueCount];
+            _pose = new float[Rig.ValueCount];
             Triggers = new bool[controller.Triggers.Count];
             TriggerByHash = new Dictionary<int, int>();
             for (var i = 0; i < controller.Triggers.Count; i++) TriggerByHash[StringToHash(controller.Triggers[i])] = i;
-            Layers = controller.Layers.Select(l => new LayerRun(l, _rig, _events, controller.Triggers)).ToArray();
+            Layers = controller.Layers.Select(l => new LayerRun(l, Rig, _events, controller.Triggers)).ToArray();
         }
+
+        public PoseRig Rig { get; }
 
         public bool[] Triggers { get; }
         public Dictionary<int, int> TriggerByHash { get; }
@@ -39,7 +40,7 @@ public sealed partial class Animator
                 for (var v = 0; v < _pose.Length; v++)
                     if (layer.Moved[v]) _pose[v] += (layer.Pose[v] - _pose[v]) * weight;
             }
-            _rig.Apply(_pose);
+            Rig.Apply(_pose);
         }
     }
 

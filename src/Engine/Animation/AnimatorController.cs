@@ -16,10 +16,11 @@ public sealed class AnimatorController : Asset
     /// <summary>Checks every name the states and transitions use; the error names the place.</summary>
     public void Validate()
     {
-        if (Layers.Count == 0) throw new InvalidDataException($"Animator controller '{Name}' has no layers.");
+        var label = Path.Length > 0 ? Path : Name;
+        if (Layers.Count == 0) throw new InvalidDataException($"Animator controller '{label}' has no layers.");
         foreach (var layer in Layers)
         {
-            var where = $"animator controller '{Name}', layer '{layer.Name}'";
+            var where = $"animator controller '{label}', layer '{layer.Name}'";
             if (layer.States.Count == 0) throw new InvalidDataException($"{where} has no states.");
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var state in layer.States)

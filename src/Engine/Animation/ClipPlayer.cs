@@ -104,6 +104,8 @@ public sealed class ClipPlayer : Component
 
     void Bind()
     {
+        // A new rig must find the rest pose, not the last frame's pose of the old one.
+        _rig?.RestoreRest();
         _rig = new PoseRig(Transform, _clips, this);
         _events = new AnimationEvents(Object);
         _from = new float[_rig.ValueCount];

@@ -83,6 +83,13 @@ internal sealed class PoseRig
         }
     }
 
+    /// <summary>Puts every bound child back in the pose it had when bound, before the rig is replaced.</summary>
+    public void RestoreRest()
+    {
+        for (var b = 0; b < _bones.Length; b++)
+            if (!_bones[b].IsDestroyed) _bones[b].SetLocalPose(_restPositions[b], _restRotations[b]);
+    }
+
     /// <summary>Blends <paramref name="from"/> toward <paramref name="to"/> by <paramref name="t"/> into <paramref name="into"/>.</summary>
     public static void Blend(ReadOnlySpan<float> from, ReadOnlySpan<float> to, float t, Span<float> into)
     {

@@ -25,6 +25,9 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth; the highest draws last, over the others.</summary>
     public float Depth;
 
+    /// <summary>Asks the backend for a depth texture of this camera's view, for effects that read it.</summary>
+    public bool RendersDepthTexture;
+
     /// <summary>The first enabled camera on an object tagged <see cref="MainTag"/>; none when there is none.</summary>
     public static Camera? Main => EngineHost.HasCurrent ? CameraSystem.Current.MainCamera : null;
 

@@ -126,7 +126,14 @@ internal sealed partial class ContentReader
         Resources.Register(path, asset);
         Fill(asset, root, "$", isComponent: false);
         RunFills();
-        asset.OnLoaded();
+        try
+        {
+            asset.OnLoaded();
+        }
+        catch (Exception error) when (error is not ContentException)
+        {
+            throw Fail("$", $"{type.Name} refused its fields: {error.Message}", error);
+        }
         return asset;
     }
 
@@ -314,7 +321,7 @@ internal sealed partial class ContentReader
         _ => throw Fail(at, $"expects true or false, got {Kind(value)}"),
     };
 
-    ContentException Fail(string at, string problem) => new(_file, at, problem);
+    ContentException Fail(string at, string problem, Exception? inner = null) => new(_file, at, problem, inner);
 
     static string Kind(JsonElement value) => value.ValueKind switch
     {

@@ -66,7 +66,12 @@ internal static class ContentTypes
                 if (!IsMakeable(type)) continue;
                 Add(index, type.Name, type);
                 Add(index, type.FullName!, type);
-                if (type.FullName!.Contains('+')) Add(index, type.FullName.Replace('+', '.'), type);
+                if (type.IsNested)
+                {
+                    // A nested kind also answers to "Outer.Inner", with or without its namespace.
+                    Add(index, type.FullName!.Replace('+', '.'), type);
+                    Add(index, NestedName(type), type);
+                }
             }
         s_byName = index;
         s_indexedAssemblies = assemblies.Length;
@@ -105,6 +110,8 @@ internal static class ContentTypes
     static bool IsMakeable(Type type) =>
         !type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !typeof(Delegate).IsAssignableFrom(type)
         && !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    static string NestedName(Type type) => type.DeclaringType is { } outer ? NestedName(outer) + "." + type.Name : type.Name;
 
     static void Add(Dictionary<string, List<Type>> index, string key, Type type)
     {

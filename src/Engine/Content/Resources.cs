@@ -23,6 +23,9 @@ public static class Resources
     /// <exception cref="ContentException">The file exists but cannot be loaded.</exception>
     public static T? Load<T>(string path) where T : class
     {
+        ArgumentNullException.ThrowIfNull(path);
+        // Only checked paths enter the cache, so a hit needs no second look.
+        if (s_cache.TryGetValue(path, out var cached)) return As<T>(cached);
         ContentPath.Check(path);
         return As<T>(LoadAny(path));
     }

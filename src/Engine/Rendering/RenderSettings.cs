@@ -24,6 +24,9 @@ public sealed class RenderEnvironment
     public float FogEnd { get; set; } = 300f;
     public Material? Skybox { get; set; }
 
+    /// <summary>The colour behind everything: the sky's when there is one, else the camera's clear colour.</summary>
+    public Color SkyColor(Color clearColor) => Skybox?.Color ?? clearColor;
+
     /// <summary>How much fog covers a point at this distance from the camera: 0 clear, 1 hidden.</summary>
     public float FogAmount(float distance)
     {

@@ -15,12 +15,13 @@ public sealed class SplineWalker : Component
     [Serialized] Spline? _spline;
     /// <summary>World units per second along the curve.</summary>
     public float Speed = 1f;
+    [Serialized] EventList _reachedEnd = new();
 
     float _distance;
     bool _ended;
 
-    /// <summary>Raised in the frame the walker reaches the end of its spline.</summary>
-    public event Action? ReachedEnd;
+    /// <summary>Raised in the frame the walker reaches the end of its spline: authored calls, then listeners.</summary>
+    public EventList ReachedEnd => _reachedEnd;
 
     public Spline? Spline
     {
@@ -60,6 +61,6 @@ public sealed class SplineWalker : Component
         Transform.Position = _spline.PositionAtDistance(_distance);
         if (_distance < length) return;
         _ended = true;
-        ReachedEnd?.Invoke();
+        _reachedEnd.Invoke();
     }
 }

@@ -9,6 +9,15 @@ public enum LoopStyle
     Yoyo,
 }
 
+/// <summary>Which clock a tween advances with.</summary>
+public enum TweenTime
+{
+    /// <summary>Game time: scaled by the time scale, still at 0.</summary>
+    Game,
+    /// <summary>Real time: unaffected by the time scale (pause screens, interface).</summary>
+    Real,
+}
+
 /// <summary>
 /// A value animated over time toward an end value. Made by <see cref="Tween.To(Func{float}, Action{float}, float, float)"/>
 /// and the transform and material helpers; configured by chaining the <c>With…</c> and <c>When…</c> calls
@@ -50,8 +59,7 @@ public abstract partial class Tween : IAsyncOperation
 
     public LoopStyle LoopStyle { get; private set; }
 
-    /// <summary>True when the tween advances with real time, unaffected by the time scale.</summary>
-    public bool UsesRealTime { get; private set; }
+    public TweenTime Time { get; private set; }
 
     /// <summary>The object whose destruction stops the tween, and by which it can be killed.</summary>
     public object? Target { get; private set; }
@@ -95,12 +103,14 @@ public abstract partial class Tween : IAsyncOperation
         return this;
     }
 
-    /// <summary>Advances with real time, so it runs at a time scale of 0 (pause screens, interface).</summary>
-    public Tween InRealTime(bool realTime = true)
+    public Tween WithTime(TweenTime time)
     {
-        UsesRealTime = realTime;
+        Time = time;
         return this;
     }
+
+    /// <summary>Advances with real time, so it runs at a time scale of 0 (pause screens, interface).</summary>
+    public Tween InRealTime() => WithTime(TweenTime.Real);
 
     /// <summary>Stops the tween once <paramref name="target"/> is destroyed, and lets it be killed through it.</summary>
     public Tween LinkTo(object? target)
@@ -160,7 +170,7 @@ public abstract partial class Tween : IAsyncOperation
             return false;
         }
 
-        double delta = UsesRealTime ? realDelta : gameDelta;
+        double delta = Time == TweenTime.Real ? realDelta : gameDelta;
         if (!_begun)
         {
             if (_delayLeft > 0f)

@@ -166,6 +166,21 @@ public class AnimatorTests
         Assert.Equal(1.2f, body.LocalPosition.Y, 4);
     }
 
+    [Fact]
+    public void NewController_StartsFromTheRestPose_NotTheLastFrame()
+    {
+        using var world = new TestWorld();
+        var (animator, body, _, _) = Character();
+        animator.Play("Shoot");
+        world.Host.Step(0.1f);
+        Assert.Equal(1.2f, body.LocalPosition.Y, 4);
+        animator.Controller = Controller();
+        Assert.Equal(1f, body.LocalPosition.Y, 4);
+        animator.Play("Shoot");
+        world.Host.Step(0.1f);
+        Assert.Equal(1.2f, body.LocalPosition.Y, 4);             // not 1.4: offsets never stack
+    }
+
     [Theory]
     [InlineData("To", "goes to 'Nowhere', which is not a state")]
     [InlineData("Trigger", "waits for trigger 'Nope', which is not in the controller's triggers")]

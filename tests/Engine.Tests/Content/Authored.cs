@@ -44,7 +44,11 @@ public sealed class Tuning : Asset
     public float Speed => _speed;
     public int LoadedCalls { get; private set; }
 
-    protected internal override void OnLoaded() => LoadedCalls++;
+    protected internal override void OnLoaded()
+    {
+        if (Count < 0) throw new InvalidOperationException("a count is never negative");
+        LoadedCalls++;
+    }
 }
 
 public sealed class OtherAsset : Asset
@@ -84,4 +88,15 @@ public sealed class Trigger : Component
 {
     public EventList Entered = new();
     public EventList<float> Damaged = new();
+}
+
+// Two kinds with one short name: content must name them in full.
+public static class First
+{
+    public sealed class Twin : Reward { }
+}
+
+public static class Second
+{
+    public sealed class Twin : Reward { }
 }

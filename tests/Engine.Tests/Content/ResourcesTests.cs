@@ -21,7 +21,7 @@ public class ResourcesTests
           'Names': ['a', 'b'],
           'Steps': [5, 6],
           'Reward': { '$type': 'ItemReward', 'Item': 'sword', 'Bonus': { '$type': 'CoinReward', 'Coins': 7 } },
-          'Rewards': [{ '$type': 'CoinReward', 'Coins': 1 }, { '$type': 'Kalvor.Tests.Content.ItemReward', 'Item': 'x' }],
+          'Rewards': [{ '$type': 'CoinReward', 'Coins': 1 }, { '$type': 'Kalvor.Tests.Content.ItemReward', 'Item': 'x' }, { '$type': 'Second.Twin' }],
           'Icon': 'UI/Icon.png',
           'Sound': 'Sounds/Click',
           'Next': 'Configs/Other'
@@ -51,7 +51,7 @@ public class ResourcesTests
 
         var item = Assert.IsType<ItemReward>(tuning.Reward);
         Assert.Equal(("sword", 7), (item.Item, Assert.IsType<CoinReward>(item.Bonus).Coins));
-        Assert.Collection(tuning.Rewards, r => Assert.Equal(1, Assert.IsType<CoinReward>(r).Coins), r => Assert.Equal("x", Assert.IsType<ItemReward>(r).Item));
+        Assert.Collection(tuning.Rewards, r => Assert.Equal(1, Assert.IsType<CoinReward>(r).Coins), r => Assert.Equal("x", Assert.IsType<ItemReward>(r).Item), r => Assert.IsType<Second.Twin>(r));
 
         Assert.Equal((new Vector2(64, 32), "UI/Icon.png"), (tuning.Icon!.Size, tuning.Icon.ImageFile));
         Assert.Equal((0.5f, "Sounds/Click.wav"), (tuning.Sound!.Length, tuning.Sound.SoundFile));

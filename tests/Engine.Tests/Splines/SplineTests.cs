@@ -29,7 +29,7 @@ public class SplineTests
         walker.Spline = spline;
         walker.Speed = 2f;
         var ends = new List<long>();
-        walker.ReachedEnd += () => ends.Add(Clock.Frame);
+        walker.ReachedEnd.AddListener(() => ends.Add(Clock.Frame));
 
         world.Host.Run(5, 0.1f);
         Assert.Equal(0.1f, walker.NormalizedPosition, 4);

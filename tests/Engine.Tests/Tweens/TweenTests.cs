@@ -65,6 +65,29 @@ public class TweenTests
         Assert.Equal((5, 1, 10f), (updates, done, value));
     }
 
+    sealed class WaitsForTween : Component
+    {
+        public float Value;
+        public long ResumedFrame = -1;
+        protected internal override void OnStart() => StartRoutine(Run());
+
+        System.Collections.IEnumerator Run()
+        {
+            yield return Tween.To(() => Value, v => Value = v, 1f, 0.3f).WithTime(TweenTime.Real);
+            ResumedFrame = Clock.Frame;
+        }
+    }
+
+    [Fact]
+    public void Routine_WaitsForATween()
+    {
+        using var world = new TestWorld();
+        var waiter = new SceneObject("Waiter").Add<WaitsForTween>();
+        world.Host.Run(6, 0.1f);
+        Assert.Equal(1f, waiter.Value);
+        Assert.Equal(4, waiter.ResumedFrame);        // ends in frame 3 after the routines ran; resumes in the next
+    }
+
     [Fact]
     public void Delay_WaitsBeforeReadingTheStart()
     {

@@ -34,6 +34,7 @@ public sealed partial class RigidBody : Component
     internal Quaternion? TurnTarget;
     internal Vector3 SweptVelocity;        // a swept body's velocity lives here, not in the solver
     internal bool IsSweptMover;
+    internal Vector3 StepStartVelocity;    // what contacts report: the approach, not the solver's answer to it
     internal Vector3 SweptForce;           // forces on a swept body, spent in its next step
     internal int Depth;                    // parents above the object: parents' poses are written first
     internal readonly List<Collider> Attached = new();

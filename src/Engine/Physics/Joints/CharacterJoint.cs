@@ -56,19 +56,23 @@ public sealed class CharacterJoint : Component
     /// <summary>True once the joint acts in a world.</summary>
     public bool IsConnected => Socket is not null;
 
-    /// <summary>The anchor in world space as each body now carries it; the two drift apart only as far as the joint gives.</summary>
+    /// <summary>
+    /// The anchor in world space as each side's transform now carries it: on this object, and on the connected
+    /// body (or the world) where it was when the joint was made. They drift apart only as far as the joint gives.
+    /// </summary>
     public (Vector3 OnThis, Vector3 OnConnected) WorldAnchors
     {
         get
         {
-            if (Socket is null) return (Transform.ToWorldPoint(_anchor), Transform.ToWorldPoint(_anchor));
-            var b1 = Socket.Body1;
-            var b2 = Socket.Body2;
-            var a1 = b1.Position.ToNumerics() + Vector3.Transform(Socket.Anchor1.ToNumerics() - b1.Position.ToNumerics(), Quaternion.Identity);
-            var a2 = b2.Position.ToNumerics() + Vector3.Transform(Socket.Anchor2.ToNumerics() - b2.Position.ToNumerics(), Quaternion.Identity);
-            return (a1, a2);
+            var onThis = Transform.ToWorldPoint(_anchor);
+            if (Socket is null) return (onThis, onThis);
+            var onConnected = _connectedBody is { } other ? other.Transform.ToWorldPoint(ConnectedAnchor) : ConnectedAnchor;
+            return (onThis, onConnected);
         }
     }
+
+    /// <summary>The anchor in the connected body's local space (world space without one), fixed when the joint is made.</summary>
+    internal Vector3 ConnectedAnchor;
 
     protected internal override void OnEnabled()
     {

@@ -120,8 +120,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The collider's velocity as the step began: a contact reports how the two approached.</summary>
     static Vector3 VelocityOf(Collider collider) =>
-        collider.Owner is { } body ? body.Velocity : collider.JitterHost?.Velocity.ToNumerics() ?? Vector3.Zero;
+        collider.Owner is { } body ? body.StepStartVelocity : collider.JitterHost?.Velocity.ToNumerics() ?? Vector3.Zero;
 
     void DispatchContacts()
     {

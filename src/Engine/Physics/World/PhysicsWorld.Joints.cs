@@ -67,7 +67,9 @@ public sealed partial class PhysicsWorld
         var b1 = own.Body!;
         var b2 = connected?.Body ?? _jitter.NullBody;
         var t = joint.Transform;
-        var anchor = t.ToWorldPoint(joint.Anchor).ToJitter();
+        var worldAnchor = t.ToWorldPoint(joint.Anchor);
+        var anchor = worldAnchor.ToJitter();
+        joint.ConnectedAnchor = connected is null ? worldAnchor : connected.Transform.ToLocalPoint(worldAnchor);
         var axis = Direction(t.ToWorldDirection(joint.Axis), Vector3.UnitX);
         var swingAxis = Direction(t.ToWorldDirection(joint.SwingAxis), Vector3.UnitY);
         // Turning about the swing axis tilts the twist axis toward swing x twist.

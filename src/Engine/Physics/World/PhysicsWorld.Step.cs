@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Kalvor.Engine.Physics;
@@ -42,6 +44,7 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             var jitter = body.Body!;
+            body.StepStartVelocity = body.Velocity;
             var t = body.Transform;
             var position = t.Position;
             var rotation = t.Rotation;
@@ -120,7 +123,30 @@ public sealed partial class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) * (angle / sin);
     }
 
-    /// <summary>Our own material combining: Jitter2 takes the larger friction and bounce of the pair.</summary>
+    /// <summary>
+    /// Our own material combining, part one. Jitter2 gives a contact the larger friction and bounce of its two
+    /// bodies and fixes the bounce of a new point when the point is made, right after this filter; so each
+    /// pair's two bodies are given the pair's combined values just before. Steps are single-threaded, so no
+    /// other pair sees them in between.
+    /// </summary>
+    sealed class MaterialFilter(PhysicsWorld world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (world.ColliderOf(shapeA) is not { } a || world.ColliderOf(shapeB) is not { } b) return true;
+            var friction = PhysicsMaterial.CombineFriction(a.Material, b.Material);
+            var bounce = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            bodyA.Friction = friction;
+            bodyB.Friction = friction;
+            bodyA.Restitution = bounce;
+            bodyB.Restitution = bounce;
+            return true;
+        }
+    }
+
+    /// <summary>Our own material combining, part two: every live contact carries its pair's combined values.</summary>
     void ApplyMaterials(Jitter2.TimeStep step)
     {
         var contacts = _jitter.RawData.ActiveContacts;

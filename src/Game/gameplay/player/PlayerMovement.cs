@@ -71,7 +71,7 @@ public sealed partial class PlayerMovement : Component
         _settings = Settings.Get<PlayerSettings>()
             ?? throw new InvalidOperationException("Configs/Settings gives no player settings (_player).");
         Walker.Speed = _settings.RunningSpeed;
-        Walker.ReachedEnd += Walker_ReachedEnd;
+        Walker.ReachedEnd.AddListener(Walker_ReachedEnd);
     }
 
     /// <summary>Makes <paramref name="routePoint"/> the start of the current part.</summary>

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+
+namespace Kalvor.Tests.PhysicsWorlds;
+
+public sealed class BodyTests : PhysicsFixture
+{
+    [Fact]
+    public void KinematicToDynamic_TakesEffectInsideTheCall()
+    {
+        var body = DynamicBox(Scene, "Gun", new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.6f), mass: 2f);
+        body.IsKinematic = true;
+        body.AddImpulse(new Vector3(4f, 0f, 0f));
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.IsKinematic = false;
+        body.AddImpulse(new Vector3(4f, 0f, 0f));
+        Assert.Equal(new Vector3(2f, 0f, 0f), body.Velocity, new VectorTolerance(1e-5f));
+
+        RunSteps(2);
+        Assert.Equal(0.08f, body.Transform.Position.X, 1e-4f);
+        Assert.True(body.Transform.Position.Y < 5f, "gravity acts on it now");
+    }
+
+    [Fact]
+    public void KinematicBody_FollowsItsTransform_AndPushesDynamicBodies()
+    {
+        StaticBox(Scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f)).Material = new PhysicsMaterial { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = CombineMode.Minimum };
+        var pusher = DynamicBox(Scene, "Pusher", new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+        pusher.IsKinematic = true;
+        var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+        RunSteps(10);
+
+        for (var i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            RunSteps(1);
+        }
+
+        Assert.Equal(2f, pusher.Transform.Position.X, 1e-3f);
+        Assert.True(crate.Transform.Position.X > 2.8f, $"the crate is at {crate.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void MovePosition_ArrivesThroughTheStep_ForKinematicBodies()
+    {
+        var platform = DynamicBox(Scene, "Platform", Vector3.Zero, new Vector3(2f, 0.2f, 2f));
+        platform.IsKinematic = true;
+
+        platform.MovePosition(new Vector3(0.5f, 0f, 0f));
+        Assert.Equal(Vector3.Zero, platform.Transform.Position);
+        RunSteps(1);
+
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), platform.Transform.Position, new VectorTolerance(1e-4f));
+        Assert.Equal(25f, platform.Velocity.X, 1e-2f);
+    }
+
+    [Theory]
+    [InlineData(BodyConstraints.FreezePositionX, 0f, -1f)]
+    [InlineData(BodyConstraints.FreezePositionY, 1f, 0f)]
+    [InlineData(BodyConstraints.None, 1f, -1f)]
+    public void FrozenAxes_DoNotMove(BodyConstraints constraints, float movesX, float movesY)
+    {
+        var body = DynamicBox(Scene, "Crate", Vector3.Zero, new Vector3(1f, 1f, 1f));
+        body.Constraints = constraints;
+        body.Velocity = new Vector3(3f, 0f, 0f);
+
+        RunSteps(25);
+
+        var p = body.Transform.Position;
+        Assert.Equal(movesX != 0f, MathF.Abs(p.X) > 0.1f);
+        Assert.Equal(movesY != 0f, MathF.Abs(p.Y) > 0.1f);
+    }
+
+    [Fact]
+    public void ExplosionForce_PushesAwayFromCentre_FadingWithDistance_NothingBeyondRadius()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var near = DynamicBox(Scene, "Near", new Vector3(1f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var far = DynamicBox(Scene, "Far", new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var outside = DynamicBox(Scene, "Outside", new Vector3(-5f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+
+        foreach (var body in new[] { near, far, outside }) body.AddExplosionForce(10f, Vector3.Zero, 4f, asImpulse: true);
+
+        Assert.Equal(new Vector3(7.5f, 0f, 0f), near.Velocity, new VectorTolerance(1e-4f));
+        Assert.Equal(new Vector3(0f, 2.5f, 0f), far.Velocity, new VectorTolerance(1e-4f));
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+    }
+
+    [Fact]
+    public void Drag_IsOursAlone_NoDampingByDefault()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var free = DynamicBox(Scene, "Free", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        var dragged = DynamicBox(Scene, "Dragged", new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        dragged.Drag = 1f;
+        free.Velocity = dragged.Velocity = new Vector3(10f, 0f, 0f);
+
+        RunSteps(50);
+
+        Assert.Equal(10f, free.Velocity.X, 1e-3f);
+        Assert.InRange(dragged.Velocity.X, 3f, 4f);
+    }
+
+    [Fact]
+    public void Body_MovesBetweenWorlds_WithItsScene_KeepingItsVelocity()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var body = DynamicBox(Scene, "Crate", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        body.Velocity = new Vector3(1f, 0f, 0f);
+        var elsewhere = Scenes.Create("Elsewhere");
+        var local = PhysicsWorld.CreateLocal(elsewhere);
+
+        Scenes.MoveToScene(body.Object, elsewhere);
+
+        Assert.Same(local, body.World);
+        Assert.Same(local, body.Get<BoxCollider>()!.World);
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.Velocity);
+        Assert.DoesNotContain(PhysicsWorld.Main.Colliders, c => ReferenceEquals(c.Object, body.Object));
+    }
+
+    [Fact]
+    public void InvalidSettings_AreRefusedWithTheirName()
+    {
+        var body = DynamicBox(Scene, "Crate", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        Assert.Contains("Mass", Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0f).Message);
+        Assert.Throws<ArgumentException>(() => body.Velocity = new Vector3(float.NaN, 0f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Get<BoxCollider>()!.Size = new Vector3(1f, 0f, 1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PhysicsMaterial().Bounciness = 1.5f);
+        Assert.Equal(1f, body.Mass);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+
+namespace Kalvor.Tests.PhysicsWorlds;
+
+// The trajectory preview is honest only if a ghost in a hand-stepped copy of the level meets the same
+// surfaces at the same points as the real shot does in the main world.
+public sealed class PreviewTests : PhysicsFixture
+{
+    [Fact]
+    public void GhostInHandSteppedWorld_MeetsSameContactsAtSamePoints_AsRealShot()
+    {
+        var obstacles = new[]
+        {
+            StaticBox(Scene, "Left", new Vector3(-3f, 0f, 0f), new Vector3(1f, 400f, 4f)),
+            StaticBox(Scene, "Right", new Vector3(3f, 0f, 0f), new Vector3(1f, 400f, 4f)),
+            StaticBox(Scene, "Ledge", new Vector3(1.5f, 9f, 0f), new Vector3(1.2f, 0.3f, 4f)),
+        };
+        obstacles[2].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        var template = Bullet(null, Vector3.Zero).Object;
+        var shot = FromAngle(52f, 20f);
+
+        // The preview's scene: copies of the obstacles, stepped only by hand with the fixed step.
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        foreach (var obstacle in obstacles)
+        {
+            var copy = SceneObject.Spawn(obstacle.Object, obstacle.Transform.Position, obstacle.Transform.Rotation);
+            Scenes.MoveToScene(copy, simulation);
+        }
+        var ghost = SceneObject.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Scenes.MoveToScene(ghost, simulation);
+        var ghostBody = ghost.Get<RigidBody>()!;
+        Assert.Same(preview, ghostBody.World);
+        ghostBody.AddImpulse(shot);
+        for (var i = 0; i < 120; i++) preview.Step(Clock.FixedStep);
+
+        var real = SceneObject.Spawn(template, Vector3.Zero, Quaternion.Identity).Get<RigidBody>()!;
+        Assert.Same(PhysicsWorld.Main, real.World);
+        real.AddImpulse(shot);
+        RunSteps(120);
+
+        var seen = ghost.Get<ContactLog>()!.Enters;
+        var fired = real.Get<ContactLog>()!.Enters;
+        Assert.True(seen.Count >= 5, $"the ghost met only {seen.Count} surfaces");
+        Assert.Equal(seen.Count, fired.Count);
+        for (var i = 0; i < seen.Count; i++)
+        {
+            Assert.Equal(seen[i].Contact.Object.Name, fired[i].Contact.Object.Name);
+            Assert.Equal(seen[i].Contact.Points[0].Point, fired[i].Contact.Points[0].Point, new VectorTolerance(1e-4f));
+            Assert.Equal(seen[i].Contact.Points[0].Normal, fired[i].Contact.Points[0].Normal, new VectorTolerance(1e-4f));
+        }
+        // The main world never saw the ghost, nor the preview the real bullet.
+        Assert.DoesNotContain(PhysicsWorld.Main.Bodies, b => ReferenceEquals(b, ghostBody));
+        Assert.DoesNotContain(preview.Bodies, b => ReferenceEquals(b, real));
+    }
+
+    [Fact]
+    public void LocalWorld_IsNotSteppedByTheEngine()
+    {
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        var ghost = Bullet(simulation, Vector3.Zero);
+        ghost.AddImpulse(new Vector3(5f, 0f, 0f));
+
+        RunSteps(10);
+
+        Assert.Equal(0, preview.StepCount);
+        Assert.Equal(Vector3.Zero, ghost.Transform.Position);
+        preview.Step(0.1f);
+        Assert.Equal(0.5f, ghost.Transform.Position.X, 1e-5f);
+    }
+
+    [Fact]
+    public void Step_Refuses_NonPositiveDeltaAndStepsFromItsOwnCallbacks()
+    {
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        Assert.Throws<ArgumentOutOfRangeException>(() => preview.Step(0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => preview.Step(float.NaN));
+
+        StaticBox(simulation, "Wall", new Vector3(1f, 0f, 0f), new Vector3(0.5f, 4f, 4f));
+        var ghost = Bullet(simulation, Vector3.Zero);
+        var stepper = ghost.Object.Add<StepsItsWorld>();
+        ghost.AddImpulse(new Vector3(20f, 0f, 0f));
+        using var log = Log.Capture();
+        for (var i = 0; i < 10; i++) preview.Step(Step);
+
+        Assert.True(stepper.Refused);
+    }
+
+    sealed class StepsItsWorld : Component, IContactListener
+    {
+        public bool Refused;
+
+        void IContactListener.OnContactEnter(Contact contact)
+        {
+            try { Get<RigidBody>()!.World!.Step(0.02f); }
+            catch (InvalidOperationException) { Refused = true; }
+        }
+    }
+}
