@@ -57,11 +57,12 @@ internal sealed unsafe class BareLoop : IDisposable
             Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(DrawSpace.Model(Matrix4x4.Identity, BenchScene.PrimitiveWorld(i, time))));
         }
         Raylib.EndMode3D();
+        var height = Raylib.GetScreenHeight();
         for (var i = 0; i < BenchScene.CanvasElements; i++)
         {
-            var r = BenchScene.ElementRect(i);
+            var r = BenchScene.ElementRect(i, height).FlipY(height);
             if (BenchScene.IsLabel(i))
-                fixed (byte* text = _labels[i]) Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(r.X, r.Y), 14, 0, new Raylib_cs.Color(255, 255, 255, 255));
+                fixed (byte* text = _labels[i]) Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(r.X, r.Y), BenchScene.FontSize, 0, new Raylib_cs.Color(255, 255, 255, 255));
             else
                 Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), new Raylib_cs.Color(0, 0, 0, 128));
         }

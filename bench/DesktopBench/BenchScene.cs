@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.UI;
 
 namespace Kalvor.DesktopBench;
 
@@ -9,6 +10,7 @@ internal static class BenchScene
 {
     public const int Primitives = 500;
     public const int CanvasElements = 100;
+    public const float FontSize = 14f;
 
     public static readonly CameraView Camera = new(new Vector3(0, 0, -30), Quaternion.Identity, 60f);
 
@@ -20,25 +22,48 @@ internal static class BenchScene
 
     public static Color PrimitiveColor(int i) => new((i % 5) / 4f, (i % 3) / 2f, 0.6f);
 
-    public static ScreenRect ElementRect(int i) => new(10 + (i % 2) * 260, 10 + (i / 2) * 18, 250, 16);
+    /// <summary>Element <paramref name="i"/>'s rectangle in window pixels, y up from the bottom of a window <paramref name="height"/> tall.</summary>
+    public static ScreenRect ElementRect(int i, float height) => new(10 + (i % 2) * 260, height - 26 - (i / 2) * 18, 250, 16);
 
     public static bool IsLabel(int i) => i % 2 == 1;
 
     public static readonly string[] Labels = Enumerable.Range(0, CanvasElements).Select(i => $"Уровень {i} Level").ToArray();
 
-    /// <summary>The engine side: fills a frame's draw list.</summary>
+    /// <summary>The interface half as engine objects: a canvas of panels and labels.</summary>
+    public static void BuildCanvas(float windowHeight)
+    {
+        var canvas = new SceneObject("Bench canvas");
+        canvas.Add<Canvas>();
+        for (var i = 0; i < CanvasElements; i++)
+        {
+            var obj = new SceneObject($"Element {i}");
+            obj.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            var r = ElementRect(i, windowHeight);
+            LayoutRect.Of(obj).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), r.Min, r.Max);
+            if (IsLabel(i))
+            {
+                var label = obj.Add<TextLabel>();
+                label.Text = Labels[i];
+                label.FontSize = FontSize;
+                label.Alignment = TextAlignment.TopLeft;
+            }
+            else obj.Add<Image>().Color = new Color(0, 0, 0, 0.5f);
+        }
+    }
+
+    /// <summary>The engine side: the host's canvas, and the primitives written into the world pass.</summary>
     public sealed class Source(EngineHost host) : IDrawSource
     {
+        readonly SceneView _scenes = new(host);
+
         public void Collect(FrameDrawing frame, int width, int height)
         {
+            _scenes.Collect(frame, width, height);
             var time = (float)host.Time.Now.RealTime;
+            frame.World.HasCamera = true;
             frame.World.Camera = Camera;
             for (var i = 0; i < Primitives; i++)
                 frame.World.Meshes.Add(new MeshItem(PrimitiveShape.Cube, PrimitiveWorld(i, time), PrimitiveColor(i)));
-            for (var i = 0; i < CanvasElements; i++)
-                frame.Canvas.Add(IsLabel(i)
-                    ? CanvasItem.Label(ElementRect(i), Labels[i], 14, Color.White)
-                    : CanvasItem.Image(ElementRect(i), new Color(0, 0, 0, 0.5f)));
         }
     }
 }

@@ -21,6 +21,8 @@ var settings = new WindowSettings { Audio = false };
 using var host = new EngineHost();
 host.Time.TargetFrameRate = 1_000_000; // unpaced: measure drawing, not waiting
 using var window = new GameWindow(settings);
+host.Director.SetActive(host.Director.Create("Bench"));
+BenchScene.BuildCanvas(window.Height);
 var runner = new DesktopRunner(host, window, new BenchScene.Source(host));
 using var bare = new BareLoop(Path.Combine(settings.ContentRoot, settings.FontFile));
 

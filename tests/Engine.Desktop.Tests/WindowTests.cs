@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.UI;
 using Raylib_cs;
 using Color = Kalvor.Engine.Color;
+using Image = Kalvor.Engine.UI.Image;
 
 namespace Kalvor.Tests;
 
@@ -17,23 +19,58 @@ public sealed class WindowTests
     static WindowSettings Settings => new() { Width = 540, Height = 960, Audio = true };
 
     // Camera at the origin looking along +z; the cube sits right of the view's centre line so a
-    // mirrored world would show it on the left.
-    sealed class TestPicture : IDrawSource
+    // mirrored world would show it on the left. The canvas is the engine's own, laid out in pixels
+    // from the window's lower-left corner.
+    sealed class TestScene(EngineHost host) : IDrawSource
     {
+        readonly SceneView _scenes = new(host);
+
         public void Collect(FrameDrawing frame, int width, int height)
         {
+            _scenes.Collect(frame, width, height);
             var world = frame.World;
+            world.HasCamera = true;
             world.Sky = Sky;
             world.Camera = new CameraView(new Vector3(0, 0, -8), Quaternion.Identity, 60f);
             world.Meshes.Add(new MeshItem(PrimitiveShape.Cube,
                 Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.4f, 0f) * Matrix4x4.CreateTranslation(1.2f, 1.5f, 0f), CubeRed));
             world.AddLine([new Vector3(-3f, -1.5f, 0f), new Vector3(3f, -1.5f, 0f)], 0.15f, LineYellow);
+        }
 
-            frame.Canvas.Add(CanvasItem.Image(new ScreenRect(20, 20, 500, 200), new Color(0, 0, 0, 0.6f)));
-            frame.Canvas.Add(CanvasItem.Label(new ScreenRect(20, 30, 500, 60), "Kalvor Калвор", 48, Color.White, HorizontalAlign.Center));
-            frame.Canvas.Add(CanvasItem.Label(new ScreenRect(40, 110, 200, 60), "ЖЖЖ", 48, Color.White));
-            frame.Canvas.Add(CanvasItem.Label(new ScreenRect(300, 110, 200, 60), "???", 48, Color.White));
-            frame.Canvas.Add(CanvasItem.Image(new ScreenRect(170, 780, 200, 120), ImageTint, "Assets/half-white.png"));
+        public static void BuildInterface()
+        {
+            var canvas = new SceneObject("Interface");
+            canvas.Add<Canvas>();
+            Place<Image>(canvas, "Panel", 20, 740, 520, 940).Color = new Color(0, 0, 0, 0.6f);
+            Label(canvas, "Title", 20, 870, 520, 930, "Kalvor Калвор", TextAlignment.Top);
+            Label(canvas, "Cyrillic", 40, 790, 240, 850, "ЖЖЖ", TextAlignment.TopLeft);
+            Label(canvas, "Unknown", 300, 790, 500, 850, "???", TextAlignment.TopLeft);
+            var picture = Place<Image>(canvas, "Picture", 170, 60, 370, 180);
+            picture.Color = ImageTint;
+            picture.Sprite = new Sprite { ImageFile = "Assets/half-white.png", Size = new Vector2(64, 64) };
+            var dial = Place<Image>(canvas, "Dial", 420, 200, 520, 300);
+            dial.Color = Color.Green;
+            dial.Mode = ImageMode.Filled;
+            dial.FillMethod = FillMethod.Radial360;
+            dial.FillOrigin = 0;
+            dial.FillClockwise = true;
+            dial.FillAmount = 0.25f;
+        }
+
+        static T Place<T>(SceneObject canvas, string name, float left, float bottom, float right, float top) where T : Graphic, new()
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            LayoutRect.Of(obj).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(left, bottom), new Vector2(right, top));
+            return obj.Add<T>();
+        }
+
+        static void Label(SceneObject canvas, string name, float left, float bottom, float right, float top, string text, TextAlignment alignment)
+        {
+            var label = Place<TextLabel>(canvas, name, left, bottom, right, top);
+            label.Text = text;
+            label.FontSize = 48;
+            label.Alignment = alignment;
         }
     }
 
@@ -45,8 +82,10 @@ public sealed class WindowTests
         using (var host = new EngineHost())
         using (var window = new GameWindow(Settings))
         {
-            var runner = new DesktopRunner(host, window, new TestPicture());
-            runner.Run(frameLimit: 3);
+            host.Director.SetActive(host.Director.Create("Test"));
+            TestScene.BuildInterface();
+            var runner = new DesktopRunner(host, window, new TestScene(host));
+            for (var frame = 0; frame < 3; frame++) Assert.True(runner.RunFrame());
             runner.CaptureNextFrame(shot);
             runner.Run(frameLimit: 4);
             Assert.Equal(4, host.Time.Frame);
@@ -75,6 +114,11 @@ public sealed class WindowTests
         // The image: its white half takes the tint, its black half stays black.
         AssertNear(ImageTint, pixels.At(220, 840), "tinted white half of the image");
         AssertNear(Color.Black, pixels.At(320, 840), "black half of the image");
+
+        // A quarter of a clockwise dial from six o'clock: its lower-left quarter, nothing else.
+        AssertNear(Color.Green, pixels.At(445, 735), "filled quarter of the dial");
+        AssertNear(Sky, pixels.At(495, 685), "unfilled part of the dial");
+        AssertNear(Sky, pixels.At(495, 735), "unfilled part of the dial");
     }
 
     sealed class QuitOnFrame : Component
@@ -93,7 +137,7 @@ public sealed class WindowTests
         host.Director.SetActive(scene);
         new SceneObject("Quitter").Add<QuitOnFrame>();
         using var window = new GameWindow(Settings);
-        var runner = new DesktopRunner(host, window, new TestPicture());
+        var runner = new DesktopRunner(host, window);
         runner.Run(frameLimit: 100);
         Assert.Equal(1, runner.FramesDrawn);
         Assert.Equal(1, QuitOnFrame.Quits);

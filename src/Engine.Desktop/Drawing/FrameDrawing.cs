@@ -1,10 +1,14 @@
+using Kalvor.Engine.UI;
+
 namespace Kalvor.Engine.Desktop;
 
-/// <summary>What one frame puts on screen: the 3D view, then the canvas over it.</summary>
+/// <summary>What one frame puts on screen: the 3D view, then the interface canvas over it.</summary>
 public sealed class FrameDrawing
 {
     public WorldPass World { get; } = new();
-    public CanvasPass Canvas { get; } = new();
+
+    /// <summary>Interface graphics in drawing order, bottom first, in window pixels with y up.</summary>
+    public List<CanvasDrawItem> Canvas { get; } = new();
 
     public void Clear()
     {
@@ -13,11 +17,11 @@ public sealed class FrameDrawing
     }
 }
 
-/// <summary>Fills a frame's drawing from whatever models it reads: the engine's scenes, a test's fixed picture.</summary>
+/// <summary>Fills a frame's drawing from whatever models it reads: the engine's scenes, a benchmark's fixed picture.</summary>
 public interface IDrawSource
 {
     /// <param name="frame">Cleared before the call.</param>
-    /// <param name="screenWidth">Window width in pixels, for laying out the canvas.</param>
+    /// <param name="screenWidth">Window width in pixels.</param>
     /// <param name="screenHeight">Window height in pixels.</param>
     void Collect(FrameDrawing frame, int screenWidth, int screenHeight);
 }

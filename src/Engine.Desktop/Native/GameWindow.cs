@@ -74,7 +74,7 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ColorConvert.ToRaylib(frame.World.Sky with { A = 1f }));
         _world.Draw(frame.World, Width, Height);
-        _canvas.Draw(frame.Canvas);
+        _canvas.Draw(frame.Canvas, Height);
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -35,9 +35,14 @@ internal sealed unsafe class InterfaceFont : IDisposable
         fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, Spacing);
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    /// <summary>Draws with the block's top-left corner at <paramref name="topLeft"/>, turned clockwise by <paramref name="degrees"/> about <paramref name="pivot"/>.</summary>
+    public void Draw(string text, Vector2 topLeft, Vector2 pivot, float degrees, float size, Raylib_cs.Color color)
     {
-        fixed (byte* bytes = Utf8(text)) Raylib.DrawTextEx(Font, (sbyte*)bytes, topLeft, size, Spacing, color);
+        fixed (byte* bytes = Utf8(text))
+        {
+            if (degrees == 0f) Raylib.DrawTextEx(Font, (sbyte*)bytes, topLeft, size, Spacing, color);
+            else Raylib.DrawTextPro(Font, (sbyte*)bytes, pivot, pivot - topLeft, degrees, size, Spacing, color);
+        }
     }
 
     byte[] Utf8(string text)

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Input;
+using Kalvor.Engine.UI;
+
 namespace Kalvor.Engine.Desktop;
 
 /// <summary>
@@ -15,21 +20,16 @@ public sealed class DesktopRunner
     readonly FramePacer _pacer = new();
     readonly List<string> _screenshots = new();
 
-    public DesktopRunner(EngineHost host, GameWindow window, IDrawSource source)
+    /// <param name="source">What to draw; by default the host's scenes.</param>
+    public DesktopRunner(EngineHost host, GameWindow window, IDrawSource? source = null)
     {
         _host = host;
         _window = window;
-        _source = source;
+        _source = source ?? new SceneView(host);
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
-
-    /// <summary>The pointer as it was when the current frame began.</summary>
-    public PointerReading Pointer { get; private set; }
-
-    /// <summary>Runs just before each engine step, after the window's events are read: feeds input models.</summary>
-    public event Action<DesktopRunner>? BeforeStep;
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG), once every element of it is drawn.</summary>
     public void CaptureNextFrame(string path) => _screenshots.Add(path);
@@ -66,8 +66,7 @@ public sealed class DesktopRunner
         if (_host.IsPaused) _host.SetPaused(false);
 
         var delta = _pacer.NextDelta();
-        Pointer = KeyboardMouse.ReadPointer();
-        BeforeStep?.Invoke(this);
+        ReportDevices();
         _host.Step(delta);
         _window.Audio.Update();
         if (_host.QuitRequested) return false;
@@ -81,6 +80,19 @@ public sealed class DesktopRunner
         FramesDrawn++;
         _pacer.WaitForFrameEnd(_host.Time.TargetFrameRate);
         return true;
+    }
+
+    // The interface, the cameras and the input all learn the window from here, before the frame reads them.
+    void ReportDevices()
+    {
+        var size = new Vector2(_window.Width, _window.Height);
+        if (size.X > 0f && size.Y > 0f)
+        {
+            var canvases = _host.EnsureSystem<CanvasSystem>();
+            if (canvases.WindowSize != size) canvases.WindowSize = size;
+            _host.EnsureSystem<CameraSystem>().ScreenSize = size;
+        }
+        DeviceInput.Report(_host.EnsureSystem<InputState>(), size.Y);
     }
 
     void SaveScreenshot(string path)
