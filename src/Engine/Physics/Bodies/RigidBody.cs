@@ -216,7 +216,7 @@ public sealed partial class RigidBody : Component
 
     internal override void OnSceneChanged()
     {
-        if (World is null || Object.Scene is null || ReferenceEquals(World.Scene, Object.Scene)) return;
+        if (World is null || ReferenceEquals(World, PhysicsWorld.Of(Object.Scene))) return;
         World.RemoveBody(this);
         PhysicsWorld.Of(Object.Scene).AddBody(this);
     }

@@ -98,7 +98,7 @@ public abstract class Collider : Component
 
     internal override void OnSceneChanged()
     {
-        if (World is null || Object.Scene is null || ReferenceEquals(World.Scene, Object.Scene)) return;
+        if (World is null || ReferenceEquals(World, PhysicsWorld.Of(Object.Scene))) return;
         World.RemoveCollider(this);
         PhysicsWorld.Of(Object.Scene).AddCollider(this);
     }
