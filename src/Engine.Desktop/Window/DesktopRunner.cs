@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvor.Engine.Audio;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.UI;
@@ -26,6 +27,7 @@ public sealed class DesktopRunner
         _host = host;
         _window = window;
         _source = source ?? new SceneView(host);
+        host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -68,7 +70,6 @@ public sealed class DesktopRunner
         var delta = _pacer.NextDelta();
         ReportDevices();
         _host.Step(delta);
-        _window.Audio.Update();
         if (_host.QuitRequested) return false;
 
         _frame.Clear();
