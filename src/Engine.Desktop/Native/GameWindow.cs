@@ -66,9 +66,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>The audio device; the runner hands it to the engine.</summary>
     public DeviceAudio Audio { get; }
 
-    /// <summary>Measures a text label in the interface font, in pixels.</summary>
-    public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _canvas.MeasureText(text, fontSize);
-
     /// <summary>Draws the sky, the 3D view and the canvas into the back buffer.</summary>
     public void Render(FrameDrawing frame)
     {
