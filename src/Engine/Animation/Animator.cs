@@ -15,7 +15,8 @@ public readonly record struct AnimatorStateInfo(string Name, int Hash, float Nor
 /// <remarks>
 /// It advances in game time after the per-frame updates, scaled by <see cref="Speed"/> and each state's
 /// own speed, while it is enabled. A trigger stays set until a transition uses it. At most one
-/// transition is taken per layer per frame. Main thread only.
+/// transition is taken per layer per frame. From the moment a transition is taken the layer's current
+/// state is the new one; the old one only fades out, and its events no longer fire. Main thread only.
 /// </remarks>
 public sealed partial class Animator : Component
 {

@@ -108,7 +108,7 @@ internal static class PrimitiveBuilder
         for (var row = 0; row <= cells; row++)
             for (var column = 0; column <= cells; column++)
             {
-                vertices.Add(new Vector3(5f - column, 0, 5f - row));
+                vertices.Add(new Vector3(column - 5f, 0, 5f - row));
                 normals.Add(Vector3.UnitY);
             }
         return new Mesh(vertices.ToArray(), normals.ToArray(), Grid(cells, cells), PrimitiveShape.Plane);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 
@@ -6,22 +5,6 @@ namespace Kalvor.Tests.Content;
 
 public class RepositoryContentTests
 {
-    [Fact]
-    public void EveryFileUnderContent_Loads()
-    {
-        // The game's assembly holds most authored types; nothing in this assembly touches them, so load it by name.
-        Assembly.Load(new AssemblyName("Game"));
-        var repositoryContent = ContentLibrary.FindRepositoryContent();
-        using var content = new ContentFixture();
-        ContentLibrary.UseRoot(repositoryContent);
-
-        var (files, errors) = ContentCheck.CheckAll();
-
-        Assert.True(files > 0, $"No content files found under {repositoryContent}");
-        Assert.Empty(errors.Select(e => e.Message));
-        Assert.NotEmpty(ContentLibrary.ReadBuildList().Names);
-    }
-
     [Fact]
     public void TheCheck_ReportsEachBrokenFile_AndABuildListSceneWithoutAFile()
     {

@@ -139,6 +139,7 @@ public class AppServicesTests
     public void DataFolders_FollowTheOverride()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kalvor-data-" + Guid.NewGuid().ToString("N"));
+        var previous = Environment.GetEnvironmentVariable(AppServices.DataFolderVariable);
         Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, folder);
         try
         {
@@ -148,7 +149,7 @@ public class AppServicesTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, null);
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, previous);
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -182,6 +183,7 @@ public class LogTests
     public void DefaultFileLog_WritesLinesWithTheirContext()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kalvor-log-" + Guid.NewGuid().ToString("N"));
+        var previous = Environment.GetEnvironmentVariable(AppServices.DataFolderVariable);
         Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, folder);
         try
         {
@@ -197,7 +199,7 @@ public class LogTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, null);
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, previous);
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -29,6 +29,16 @@ public class RenderingTests
         Assert.True(mesh.Indices.Length >= 6);
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
         Assert.Same(mesh, Mesh.Primitive(shape));
+
+        // Counter-clockwise seen from outside: each triangle's face normal agrees with its vertex normals.
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+            var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+            if (face.LengthSquared() < 1e-12f) continue;   // the poles' slivers
+            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, normal) > 0f, $"{shape}: triangle {i / 3} faces inward");
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kalvor.Engine;
+using Kalvor.Engine.Preferences;
 using Kalvor.Foundation;
 
 namespace Kalvor.Tests;
@@ -12,6 +13,9 @@ public class GameWorld : IDisposable
     public readonly EngineHost Host;
     public readonly Scene Scene;
 
+    /// <summary>A preferences store of its own, in a temporary file that goes with the test.</summary>
+    public readonly PreferencesStore Preferences;
+
     /// <param name="emptyScenes">Build-list scenes that load with nothing in them.</param>
     public GameWorld(params string[] emptyScenes)
     {
@@ -20,6 +24,8 @@ public class GameWorld : IDisposable
         foreach (var name in emptyScenes) source.Add(name, _ => { });
         Host = new EngineHost(new BuildList(emptyScenes), source);
         Scene = Host.Director.Create("Test");
+        Preferences = new PreferencesStore(Path.Combine(Path.GetTempPath(), $"kalvor-prefs-{Guid.NewGuid():N}.json"));
+        Prefs.Use(Preferences);
     }
 
     /// <summary>Steps frames of a sixtieth of a second.</summary>
@@ -29,6 +35,8 @@ public class GameWorld : IDisposable
     {
         Host.Dispose();
         StaticState.ResetAll();
+        Prefs.Reset();
+        if (File.Exists(Preferences.FilePath)) File.Delete(Preferences.FilePath);
         GC.SuppressFinalize(this);
     }
 }

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+using Kalvor.Engine;
+using Kalvor.Engine.Content;
+using Kalvor.Engine.Preferences;
+using Kalvor.Foundation;
+
+namespace Kalvor.Persistence;
+
+/// <summary>
+/// The default save backend: each value under its own key in the preferences store, with a registry
+/// of the keys written so that they can be listed.
+/// </summary>
+/// <remarks>
+/// Stored forms: ints, floats and strings natively; null as the empty text; anything else as the
+/// compact JSON text of its public fields. The registry: "ss.keysCount" counts the slots ever handed
+/// out, "ss.{i}" holds the key of slot i, "ss i.{key}" holds the key's slot (-1 once deleted).
+/// Main thread only; the slot count is cached for every instance.
+/// </remarks>
+[Serializable]
+public sealed class PreferencesSaveService : IRawSaveService
+{
+    public const string NumbersCounterKey = "ss.keysCount";
+
+    static int? s_counts;
+
+    public static string INDEX_HOLDER_KEY(int index) => "ss." + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string KEY_HOLDER_INDEX(string key) => "ss i." + key;
+
+    /// <summary>Slots ever handed out.</summary>
+    static int Counts
+    {
+        get => s_counts ??= Prefs.GetInt(NumbersCounterKey, 0);
+        set
+        {
+            s_counts = value;
+            Prefs.SetInt(NumbersCounterKey, value);
+        }
+    }
+
+    public void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        switch (value)
+        {
+            case int i: Prefs.SetInt(key, i); break;
+            case float f: Prefs.SetFloat(key, f); break;
+            case string s: Prefs.SetString(key, s); break;
+            case null: Prefs.SetString(key, string.Empty); break;
+            default: Prefs.SetString(key, JsonRecord.ToJson(value)); break;
+        }
+        Register(key);
+    }
+
+    /// <summary>
+    /// The value under <paramref name="key"/> as <typeparamref name="T"/>; the default when it is absent,
+    /// of another kind, or a record whose text no longer reads (that is logged, and the text is kept).
+    /// </summary>
+    public T Load<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var type = typeof(T);
+        if (type == typeof(int)) return (T)(object)Prefs.GetInt(key, (int)(object)defaultValue!);
+        if (type == typeof(float)) return (T)(object)Prefs.GetFloat(key, (float)(object)defaultValue!);
+        if (type == typeof(string)) return (T)(object)Prefs.GetString(key, (string)(object)defaultValue!)!;
+
+        var text = Prefs.GetString(key, string.Empty);
+        if (text.Length == 0) return defaultValue;
+        try
+        {
+            return ReadRecord<T>(text);
+        }
+        catch (Exception error) when (error is JsonException or ArgumentException or FormatException or InvalidOperationException)
+        {
+            Log.Error($"The saved record '{key}' does not read as a {type.Name} ({error.Message}); the default is used and the saved text is kept.");
+            return defaultValue;
+        }
+    }
+
+    static T ReadRecord<T>(string text)
+    {
+        // An optional record reads as the record it holds.
+        var inner = Nullable.GetUnderlyingType(typeof(T));
+        if (inner is null) return JsonRecord.FromJson<T>(text);
+        var boxed = Activator.CreateInstance(inner)!;
+        JsonRecord.Overwrite(text, boxed);
+        return (T)boxed;
+    }
+
+    public bool HasKey(string key) => Prefs.HasKey(key);
+
+    public void DeleteKey(string key)
+    {
+        Prefs.DeleteKey(key);
+        Prefs.SetInt(KEY_HOLDER_INDEX(key), -1);
+    }
+
+    public void DeleteAll()
+    {
+        Prefs.DeleteAll();
+        s_counts = 0;
+    }
+
+    /// <summary>An int, a float or a string, whichever kind the key holds; an absent key gives "".</summary>
+    public object? LoadRaw(string key)
+    {
+        var a = Prefs.GetInt(key, -1);
+        if (a != -1) return a;
+        var b = Prefs.GetInt(key, -2);
+        if (b != -2) return b;
+        var f = Prefs.GetFloat(key, -1f);
+        if (!f.Approximately(-1f)) return f;
+        var g = Prefs.GetFloat(key, -2f);
+        if (!g.Approximately(-2f)) return g;
+        return Prefs.GetString(key, string.Empty);
+    }
+
+    /// <summary>Stores the value's text as an int, else a float, else the text; the key is not registered.</summary>
+    /// <remarks>Invariant culture both ways, so "1.5" reads the same on every machine.</remarks>
+    public void SaveRaw(string key, object? value)
+    {
+        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) Prefs.SetInt(key, i);
+        else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) Prefs.SetFloat(key, f);
+        else Prefs.SetString(key, text);
+    }
+
+    /// <summary>The registered keys in slot order, read afresh on each walk; deleted keys are left out.</summary>
+    public IEnumerable<string> GetAllKeys()
+    {
+        for (var i = 0; i < Counts; i++)
+        {
+            var name = Prefs.GetString(INDEX_HOLDER_KEY(i), string.Empty);
+            if (name.Length > 0 && Prefs.GetInt(KEY_HOLDER_INDEX(name), 0) >= 0) yield return name;
+        }
+    }
+
+    static void Register(string key)
+    {
+        var holder = KEY_HOLDER_INDEX(key);
+        if (Prefs.HasKey(holder))
+        {
+            if (Prefs.GetInt(holder, 0) >= 0) return;
+            // Saved again after a delete: it gets its old slot back, so it is listed again.
+            var slot = FindSlot(key);
+            if (slot >= 0)
+            {
+                Prefs.SetInt(holder, slot);
+                return;
+            }
+        }
+        var count = Counts + 1;
+        Counts = count;
+        Prefs.SetInt(holder, count - 1);
+        Prefs.SetString(INDEX_HOLDER_KEY(count - 1), key);
+    }
+
+    static int FindSlot(string key)
+    {
+        for (var i = 0; i < Counts; i++)
+            if (Prefs.GetString(INDEX_HOLDER_KEY(i), string.Empty) == key) return i;
+        return -1;
+    }
+
+    /// <summary>Forgets the cached slot count; the next use reads it from the store.</summary>
+    [StaticReset]
+    public static void ResetCountCache() => s_counts = null;
+}

@@ -1,0 +1,29 @@
+using Kalvor.Engine.Content;
+using Kalvor.Foundation;
+
+namespace Kalvor.Tests.Content;
+
+/// <summary>Every authored file of the game loads with the game's own types; lives here because those types do.</summary>
+public class RepositoryContentTests
+{
+    [Fact]
+    public void EveryFileUnderContent_Loads()
+    {
+        var repositoryContent = ContentLibrary.FindRepositoryContent();
+        ContentLibrary.UseRoot(repositoryContent);
+        try
+        {
+            GC.KeepAlive(typeof(StaticState)); // the game's assembly must be loaded for its types to resolve
+            var (files, errors) = ContentCheck.CheckAll();
+
+            Assert.True(files > 0, $"No content files found under {repositoryContent}");
+            Assert.Empty(errors.Select(e => e.Message));
+            Assert.NotEmpty(ContentLibrary.ReadBuildList().Names);
+        }
+        finally
+        {
+            Resources.ClearCache();
+            ContentLibrary.ResetRoot();
+        }
+    }
+}
