@@ -48,7 +48,7 @@ public sealed class GameWindow : IDisposable
             s_open = false;
             throw;
         }
-        Audio = new AudioOutput(settings.ContentRoot, settings.Audio);
+        Audio = new DeviceAudio(settings.ContentRoot, settings.Audio);
         Raylib.PollInputEvents();
     }
 
@@ -63,10 +63,8 @@ public sealed class GameWindow : IDisposable
 
     public bool IsFocused => Raylib.IsWindowFocused();
 
-    public AudioOutput Audio { get; }
-
-    /// <summary>Measures a text label in the interface font, in pixels.</summary>
-    public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _canvas.MeasureText(text, fontSize);
+    /// <summary>The audio device; the runner hands it to the engine.</summary>
+    public DeviceAudio Audio { get; }
 
     /// <summary>Draws the sky, the 3D view and the canvas into the back buffer.</summary>
     public void Render(FrameDrawing frame)

@@ -10,7 +10,7 @@ namespace Kalvor.Engine.Desktop;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     readonly LitShader _shader = new();
-    readonly PrimitiveMeshes _meshes = new();
+    readonly GpuMeshes _meshes = new();
     readonly TransparentOrder _transparent = new();
     Material _material;
 
@@ -36,20 +36,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
+        // The mirror into drawing space turns every winding around: faces are not culled here.
+        Rlgl.DisableBackfaceCulling();
+        _meshes.BeginFrame();
 
         _shader.SetFrame(pass.Light, pass.Fog, DrawSpace.FromWorld(pass.Light.Direction), DrawSpace.FromWorld(camera.Position));
 
         var meshes = pass.Meshes;
         for (var i = 0; i < meshes.Count; i++)
-            if (!meshes[i].IsTransparent) DrawMesh(meshes[i]);
+            if (!meshes[i].Transparent) DrawMesh(meshes[i]);
 
-        // Ribbons and particles face the eye from either winding; culling applies when the batch is
-        // flushed, so it stays off until then.
-        Rlgl.DisableBackfaceCulling();
         DrawLines(pass, camera);
         DrawParticles(pass, camera);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
 
         _transparent.Collect(meshes, camera.Position);
         var transparent = _transparent.Indices;
@@ -61,13 +60,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawMesh(in MeshItem item)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Color);
-        foreach (var part in _meshes.PartsOf(item.Shape))
-            Raylib.DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(DrawSpace.Model(part.Local, item.World)));
+        if (_meshes.Get(item.Mesh) is not { } gpu) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Transparent ? item.Color : item.Color with { A = 1f });
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(DrawSpace.Model(item.World)));
     }
 
     // Lines are ribbons turned toward the eye: the GPU's own lines are one pixel wide whatever the width asked.

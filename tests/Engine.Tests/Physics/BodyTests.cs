@@ -121,6 +121,23 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void AuthoredMassOfZero_IsReportedAndReplaced_AndTheBodyStillWorks()
+    {
+        var template = SceneObject.CreateTemplate("Crate");
+        template.Add<BoxCollider>();
+        var body = template.Add<RigidBody>();
+        typeof(RigidBody).GetField("_mass", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(body, 0f);
+        using var log = Log.Capture();
+
+        var crate = SceneObject.Spawn(template, Vector3.Zero, Quaternion.Identity).Get<RigidBody>()!;
+        crate.AddImpulse(Vector3.UnitX);
+
+        Assert.Contains(log.Errors, e => e.Message.Contains("a mass of 0") && e.Context == "Crate (RigidBody)");
+        Assert.Equal(1f, crate.Mass);
+        Assert.Equal(Vector3.UnitX, crate.Velocity, new VectorTolerance(1e-5f));
+    }
+
+    [Fact]
     public void InvalidSettings_AreRefusedWithTheirName()
     {
         var body = DynamicBox(Scene, "Crate", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
