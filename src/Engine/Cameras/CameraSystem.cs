@@ -12,20 +12,14 @@ public sealed class CameraSystem : EngineSystem
     readonly List<VirtualCamera> _virtualCameras = new();
     readonly List<CameraBrain> _brains = new();
     long _stamp;
-    Vector2 _screenSize = new(1080f, 1920f);
 
     internal static CameraSystem Current => EngineHost.Current.EnsureSystem<CameraSystem>();
 
-    /// <summary>The window's size in pixels; the backend keeps it current.</summary>
+    /// <summary>The window's size in pixels: the host's one value, which the backend keeps current.</summary>
     public Vector2 ScreenSize
     {
-        get => _screenSize;
-        set
-        {
-            if (!(value.X > 0f && value.Y > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A screen needs a positive width and height.");
-            _screenSize = value;
-        }
+        get => EngineHost.Current.WindowSize;
+        set => EngineHost.Current.WindowSize = value;
     }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
