@@ -13,6 +13,7 @@ internal sealed class AnimationEvents
     readonly SceneObject _owner;
     readonly Dictionary<string, Receiver[]> _receivers = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    int _boundComponentCount = -1;
 
     public AnimationEvents(SceneObject owner) => _owner = owner;
 
@@ -55,6 +56,12 @@ internal sealed class AnimationEvents
 
     void Fire(AnimationEvent e)
     {
+        // Components added or removed since the last event may change who receives it.
+        if (_owner.Components.Count != _boundComponentCount)
+        {
+            _receivers.Clear();
+            _boundComponentCount = _owner.Components.Count;
+        }
         if (!_receivers.TryGetValue(e.Method, out var receivers))
         {
             receivers = Bind(e.Method);

@@ -15,8 +15,12 @@ public sealed class CameraSystem : EngineSystem
 
     internal static CameraSystem Current => EngineHost.Current.EnsureSystem<CameraSystem>();
 
-    /// <summary>The window's size in pixels; the backend keeps it current.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
+    /// <summary>The window's size in pixels: the host's one value, which the backend keeps current.</summary>
+    public Vector2 ScreenSize
+    {
+        get => EngineHost.Current.WindowSize;
+        set => EngineHost.Current.WindowSize = value;
+    }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 

@@ -18,7 +18,6 @@ public sealed partial class CanvasSystem : EngineSystem
     readonly List<Canvas> _sorted = new();
     readonly Dictionary<Canvas, long> _enableOrder = new(ReferenceEqualityComparer.Instance);
     long _nextEnable;
-    Vector2 _windowSize = new(540f, 960f);
 
     /// <summary>After input has latched the frame's state, before any component's frame.</summary>
     public override int Order => -900;
@@ -26,23 +25,18 @@ public sealed partial class CanvasSystem : EngineSystem
     /// <summary>The interface service of the running host, added on first use.</summary>
     public static CanvasSystem Current => EngineHost.Current.EnsureSystem<CanvasSystem>();
 
-    /// <summary>The window's size in pixels; the backend sets it when the window opens or changes.</summary>
+    /// <summary>The window's size in pixels: the host's one value, which the backend keeps current.</summary>
     public Vector2 WindowSize
     {
-        get => _windowSize;
-        set
-        {
-            if (!(value.X > 0f && value.Y > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A window needs a positive width and height.");
-            _windowSize = value;
-        }
+        get => EngineHost.Current.WindowSize;
+        set => EngineHost.Current.WindowSize = value;
     }
 
     /// <summary>The part of the window free of notches and bars: all of it on a desktop.</summary>
-    public ScreenRect SafeArea => new(0f, 0f, _windowSize.X, _windowSize.Y);
+    public ScreenRect SafeArea => new(0f, 0f, WindowSize.X, WindowSize.Y);
 
     /// <summary>A desktop window never turns over: it is portrait when taller than wide, else landscape-left.</summary>
-    public ScreenOrientation Orientation => _windowSize.Y >= _windowSize.X ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+    public ScreenOrientation Orientation => WindowSize.Y >= WindowSize.X ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     /// <summary>The root canvases of drawn scenes, bottom first.</summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder

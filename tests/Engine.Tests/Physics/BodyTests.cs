@@ -30,7 +30,7 @@ public sealed class BodyTests : PhysicsFixture
         var pusher = DynamicBox(Scene, "Pusher", new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
         pusher.IsKinematic = true;
         var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
-        RunSteps(10);
+        RunSteps(150); // long enough for the crate to fall asleep
 
         for (var i = 0; i < 100; i++)
         {
@@ -54,6 +54,25 @@ public sealed class BodyTests : PhysicsFixture
 
         Assert.Equal(new Vector3(0.5f, 0f, 0f), platform.Transform.Position, new VectorTolerance(1e-4f));
         Assert.Equal(25f, platform.Velocity.X, 1e-2f);
+    }
+
+    [Fact]
+    public void CentreOfMass_FollowsTheColliders_AndTheBodyTurnsAboutIt()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var obj = new SceneObject("Hammer", Scene);
+        var head = obj.Add<BoxCollider>();
+        head.Center = new Vector3(1f, 0f, 0f);
+        var body = obj.Add<RigidBody>();
+        body.AngularDrag = 0f;
+
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.CenterOfMass, new VectorTolerance(1e-5f));
+        body.AngularVelocity = new Vector3(0f, 0f, MathF.PI);
+        RunSteps(50);
+
+        // Half a turn about the centre of mass: the object's origin swings to the other side of it.
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.WorldCenterOfMass, new VectorTolerance(1e-3f));
+        Assert.Equal(new Vector3(2f, 0f, 0f), obj.Transform.Position, new VectorTolerance(2e-2f));
     }
 
     [Theory]
@@ -118,6 +137,23 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Same(local, body.Get<BoxCollider>()!.World);
         Assert.Equal(new Vector3(1f, 0f, 0f), body.Velocity);
         Assert.DoesNotContain(PhysicsWorld.Main.Colliders, c => ReferenceEquals(c.Object, body.Object));
+    }
+
+    [Fact]
+    public void AuthoredMassOfZero_IsReportedAndReplaced_AndTheBodyStillWorks()
+    {
+        var template = SceneObject.CreateTemplate("Crate");
+        template.Add<BoxCollider>();
+        var body = template.Add<RigidBody>();
+        typeof(RigidBody).GetField("_mass", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(body, 0f);
+        using var log = Log.Capture();
+
+        var crate = SceneObject.Spawn(template, Vector3.Zero, Quaternion.Identity).Get<RigidBody>()!;
+        crate.AddImpulse(Vector3.UnitX);
+
+        Assert.Contains(log.Errors, e => e.Message.Contains("a mass of 0") && e.Context == "Crate (RigidBody)");
+        Assert.Equal(1f, crate.Mass);
+        Assert.Equal(Vector3.UnitX, crate.Velocity, new VectorTolerance(1e-5f));
     }
 
     [Fact]

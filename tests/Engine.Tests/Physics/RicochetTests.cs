@@ -87,6 +87,28 @@ public sealed class RicochetTests : PhysicsFixture
         Assert.Equal(2.5f - 0.15f, bullet.Transform.Position.X, 1e-3f);
     }
 
+    [Fact]
+    public void BulletDestroyedByItsContact_HitsNothingMore_BeforeItIsGone()
+    {
+        // Two walls so close that the bullet would bounce between them several times within one step.
+        var left = StaticBox(Scene, "Left", new Vector3(-0.5f, 0f, 0f), new Vector3(0.4f, 40f, 4f)).Object.Add<ContactLog>();
+        var right = StaticBox(Scene, "Right", new Vector3(0.5f, 0f, 0f), new Vector3(0.4f, 40f, 4f)).Object.Add<ContactLog>();
+        var bullet = Bullet(Scene, Vector3.Zero, radius: 0.1f);
+        bullet.Object.Add<DestroyOnContact>();
+        bullet.AddImpulse(new Vector3(60f, 1f, 0f));
+
+        Host.Step(Step * 3f);
+
+        Assert.Single(right.Enters);
+        Assert.Empty(left.Enters);
+        Assert.True(bullet.IsDestroyed);
+    }
+
+    sealed class DestroyOnContact : Component, IContactListener
+    {
+        void IContactListener.OnContactEnter(Contact contact) => Object.Destroy();
+    }
+
     sealed class StopOnContact : Component, IContactListener
     {
         void IContactListener.OnContactEnter(Contact contact)

@@ -29,7 +29,7 @@ public sealed partial class RigidBody : Component
     internal JBody? Body;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
-    internal Vector3 LocalCenter;          // centre of mass in the object's local space, scaled
+    internal Vector3 LocalCenter;          // centre of mass: offset from the object's position along its axes
     internal Vector3? MoveTarget;
     internal Quaternion? TurnTarget;
     internal Vector3 SweptVelocity;        // a swept body's velocity lives here, not in the solver
@@ -160,7 +160,7 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>The centre of mass in the object's local space; worked out from the colliders unless set.</summary>
+    /// <summary>The centre of mass as an offset from the object's position along its own axes (scale included); worked out from the colliders unless set.</summary>
     public Vector3 CenterOfMass
     {
         get => _customCenter ?? LocalCenter;
@@ -209,14 +209,35 @@ public sealed partial class RigidBody : Component
 
     protected internal override void OnEnabled()
     {
+        CheckAuthoredValues();
         if (Object.Scene is { } scene) PhysicsWorld.Of(scene).AddBody(this);
+    }
+
+    /// <summary>Content sets fields directly, past the setters' checks; a bad value is reported and replaced by a safe one.</summary>
+    void CheckAuthoredValues()
+    {
+        if (!(_mass > 0f) || float.IsInfinity(_mass))
+        {
+            Log.Error($"'{Path}': a mass of {_mass} is not a finite number above 0; the body uses a mass of 1.", this);
+            _mass = 1f;
+        }
+        if (!(_drag >= 0f) || float.IsInfinity(_drag))
+        {
+            Log.Error($"'{Path}': a drag of {_drag} is not a finite number of at least 0; the body uses no drag.", this);
+            _drag = 0f;
+        }
+        if (!(_angularDrag >= 0f) || float.IsInfinity(_angularDrag))
+        {
+            Log.Error($"'{Path}': an angular drag of {_angularDrag} is not a finite number of at least 0; the body uses no angular drag.", this);
+            _angularDrag = 0f;
+        }
     }
 
     protected internal override void OnDisabled() => World?.RemoveBody(this);
 
     internal override void OnSceneChanged()
     {
-        if (World is null || Object.Scene is null || ReferenceEquals(World.Scene, Object.Scene)) return;
+        if (World is null || ReferenceEquals(World, PhysicsWorld.Of(Object.Scene))) return;
         World.RemoveBody(this);
         PhysicsWorld.Of(Object.Scene).AddBody(this);
     }

@@ -21,6 +21,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override string? AuthoredProblem() =>
+        _size.X > 0f && _size.Y > 0f && _size.Z > 0f && JitterMath.IsFinite(_size) ? null : $"a box size of {_size} is not finite and above 0 on every axis";
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var s = Vector3.Abs(_size * scale);

@@ -38,6 +38,8 @@ public sealed class CapsuleCollider : Collider
         set { _direction = value; ShapeChanged(); }
     }
 
+    internal override string? AuthoredProblem() => NotPositive(_radius, "radius") ?? NotPositive(_height, "height");
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var (radius, cylinder) = Measure(scale);

@@ -91,14 +91,22 @@ public abstract class Collider : Component
 
     protected internal override void OnEnabled()
     {
+        // Content sets sizes directly, past the setters' checks; such a shape is reported and built tiny.
+        if (AuthoredProblem() is { } problem) Log.Error($"'{Path}': {problem}; the shape is built as small as possible.", this);
         if (Object.Scene is { } scene) PhysicsWorld.Of(scene).AddCollider(this);
     }
+
+    /// <summary>What is wrong with the authored size, if anything.</summary>
+    internal abstract string? AuthoredProblem();
+
+    internal static string? NotPositive(float value, string what) =>
+        value > 0f && float.IsFinite(value) ? null : $"a {what} of {value} is not a finite number above 0";
 
     protected internal override void OnDisabled() => World?.RemoveCollider(this);
 
     internal override void OnSceneChanged()
     {
-        if (World is null || Object.Scene is null || ReferenceEquals(World.Scene, Object.Scene)) return;
+        if (World is null || ReferenceEquals(World, PhysicsWorld.Of(Object.Scene))) return;
         World.RemoveCollider(this);
         PhysicsWorld.Of(Object.Scene).AddCollider(this);
     }

@@ -19,5 +19,7 @@ public sealed class SphereCollider : Collider
 
     internal override bool IsSphere => true;
 
+    internal override string? AuthoredProblem() => NotPositive(_radius, "radius");
+
     internal override RigidBodyShape BuildShape(Vector3 scale) => new SphereShape(AtLeastTiny(_radius * MaxAbs(scale)));
 }

@@ -105,6 +105,8 @@ public sealed class CharacterMover : Collider
         return IsGrounded;
     }
 
+    internal override string? AuthoredProblem() => NotPositive(_radius, "radius") ?? NotPositive(_height, "height");
+
     internal override Jitter2.Collision.Shapes.RigidBodyShape BuildShape(Vector3 scale)
     {
         var (radius, cylinder) = Measure(scale);

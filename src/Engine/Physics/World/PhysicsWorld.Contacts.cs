@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         {
             var listener = _contactReceivers[i];
             var component = _receiverOwners[i];
-            if (!component.IsActiveAndEnabled) continue;
+            if (!component.IsActiveAndEnabled || component.IsBeingDestroyed) continue;
             try
             {
                 if (kind == PairEvent.Enter) listener.OnContactEnter(contact);

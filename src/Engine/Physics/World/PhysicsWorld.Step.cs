@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (!world._byShape.TryGetValue(shapeA.ShapeId, out var a) || !world._byShape.TryGetValue(shapeB.ShapeId, out var b)) return true;
+            if (world.ColliderOf(shapeA) is not { } a || world.ColliderOf(shapeB) is not { } b) return true;
             var friction = PhysicsMaterial.CombineFriction(a.Material, b.Material);
             var bounce = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
             var bodyA = shapeA.RigidBody;

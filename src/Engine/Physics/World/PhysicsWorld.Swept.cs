@@ -29,7 +29,11 @@ public sealed partial class PhysicsWorld
 
     void Advance(RigidBody body, float delta)
     {
-        if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic) { body.SweptForce = Vector3.Zero; return; }
+        if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic || IsGoing(body))
+        {
+            body.SweptForce = Vector3.Zero;
+            return;
+        }
         var collider = body.Attached[0];
         var sphere = (SphereCollider)collider;
         var radius = sphere.WorldRadius;
@@ -66,13 +70,17 @@ public sealed partial class PhysicsWorld
             body.SweptVelocity = velocity;
             Place(body, center);
             RaiseSweptHit(collider, hit, incoming);
-            if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic) return;
+            // A listener may have stopped the body, moved it elsewhere, or destroyed it (gone at the frame's
+            // end): a bullet that ended on this hit must not bounce on and hit more.
+            if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic || IsGoing(body)) return;
             velocity = body.SweptVelocity;
             center = jitter.Position.ToNumerics();
         }
         body.SweptVelocity = velocity;
         Place(body, center);
     }
+
+    static bool IsGoing(RigidBody body) => body.IsBeingDestroyed || body.Object.IsBeingDestroyed;
 
     void Place(RigidBody body, Vector3 center)
     {
@@ -88,6 +96,7 @@ public sealed partial class PhysicsWorld
     {
         _sweptTouches.Add((self, hit.Collider));
         var otherVelocity = VelocityOf(hit.Collider);
+        if (!HasContactListeners(self) && !HasContactListeners(hit.Collider)) return;
         var forSelf = new[] { new ContactPoint(hit.Point, hit.Normal, 0f, self, hit.Collider) };
         var forOther = new[] { new ContactPoint(hit.Point, -hit.Normal, 0f, hit.Collider, self) };
         var start = _contactEvents.Count;

@@ -105,8 +105,18 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool Collides(Collider a, Collider b) =>
         _system.CollisionMatrix.Collides(a.Object.Layer, b.Object.Layer);
 
-    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
+    /// <summary>The collider behind a tree proxy; none for proxies that are not ours.</summary>
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return null;
+        // Most Jitter bodies carry exactly one of our colliders; only compound bodies need the table.
+        switch (shape.RigidBody?.Tag)
+        {
+            case Collider own when ReferenceEquals(own.Shape, shape): return own;
+            case RigidBody { Attached.Count: 1 } body when ReferenceEquals(body.Attached[0].Shape, shape): return body.Attached[0];
+        }
+        return _byShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
+    }
 
     void ThrowIfDisposed()
     {

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Kalvor.Engine.Physics;
+
+// A body's Jitter2 side: its shapes around the centre of mass, its mass and inertia, and its motion settings.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Rebuilds all shapes of a body around its centre of mass: the centre is worked out from the colliders
+    /// (unit density) unless set, and the Jitter body sits on it so that it turns about it.
+    /// </summary>
+    internal void RebuildBody(RigidBody body)
+    {
+        if (!ReferenceEquals(body.World, this) || IsDisposed) return;
+        var jitter = body.Body!;
+        foreach (var collider in body.Attached)
+        {
+            if (collider.Shape is { } old)
+            {
+                _byShape.Remove(old.ShapeId);
+                if (jitter.Shapes.Contains(old)) jitter.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        var t = body.Transform;
+        var rotation = t.Rotation;
+        var inverse = Quaternion.Inverse(rotation);
+        var origin = t.Position;
+        var scale = t.WorldScale;
+
+        // Each collider's pose in the body's frame, measured from the object's origin.
+        Span<(Vector3 Offset, Quaternion Turn)> poses = body.Attached.Count <= 16 ? stackalloc (Vector3, Quaternion)[body.Attached.Count] : new (Vector3, Quaternion)[body.Attached.Count];
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        for (var i = 0; i < body.Attached.Count; i++)
+        {
+            var c = body.Attached[i];
+            var ct = c.Transform;
+            var offset = Vector3.Transform(ct.ToWorldPoint(c.Center) - origin, inverse);
+            var turn = Quaternion.Normalize(inverse * ct.Rotation);
+            poses[i] = (offset, turn);
+            if (c.IsTrigger) continue;
+            var probe = c.BuildShape(ct.WorldScale);
+            probe.CalculateMassInertia(out _, out var com, out var mass);
+            weighted += (offset + Vector3.Transform(com.ToNumerics(), turn)) * mass;
+            total += mass;
+        }
+        body.LocalCenter = body.CustomCenter ?? (total > 0f ? weighted / total : Vector3.Zero);
+
+        for (var i = 0; i < body.Attached.Count; i++)
+        {
+            var c = body.Attached[i];
+            var shape = Offset(c.BuildShape(c.Transform.WorldScale), poses[i].Offset - body.LocalCenter, poses[i].Turn);
+            jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            c.JitterHost = jitter;
+            c.Owner = body;
+            _byShape[shape.ShapeId] = c;
+        }
+
+        body.SyncedPosition = origin;
+        body.SyncedRotation = rotation;
+        jitter.Position = (origin + Vector3.Transform(body.LocalCenter, rotation)).ToJitter();
+        jitter.Orientation = rotation.ToJitter();
+        RefreshMass(body);
+        body.IsSweptMover = IsSwept(body);
+    }
+
+    internal void RefreshMass(RigidBody body)
+    {
+        if (!ReferenceEquals(body.World, this) || IsDisposed || body.Body is not { } jitter) return;
+        if (body.CustomInertia is { } inertia)
+        {
+            // Given as inverses so that a zero axis means "cannot turn" instead of an error.
+            var inverse = new JSymmetricMatrix(Inverse(inertia.X), 0f, 0f, Inverse(inertia.Y), 0f, Inverse(inertia.Z));
+            jitter.SetMassInertia(inverse, 1f / body.Mass, setAsInverse: true);
+            return;
+        }
+        if (HasSolidShape(body)) jitter.SetMassInertia(body.Mass);
+        else jitter.SetMassInertia(JSymmetricMatrix.Identity * (1f / body.Mass), 1f / body.Mass, setAsInverse: true);
+    }
+
+    internal Vector3? AutoInertia(RigidBody body)
+    {
+        if (body.Body is not { } jitter) return null;
+        var inverse = jitter.InverseInertia;
+        return new Vector3(Inverse(inverse.M11), Inverse(inverse.M22), Inverse(inverse.M33));
+    }
+
+    /// <summary>Applies kinematic, constraints, detection and gravity settings to the Jitter body, inside the call.</summary>
+    internal void RefreshMotion(RigidBody body)
+    {
+        if (!ReferenceEquals(body.World, this) || IsDisposed || body.Body is not { } jitter) return;
+        var wasSwept = body.IsSweptMover;
+        var carried = body.Velocity;
+        body.IsSweptMover = IsSwept(body);
+        var kinematic = body.IsKinematic || body.IsSweptMover;
+        var type = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jitter.MotionType != type) jitter.MotionType = type;
+        jitter.AllowedMotion = body.AllowedMotion();
+        jitter.EnableCcd = body.Detection == CollisionDetection.Continuous;
+        jitter.AffectedByGravity = body.UseGravity && !body.IsSweptMover;
+        if (body.IsSweptMover && !wasSwept)
+        {
+            body.SweptVelocity = body.Frozen(carried, linear: true);
+            jitter.Velocity = JVector.Zero;
+            jitter.AngularVelocity = JVector.Zero;
+        }
+        else if (!body.IsSweptMover && wasSwept && !body.IsKinematic)
+        {
+            jitter.Velocity = carried.ToJitter();
+        }
+        if (!kinematic) jitter.SetActivationState(true);
+        jitter.ClearContactCache();
+    }
+
+    /// <summary>Puts the Jitter body where the transform now is; used when code places a body.</summary>
+    internal void Teleport(RigidBody body)
+    {
+        if (!ReferenceEquals(body.World, this) || body.Body is not { } jitter) return;
+        var t = body.Transform;
+        body.SyncedPosition = t.Position;
+        body.SyncedRotation = t.Rotation;
+        jitter.Position = (body.SyncedPosition + Vector3.Transform(body.LocalCenter, body.SyncedRotation)).ToJitter();
+        jitter.Orientation = body.SyncedRotation.ToJitter();
+        body.MoveTarget = null;
+        body.TurnTarget = null;
+    }
+
+    static bool IsSwept(RigidBody body) =>
+        body.Detection == CollisionDetection.Swept && body.Attached.Count == 1 && body.Attached[0].IsSphere && !body.Attached[0].IsTrigger;
+
+    static bool HasSolidShape(RigidBody body)
+    {
+        foreach (var c in body.Attached) if (!c.IsTrigger) return true;
+        return false;
+    }
+
+    static RigidBodyShape Offset(RigidBodyShape shape, Vector3 translation, Quaternion turn)
+    {
+        if (translation.LengthSquared() < 1e-12f && IsIdentity(turn)) return shape;
+        return new TransformedShape(shape, translation.ToJitter(), turn.ToJitterMatrix());
+    }
+
+    static bool IsIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-7f;
+
+    static float Inverse(float value) => value > 0f ? 1f / value : 0f;
+}

@@ -1,0 +1,77 @@
+using Kalvor.Engine;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Gameplay;
+
+/// <summary>What every group of <see cref="Settings"/> is; <see cref="Settings.Get{T}"/> accepts only these.</summary>
+public abstract class SettingsBase { }
+
+/// <summary>Slow motion at the combat stages.</summary>
+public sealed class TimeSettings : SettingsBase
+{
+    [Serialized] float _slowMoTimeScale;
+    [Serialized] float _scaleInOutDuration;
+
+    /// <summary>The time scale of slow motion.</summary>
+    public float SlowMoTimeScale => _slowMoTimeScale;
+    /// <summary>Seconds of game time of every change of the time scale.</summary>
+    public float ScaleInOutDuration => _scaleInOutDuration;
+}
+
+/// <summary>The player's character: its movement along the route and its aim.</summary>
+public sealed class PlayerSettings : SettingsBase
+{
+    [Serialized] float _runningSpeed;
+    [Serialized] float _runningStoppingDistance;
+    [Serialized] float _stoppingDistance;
+    [Serialized] float _aimDuration;
+    [Serialized] float _rotationSpeed;
+    [Serialized] float _rotationToTargetDuration;
+    [Serialized] float _rotationLandingDuration;
+    [Serialized] float _rotationJumpFromWallDuration;
+    [Serialized] float _climbDuration;
+
+    /// <summary>Units per second, on the ground and along the route's segments.</summary>
+    public float RunningSpeed => _runningSpeed;
+    /// <summary>A run toward a take-off point ends closer than this.</summary>
+    public float RunningStoppingDistance => _runningStoppingDistance;
+    /// <summary>The end of a jump counts as reached closer than this.</summary>
+    public float StoppingDistance => _stoppingDistance;
+    /// <summary>Seconds to raise the aim.</summary>
+    public float AimDuration => _aimDuration;
+    /// <summary>How fast the body turns toward the aim, per second.</summary>
+    public float RotationSpeed => _rotationSpeed;
+    /// <summary>Seconds of the turns toward the next point and onto a wall.</summary>
+    public float RotationToTargetDuration => _rotationToTargetDuration;
+    public float RotationLandingDuration => _rotationLandingDuration;
+    public float RotationJumpFromWallDuration => _rotationJumpFromWallDuration;
+    /// <summary>Seconds the climbing animation holds the model in place.</summary>
+    public float ClimbDuration => _climbDuration;
+}
+
+/// <summary>The route from one part to the next.</summary>
+public sealed class RouteSettings : SettingsBase
+{
+    [Serialized] float _wallTriggerRotateDistance;
+    [Serialized] float _wallTriggerAnimationDistance;
+    [Serialized] float _enemyShootDelay;
+
+    public float WallTriggerRotateDistance => _wallTriggerRotateDistance;
+    public float WallTriggerAnimationDistance => _wallTriggerAnimationDistance;
+    /// <summary>Seconds of game time the surviving enemies of a stage wait before they fire back.</summary>
+    public float EnemyShootDelay => _enemyShootDelay;
+}
+
+/// <summary>The enemies' aim.</summary>
+public sealed class EnemySettings : SettingsBase
+{
+    [Serialized] float _aimDuration;
+    [Serialized] float _rotationSpeed;
+
+    /// <summary>Seconds to raise the aim and to return to rest.</summary>
+    public float AimDuration => _aimDuration;
+    /// <summary>How fast an enemy turns toward the player, per second.</summary>
+    public float RotationSpeed => _rotationSpeed;
+}
