@@ -113,6 +113,7 @@ public sealed class FileSaveService : IRawSaveService
     public object? LoadRaw(string path)
     {
         var file = Resolve(path);
+        if (!File.Exists(file)) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
         using var stream = File.OpenRead(file);
         return CurrentSerializer().Deserialize<object>(stream, s_encoding);
     }
