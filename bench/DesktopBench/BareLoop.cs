@@ -29,14 +29,14 @@ internal sealed unsafe class BareLoop : IDisposable
     public double FramesPerSecond(int frames)
     {
         var clock = Stopwatch.StartNew();
-        for (var f = 0; f < frames; f++) Frame((float)clock.Elapsed.TotalSeconds);
+        for (var f = 0; f < frames; f++) Frame();
         return frames / clock.Elapsed.TotalSeconds;
     }
 
-    void Frame(float time)
+    void Frame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(115, 166, 230, 255));
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(BenchScene.Sky.R * 255), (byte)(BenchScene.Sky.G * 255), (byte)(BenchScene.Sky.B * 255), (byte)255));
         var camera = BenchScene.Camera;
         var view = DrawSpace.View(camera);
         var projection = DrawSpace.Projection(camera, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight());
@@ -54,7 +54,7 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             var c = BenchScene.PrimitiveColor(i);
             _material.Maps[0].Color = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-            Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(DrawSpace.Model(Matrix4x4.Identity, BenchScene.PrimitiveWorld(i, time))));
+            Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(DrawSpace.Model(BenchScene.PrimitiveWorld(i))));
         }
         Raylib.EndMode3D();
         var height = Raylib.GetScreenHeight();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 
 namespace Kalvor.DesktopBench;
@@ -14,10 +15,12 @@ internal static class BenchScene
 
     public static readonly CameraView Camera = new(new Vector3(0, 0, -30), Quaternion.Identity, 60f);
 
-    public static Matrix4x4 PrimitiveWorld(int i, float time)
+    public static readonly Color Sky = new(0.45f, 0.65f, 0.9f);
+
+    public static Matrix4x4 PrimitiveWorld(int i)
     {
         var (x, y) = (i % 20 - 9.5f, i / 20 - 12f);
-        return Matrix4x4.CreateFromYawPitchRoll(time + i * 0.1f, 0.4f, 0f) * Matrix4x4.CreateScale(0.7f) * Matrix4x4.CreateTranslation(x * 1.1f, y * 1.1f, (i % 7) * 0.5f);
+        return Matrix4x4.CreateFromYawPitchRoll(i * 0.1f, 0.4f, 0f) * Matrix4x4.CreateScale(0.7f) * Matrix4x4.CreateTranslation(x * 1.1f, y * 1.1f, (i % 7) * 0.5f);
     }
 
     public static Color PrimitiveColor(int i) => new((i % 5) / 4f, (i % 3) / 2f, 0.6f);
@@ -51,19 +54,19 @@ internal static class BenchScene
         }
     }
 
-    /// <summary>The engine side: the host's canvas, and the primitives written into the world pass.</summary>
-    public sealed class Source(EngineHost host) : IDrawSource
+    /// <summary>The world half as engine objects: a camera and a grid of cubes.</summary>
+    public static void BuildWorld()
     {
-        readonly SceneView _scenes = new(host);
-
-        public void Collect(FrameDrawing frame, int width, int height)
+        var camera = new SceneObject("Camera") { Tag = Kalvor.Engine.Cameras.Camera.MainTag };
+        camera.Transform.SetPose(Camera.Position, Camera.Rotation);
+        camera.Add<Kalvor.Engine.Cameras.Camera>().ClearColor = Sky;
+        for (var i = 0; i < Primitives; i++)
         {
-            _scenes.Collect(frame, width, height);
-            var time = (float)host.Time.Now.RealTime;
-            frame.World.HasCamera = true;
-            frame.World.Camera = Camera;
-            for (var i = 0; i < Primitives; i++)
-                frame.World.Meshes.Add(new MeshItem(PrimitiveShape.Cube, PrimitiveWorld(i, time), PrimitiveColor(i)));
+            var cube = new SceneObject($"Cube {i}");
+            Matrix4x4.Decompose(PrimitiveWorld(i), out var scale, out var rotation, out var position);
+            cube.Transform.SetPose(position, rotation);
+            cube.Transform.LocalScale = scale;
+            cube.Add<MeshRenderer>().SharedMaterial = new Material($"Colour {i}", PrimitiveColor(i));
         }
     }
 }

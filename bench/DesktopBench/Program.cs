@@ -22,8 +22,9 @@ using var host = new EngineHost();
 host.Time.TargetFrameRate = 1_000_000; // unpaced: measure drawing, not waiting
 using var window = new GameWindow(settings);
 host.Director.SetActive(host.Director.Create("Bench"));
+BenchScene.BuildWorld();
 BenchScene.BuildCanvas(window.Height);
-var runner = new DesktopRunner(host, window, new BenchScene.Source(host));
+var runner = new DesktopRunner(host, window);
 using var bare = new BareLoop(Path.Combine(settings.ContentRoot, settings.FontFile));
 
 long allocated = 0, measuredFrames = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering;
 
 namespace Kalvor.Tests;
 
@@ -44,12 +45,11 @@ public sealed class DrawSpaceTests
     }
 
     [Fact]
-    public void Model_KeepsFrontFacesFront_ForAMirroredWorld()
+    public void Model_PlacesMeshPointsWhereTheWorldHasThem_InDrawingSpace()
     {
         var world = Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.3f, 1.1f) * Matrix4x4.CreateTranslation(1, 2, 3);
-        Assert.True(DrawSpace.Model(Matrix4x4.Identity, world).GetDeterminant() > 0f);
         var point = new Vector3(0.5f, -0.25f, 0.125f);
-        Assert.Equal(DrawSpace.FromWorld(Vector3.Transform(point, world)), Vector3.Transform(DrawSpace.FromWorld(point), DrawSpace.Model(Matrix4x4.Identity, world)));
+        Assert.Equal(DrawSpace.FromWorld(Vector3.Transform(point, world)), Vector3.Transform(point, DrawSpace.Model(world)));
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public sealed class DrawSpaceTests
     [Fact]
     public void TransparentOrder_PutsFarthestFirst_AndLeavesOpaqueOut()
     {
-        static MeshItem At(float z, float alpha) => new(PrimitiveShape.Cube, Matrix4x4.CreateTranslation(0, 0, z), new Color(1, 1, 1, alpha));
-        var meshes = new List<MeshItem> { At(2, 0.5f), At(9, 1f), At(7, 0.5f), At(-4, 0.2f), At(5, 0.9f) };
+        static MeshItem At(float z, bool transparent) => new(Mesh.Primitive(PrimitiveShape.Cube), Matrix4x4.CreateTranslation(0, 0, z), Color.White, transparent);
+        var meshes = new List<MeshItem> { At(2, true), At(9, false), At(7, true), At(-4, true), At(5, true) };
         var order = new TransparentOrder();
         order.Collect(meshes, eye: new Vector3(0, 0, -10));
         Assert.Equal([2, 4, 0, 3], order.Indices);

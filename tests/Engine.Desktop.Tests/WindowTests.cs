@@ -1,10 +1,13 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 using Raylib_cs;
 using Color = Kalvor.Engine.Color;
 using Image = Kalvor.Engine.UI.Image;
+using Material = Kalvor.Engine.Rendering.Material;
 
 namespace Kalvor.Tests;
 
@@ -18,23 +21,37 @@ public sealed class WindowTests
 
     static WindowSettings Settings => new() { Width = 540, Height = 960, Audio = true };
 
-    // Camera at the origin looking along +z; the cube sits right of the view's centre line so a
-    // mirrored world would show it on the left. The canvas is the engine's own, laid out in pixels
-    // from the window's lower-left corner.
-    sealed class TestScene(EngineHost host) : IDrawSource
-    {
-        readonly SceneView _scenes = new(host);
+    static readonly Color FogPurple = new(0.5f, 0.2f, 0.6f);
+    static readonly Color Magenta = new(1f, 0f, 1f);
 
-        public void Collect(FrameDrawing frame, int width, int height)
+    // Everything is the engine's own: a camera at z = -8 looking along +z, a cube right of the view's
+    // centre line (a mirrored world would show it on the left), a line, a far cube lost in the fog, and
+    // a canvas laid out in pixels from the window's lower-left corner.
+    static class TestScene
+    {
+        public static void BuildWorld()
         {
-            _scenes.Collect(frame, width, height);
-            var world = frame.World;
-            world.HasCamera = true;
-            world.Sky = Sky;
-            world.Camera = new CameraView(new Vector3(0, 0, -8), Quaternion.Identity, 60f);
-            world.Meshes.Add(new MeshItem(PrimitiveShape.Cube,
-                Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.4f, 0f) * Matrix4x4.CreateTranslation(1.2f, 1.5f, 0f), CubeRed));
-            world.AddLine([new Vector3(-3f, -1.5f, 0f), new Vector3(3f, -1.5f, 0f)], 0.15f, LineYellow);
+            var camera = new SceneObject("Camera") { Tag = Camera.MainTag };
+            camera.Transform.Position = new Vector3(0, 0, -8);
+            camera.Add<Camera>().ClearColor = Sky;
+
+            var cube = new SceneObject("Cube");
+            cube.Transform.SetPose(new Vector3(1.2f, 1.5f, 0f), Quaternion.CreateFromYawPitchRoll(0.6f, 0.4f, 0f));
+            cube.Add<MeshRenderer>().SharedMaterial = new Material("Red", CubeRed);
+
+            var far = new SceneObject("Far cube");
+            far.Transform.Position = new Vector3(-12f, -4f, 60f);
+            far.Transform.LocalScale = new Vector3(10f);
+            far.Add<MeshRenderer>().SharedMaterial = new Material("White", Color.White);
+            RenderSettings.Fog = true;
+            RenderSettings.FogColor = FogPurple;
+            RenderSettings.FogStartDistance = 20f;
+            RenderSettings.FogEndDistance = 40f;
+
+            var line = new SceneObject("Line").Add<LineRenderer>();
+            line.Width = 0.15f;
+            line.Color = LineYellow;
+            line.SetPositions([new Vector3(-3f, -1.5f, 0f), new Vector3(3f, -1.5f, 0f)]);
         }
 
         public static void BuildInterface()
@@ -55,12 +72,19 @@ public sealed class WindowTests
             dial.FillOrigin = 0;
             dial.FillClockwise = true;
             dial.FillAmount = 0.25f;
+
+            // A window onto a larger image: only the part inside the clip shows.
+            var frame = new SceneObject("Clip frame");
+            frame.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            LayoutRect.Of(frame).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(420, 380), new Vector2(520, 440));
+            frame.Add<RectClip>();
+            Place<Image>(frame, "Clipped", -40, -20, 120, 80).Color = Magenta;
         }
 
-        static T Place<T>(SceneObject canvas, string name, float left, float bottom, float right, float top) where T : Graphic, new()
+        static T Place<T>(SceneObject parent, string name, float left, float bottom, float right, float top) where T : Graphic, new()
         {
             var obj = new SceneObject(name);
-            obj.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
             LayoutRect.Of(obj).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(left, bottom), new Vector2(right, top));
             return obj.Add<T>();
         }
@@ -83,8 +107,9 @@ public sealed class WindowTests
         using (var window = new GameWindow(Settings))
         {
             host.Director.SetActive(host.Director.Create("Test"));
+            TestScene.BuildWorld();
             TestScene.BuildInterface();
-            var runner = new DesktopRunner(host, window, new TestScene(host));
+            var runner = new DesktopRunner(host, window);
             for (var frame = 0; frame < 3; frame++) Assert.True(runner.RunFrame());
             runner.CaptureNextFrame(shot);
             runner.Run(frameLimit: 4);
@@ -95,6 +120,7 @@ public sealed class WindowTests
         Assert.Equal((540, 960), (pixels.Width, pixels.Height));
 
         AssertNear(Sky, pixels.At(10, 500), "sky in the left margin");
+        AssertNear(FogPurple, pixels.At(122, 529), "far cube past the fog's end");
 
         // The cube, right of centre and above it: lit red, with faces of different brightness.
         var cube = pixels.At(360, 330);
@@ -119,6 +145,10 @@ public sealed class WindowTests
         AssertNear(Color.Green, pixels.At(445, 735), "filled quarter of the dial");
         AssertNear(Sky, pixels.At(495, 685), "unfilled part of the dial");
         AssertNear(Sky, pixels.At(495, 735), "unfilled part of the dial");
+
+        AssertNear(Magenta, pixels.At(470, 550), "image inside its clip");
+        AssertNear(Sky, pixels.At(400, 550), "image left of its clip");
+        AssertNear(Sky, pixels.At(470, 510), "image above its clip");
     }
 
     sealed class QuitOnFrame : Component

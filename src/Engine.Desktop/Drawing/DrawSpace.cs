@@ -13,11 +13,9 @@ public static class DrawSpace
 
     public static Vector3 FromWorld(Vector3 world) => new(world.X, world.Y, -world.Z);
 
-    /// <summary>
-    /// The model matrix of a mesh built right-handed, placed by an engine-space local matrix and world matrix.
-    /// Two mirrors keep the winding of every proper rotation, so front faces stay front faces.
-    /// </summary>
-    public static Matrix4x4 Model(in Matrix4x4 meshLocal, in Matrix4x4 world) => Mirror * meshLocal * world * Mirror;
+    /// <summary>The model matrix of an engine mesh: its world placement, then the mirror into drawing space.</summary>
+    /// <remarks>The mirror turns the winding of every triangle around, so the world is drawn without face culling.</remarks>
+    public static Matrix4x4 Model(in Matrix4x4 world) => world * Mirror;
 
     /// <summary>Row-vector view matrix of <paramref name="camera"/> in drawing space.</summary>
     public static Matrix4x4 View(in CameraView camera)

@@ -20,7 +20,7 @@ public sealed class TransparentOrder
         _entries.Clear();
         _indices.Clear();
         for (var i = 0; i < meshes.Count; i++)
-            if (meshes[i].IsTransparent) _entries.Add((Vector3.DistanceSquared(meshes[i].World.Translation, eye), i));
+            if (meshes[i].Transparent) _entries.Add((Vector3.DistanceSquared(meshes[i].World.Translation, eye), i));
         _entries.Sort(s_farthestFirst);
         foreach (var entry in _entries) _indices.Add(entry.Index);
     }

@@ -1,16 +1,11 @@
 using System.Numerics;
+using Kalvor.Engine.Rendering;
 
 namespace Kalvor.Engine.Desktop;
 
-/// <summary>The built-in meshes the renderer keeps on the GPU, each centred on its origin and one unit across.</summary>
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
-
-/// <summary>One lit primitive: shape, world matrix (engine row-vector form) and colour.</summary>
-/// <remarks>A colour with alpha below 1 is drawn in the transparent pass, after every opaque item.</remarks>
-public readonly record struct MeshItem(PrimitiveShape Shape, Matrix4x4 World, Color Color)
-{
-    public bool IsTransparent => Color.A < 0.999f;
-}
+/// <summary>One lit mesh: its engine geometry, world matrix (engine row-vector form) and colour.</summary>
+/// <remarks>Transparent items blend by their alpha and are drawn after every opaque one; opaque ones ignore alpha.</remarks>
+public readonly record struct MeshItem(Mesh Mesh, Matrix4x4 World, Color Color, bool Transparent = false);
 
 /// <summary>A polyline of <see cref="Count"/> points from <see cref="WorldPass.LinePoints"/>, drawn as a camera-facing ribbon.</summary>
 public readonly record struct LineItem(int FirstPoint, int Count, float Width, Color Color);

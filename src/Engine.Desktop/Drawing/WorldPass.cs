@@ -21,15 +21,6 @@ public sealed class WorldPass
     public List<System.Numerics.Vector3> LinePoints { get; } = new();
     public List<ParticleItem> Particles { get; } = new();
 
-    /// <summary>Adds a polyline; points are copied.</summary>
-    public void AddLine(ReadOnlySpan<System.Numerics.Vector3> points, float width, Color color)
-    {
-        if (points.Length < 2) return;
-        var first = LinePoints.Count;
-        foreach (var point in points) LinePoints.Add(point);
-        Lines.Add(new LineItem(first, points.Length, width, color));
-    }
-
     public void Clear()
     {
         Meshes.Clear();

@@ -24,8 +24,6 @@ internal sealed class CanvasRenderer : IDisposable
         _font = new InterfaceFont(fontPath);
     }
 
-    public Vector2 MeasureText(string text, float size) => _font.Measure(text, size);
-
     public void Draw(List<CanvasDrawItem> items, int windowHeight)
     {
         if (items.Count == 0) return;

@@ -4,20 +4,25 @@ using Raylib_cs;
 namespace Kalvor.Engine.Desktop;
 
 /// <summary>
-/// Draws a <see cref="WorldPass"/>: opaque primitives, then lines and particles, then transparent
-/// primitives from back to front with depth writes off.
+/// Draws a <see cref="WorldPass"/>: opaque primitives and lines, then transparent primitives from
+/// back to front with depth writes off, then particles.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     readonly LitShader _shader = new();
-    readonly PrimitiveMeshes _meshes = new();
+    readonly GpuMeshes _meshes = new();
     readonly TransparentOrder _transparent = new();
+    readonly Texture2D _dot;
     Material _material;
 
     public WorldRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
     public void Draw(WorldPass pass, int width, int height)
@@ -36,20 +41,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
+        // The mirror into drawing space turns every winding around: faces are not culled here.
+        Rlgl.DisableBackfaceCulling();
+        _meshes.BeginFrame();
 
         _shader.SetFrame(pass.Light, pass.Fog, DrawSpace.FromWorld(pass.Light.Direction), DrawSpace.FromWorld(camera.Position));
 
         var meshes = pass.Meshes;
         for (var i = 0; i < meshes.Count; i++)
-            if (!meshes[i].IsTransparent) DrawMesh(meshes[i]);
+            if (!meshes[i].Transparent) DrawMesh(meshes[i]);
 
-        // Ribbons and particles face the eye from either winding; culling applies when the batch is
-        // flushed, so it stays off until then.
-        Rlgl.DisableBackfaceCulling();
         DrawLines(pass, camera);
-        DrawParticles(pass, camera);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
 
         _transparent.Collect(meshes, camera.Position);
         var transparent = _transparent.Indices;
@@ -60,14 +63,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawParticles(pass, camera);
         Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawMesh(in MeshItem item)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Color);
-        foreach (var part in _meshes.PartsOf(item.Shape))
-            Raylib.DrawMesh(part.Mesh, _material, Matrix4x4.Transpose(DrawSpace.Model(part.Local, item.World)));
+        if (_meshes.Get(item.Mesh) is not { } gpu) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Transparent ? item.Color : item.Color with { A = 1f });
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(DrawSpace.Model(item.World)));
     }
 
     // Lines are ribbons turned toward the eye: the GPU's own lines are one pixel wide whatever the width asked.
@@ -96,12 +101,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
     }
 
-    static void DrawParticles(WorldPass pass, in CameraView camera)
+    // Soft round dots, blended over everything and writing no depth, so overlapping particles do not cut
+    // squares out of each other.
+    void DrawParticles(WorldPass pass, in CameraView camera)
     {
         if (pass.Particles.Count == 0) return;
         var right = DrawSpace.FromWorld(Vector3.Transform(Vector3.UnitX, camera.Rotation));
         var up = DrawSpace.FromWorld(camera.Up);
+        Rlgl.DisableDepthMask();
+        // As on the canvas: beginning another primitive kind resets the texture, so it is set on both sides.
+        Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_dot.Id);
         foreach (var particle in pass.Particles)
         {
             var color = ColorConvert.ToRaylib(particle.Color);
@@ -109,9 +120,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var center = DrawSpace.FromWorld(particle.Position);
             var r = right * (particle.Size / 2f);
             var u = up * (particle.Size / 2f);
-            Quad(center - r - u, center + r - u, center + r + u, center - r + u);
+            Textured(center - r - u, 0, 1); Textured(center + r - u, 1, 1); Textured(center + r + u, 1, 0);
+            Textured(center - r - u, 0, 1); Textured(center + r + u, 1, 0); Textured(center - r + u, 0, 0);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Textured(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Vertex(v);
     }
 
     static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -125,6 +146,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        Raylib.UnloadTexture(_dot);
         // The material owns the lit shader and unloads it with its maps.
         Raylib.UnloadMaterial(_material);
     }

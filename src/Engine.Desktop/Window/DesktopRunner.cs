@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Audio;
 using Kalvor.Engine.Input;
-using Kalvor.Engine.UI;
 
 namespace Kalvor.Engine.Desktop;
 
@@ -26,6 +25,7 @@ public sealed class DesktopRunner
         _host = host;
         _window = window;
         _source = source ?? new SceneView(host);
+        host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -68,7 +68,6 @@ public sealed class DesktopRunner
         var delta = _pacer.NextDelta();
         ReportDevices();
         _host.Step(delta);
-        _window.Audio.Update();
         if (_host.QuitRequested) return false;
 
         _frame.Clear();
@@ -82,17 +81,12 @@ public sealed class DesktopRunner
         return true;
     }
 
-    // The interface, the cameras and the input all learn the window from here, before the frame reads them.
+    // The host learns the window's size and the devices' state here, before the frame reads them.
     void ReportDevices()
     {
         var size = new Vector2(_window.Width, _window.Height);
-        if (size.X > 0f && size.Y > 0f)
-        {
-            var canvases = _host.EnsureSystem<CanvasSystem>();
-            if (canvases.WindowSize != size) canvases.WindowSize = size;
-            _host.EnsureSystem<CameraSystem>().ScreenSize = size;
-        }
-        DeviceInput.Report(_host.EnsureSystem<InputState>(), size.Y);
+        if (size.X > 0f && size.Y > 0f) _host.WindowSize = size;
+        DeviceInput.Report(_host.EnsureSystem<InputState>(), _host.WindowSize.Y);
     }
 
     void SaveScreenshot(string path)

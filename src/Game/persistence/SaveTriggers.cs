@@ -9,7 +9,7 @@ namespace Kalvor.Persistence;
 /// </summary>
 public abstract class ExitSaver : Component
 {
-    [Serialized] bool _isSaved;
+    bool _isSaved;
 
     public bool IsSaved => _isSaved;
 

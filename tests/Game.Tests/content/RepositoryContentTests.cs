@@ -1,3 +1,4 @@
+using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Foundation;
 
@@ -11,6 +12,7 @@ public class RepositoryContentTests
     {
         var repositoryContent = ContentLibrary.FindRepositoryContent();
         ContentLibrary.UseRoot(repositoryContent);
+        using var host = new EngineHost(); // templates are built as detached objects, which need a running host
         try
         {
             GC.KeepAlive(typeof(StaticState)); // the game's assembly must be loaded for its types to resolve

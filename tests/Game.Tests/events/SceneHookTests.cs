@@ -66,3 +66,44 @@ public sealed class SceneHookTests : GameWorld
         Assert.Equal("UIVM_SWITCHER_System.String_Open", UIEventSystem.KeyOf<string>("Open"));
     }
 }
+
+public sealed class AuthoredHookTests : GameWorld
+{
+    public sealed class Counter : Component
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+    }
+
+    [Fact]
+    public void HooksAuthoredInContent_HearTheirKeys()
+    {
+        using var content = new TempContent();
+        content.Write("Events/Ping", """{ "$type": "VoidGameEvent" }""");
+        content.Write("Hooks", """
+        {
+          "template": {
+            "name": "Hooks",
+            "components": [
+              { "$type": "Kalvor.Tests.Events.AuthoredHookTests+Counter", "$id": "counter" },
+              { "$type": "MainEventListener", "_event": "Fail",
+                "_callback": [{ "target": { "$ref": "counter" }, "method": "Hit" }] },
+              { "$type": "EventListenerView", "Events": [
+                  { "$type": "SingleEventContainer", "Name": "eula_open",
+                    "Action": [{ "target": { "$ref": "counter" }, "method": "Hit" }] },
+                  { "$type": "GameEventContainer", "_event": "Events/Ping",
+                    "_response": [{ "target": { "$ref": "counter" }, "method": "Hit" }] }
+              ] }
+            ]
+          }
+        }
+        """);
+        var template = Kalvor.Engine.Content.Resources.Load<SceneObject>("Hooks")!;
+        var counter = SceneObject.Spawn(template).Get<Counter>()!;
+
+        EventManager.Invoke(MainEnumEvent.Fail);
+        EventManager.InvokeArray(EventKeys.EulaOpen, []);
+        Kalvor.Engine.Content.Resources.Load<VoidGameEvent>("Events/Ping")!.Invoke();
+        Assert.Equal(3, counter.Hits);
+    }
+}

@@ -31,6 +31,15 @@ public sealed class SaveManagerTests : GameWorld
     }
 
     [Fact]
+    public void RepositoryConfig_ChoosesThePreferencesBackend()
+    {
+        Kalvor.Engine.Content.ContentLibrary.UseRoot(Kalvor.Engine.Content.ContentLibrary.FindRepositoryContent());
+        using var log = Log.Capture();
+        Assert.IsType<PreferencesSaveService>(SaveManager.InternalService);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void MissingConfig_IsReported_AndProgressIsStillKept()
     {
         using var log = Log.Capture();

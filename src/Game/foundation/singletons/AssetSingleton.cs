@@ -71,6 +71,8 @@ public abstract class AssetSingleton<T> : Asset where T : AssetSingleton<T>
     static T? _internalInstance;
     static readonly Type TypeCache = typeof(T);
 
+    static AssetSingleton() => AssetFactory.TrackCache(static () => _internalInstance = null);
+
     public static T Instance
     {
         get

@@ -35,6 +35,8 @@ public sealed class Dispatcher : Component
         {
             var current = _instance;
             if (IsAlive(current) && !current!.IsBeingDestroyed) return current;
+            if (_mainThread is not null && Thread.CurrentThread != _mainThread)
+                throw new InvalidOperationException("The dispatcher is gone, and only the main thread can make a new one.");
             var holder = new SceneObject(ObjectName);
             _instance = holder.Add<Dispatcher>();
             Scenes.KeepAcrossLoads(holder);
@@ -99,5 +101,13 @@ public sealed class Dispatcher : Component
             pending.Failure = ExceptionDispatchInfo.Capture(new InvalidOperationException("The dispatcher was destroyed before the action ran."));
             pending.Done?.Set();
         }
+    }
+
+    /// <summary>Forgets the dispatcher and its thread, for a fresh host.</summary>
+    [StaticReset]
+    public static void Reset()
+    {
+        _instance = null;
+        _mainThread = null;
     }
 }

@@ -1,0 +1,102 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EngineMesh = Kalvor.Engine.Rendering.Mesh;
+
+namespace Kalvor.Engine.Desktop;
+
+/// <summary>
+/// GPU copies of engine meshes. The shared primitives are uploaded once; a mesh of its own (one code
+/// may deform) is refreshed every frame it is drawn. Meshes not drawn for a while are let go.
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    const int FramesKeptUnused = 120;
+
+    sealed class Entry
+    {
+        public Mesh Gpu;
+        public bool Shared;
+        public long LastDrawn;
+    }
+
+    readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineMesh> _unused = new();
+    long _frame;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % FramesKeptUnused != 0) return;
+        foreach (var (mesh, entry) in _entries)
+            if (_frame - entry.LastDrawn > FramesKeptUnused) _unused.Add(mesh);
+        foreach (var mesh in _unused)
+        {
+            Raylib.UnloadMesh(_entries[mesh].Gpu);
+            _entries.Remove(mesh);
+        }
+        _unused.Clear();
+    }
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed as needed; null when it cannot be drawn.</summary>
+    public Mesh? Get(EngineMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.LastDrawn != _frame && !entry.Shared) Refresh(mesh, entry);
+            entry.LastDrawn = _frame;
+            return entry.Gpu.VertexCount == mesh.Vertices.Length ? entry.Gpu : null;
+        }
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0) return null;
+        if (mesh.Vertices.Length > ushort.MaxValue + 1)
+        {
+            // The GPU path indexes with 16 bits; say so once and leave the mesh out.
+            Log.Error($"A mesh of {mesh.Vertices.Length} vertices is past the {ushort.MaxValue + 1} the renderer can index; it is not drawn.");
+            _entries[mesh] = new Entry { Shared = true, LastDrawn = _frame };
+            return null;
+        }
+        var shared = mesh.Shape is { } shape && ReferenceEquals(mesh, EngineMesh.Primitive(shape));
+        entry = new Entry { Gpu = Upload(mesh, dynamic: !shared), Shared = shared, LastDrawn = _frame };
+        _entries[mesh] = entry;
+        return entry.Gpu;
+    }
+
+    static Mesh Upload(EngineMesh mesh, bool dynamic)
+    {
+        var gpu = new Mesh { VertexCount = mesh.Vertices.Length, TriangleCount = mesh.Indices.Length / 3 };
+        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.Vertices.Length * 3 * sizeof(float)));
+        gpu.Normals = (float*)Raylib.MemAlloc((uint)(mesh.Normals.Length * 3 * sizeof(float)));
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+        CopyVertices(mesh, gpu);
+        for (var i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
+        Raylib.UploadMesh(ref gpu, dynamic);
+        return gpu;
+    }
+
+    static void CopyVertices(EngineMesh mesh, Mesh gpu)
+    {
+        var bytes = mesh.Vertices.Length * 3 * sizeof(float);
+        fixed (void* vertices = mesh.Vertices) Buffer.MemoryCopy(vertices, gpu.Vertices, bytes, bytes);
+        fixed (void* normals = mesh.Normals) Buffer.MemoryCopy(normals, gpu.Normals, bytes, bytes);
+    }
+
+    static void Refresh(EngineMesh mesh, Entry entry)
+    {
+        if (entry.Gpu.VertexCount != mesh.Vertices.Length)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+            entry.Gpu = Upload(mesh, dynamic: true);
+            return;
+        }
+        CopyVertices(mesh, entry.Gpu);
+        var bytes = mesh.Vertices.Length * 3 * sizeof(float);
+        Raylib.UpdateMeshBuffer(entry.Gpu, 0, entry.Gpu.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(entry.Gpu, 2, entry.Gpu.Normals, bytes, 0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+            if (entry.Gpu.VertexCount > 0) Raylib.UnloadMesh(entry.Gpu);
+        _entries.Clear();
+    }
+}

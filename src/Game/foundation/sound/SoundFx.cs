@@ -1,0 +1,109 @@
+using System.Collections;
+using Kalvor.Engine;
+using Kalvor.Engine.Audio;
+
+namespace Kalvor.Foundation;
+
+/// <summary>
+/// One played sound on its own short-lived object: a one-shot destroys itself a tenth of a second of
+/// game time after its clip's length (a slowed game keeps it a little longer; the sound is not slowed);
+/// a loop lives until it is stopped. Follows the sound switch while it lives.
+/// </summary>
+public sealed class SoundFx : Component
+{
+    public AudioSource? AudioSource;
+    UpdateSoundDelegate? _onSwitch;
+
+    protected override void OnWake()
+    {
+        AudioSource ??= Get<AudioSource>();
+        _onSwitch = UpdateSound;
+        SoundPlayer.UpdateSound += _onSwitch;
+        UpdateSound();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onSwitch is not null) SoundPlayer.UpdateSound -= _onSwitch;
+    }
+
+    /// <summary>Mutes the source while sound is switched off.</summary>
+    public void UpdateSound()
+    {
+        if (AudioSource != null) AudioSource.Mute = !SoundPlayer.SoundEnabled;
+    }
+
+    public void Play(SoundClip? clip, float volume)
+    {
+        if (clip == null || AudioSource == null) return;
+        AudioSource.Volume = volume;
+        Play(clip);
+    }
+
+    /// <summary>Plays without touching the volume.</summary>
+    public void Play(SoundClip? clip)
+    {
+        if (clip == null || AudioSource == null) return;
+        AudioSource.Clip = clip;
+        AudioSource.Loop = false;
+        AudioSource.Play();
+        StartRoutine(KillAfter(clip.Length + 0.1f));
+    }
+
+    public void PlayLoop(SoundClip clip, float volume)
+    {
+        if (AudioSource == null) return;
+        AudioSource.Clip = clip;
+        AudioSource.Volume = volume;
+        AudioSource.Loop = true;
+        AudioSource.Play();
+    }
+
+    public void StopLoop() => AudioSource?.Stop();
+
+    public void KillSoundFx() => Object.Destroy();
+
+    IEnumerator KillAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        KillSoundFx();
+    }
+}
+
+/// <summary>Makes the object a sound plays on.</summary>
+public interface ISoundFactory
+{
+    SoundFx Create(SoundFx? template);
+}
+
+/// <summary>Copies the template to the root of the active scene; without one, makes a bare sound object.</summary>
+[Serializable]
+public sealed class SoundFactory : ISoundFactory
+{
+    public SoundFx Create(SoundFx? template)
+    {
+        if (template != null) return SceneObject.Spawn(template);
+        var holder = new SceneObject("Sound Fx");
+        holder.Add<AudioSource>();
+        return holder.Add<SoundFx>();
+    }
+}
+
+/// <summary>Mutes its own music source while music is switched off.</summary>
+public sealed class BackgroundMusic : Component
+{
+    public static BackgroundMusic? Instance { get; private set; }
+
+    public AudioSource? Source => Get<AudioSource>();
+
+    protected override void OnWake()
+    {
+        Instance = this;
+        if (!SoundPlayer.MusicEnabled && Source is { } source) source.Mute = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

@@ -1,0 +1,42 @@
+using Kalvor.Engine;
+
+namespace Kalvor.Foundation;
+
+/// <summary>One key's sound: the clips it may play, at what volume. Several entries may share a key.</summary>
+[Serializable]
+public sealed class SoundEntry
+{
+    public const float DefaultVolume = 0.3f;
+
+    public string? Key;
+    public float Volume = DefaultVolume;
+    public List<SoundClip?>? Clips = new();
+
+    public SoundEntry() { }
+
+    public SoundEntry(string? key, float volume, List<SoundClip?>? clips)
+    {
+        Key = key;
+        Volume = volume;
+        Clips = clips;
+    }
+
+    /// <summary>A key that is neither missing nor empty, and a clip list (an empty one counts).</summary>
+    public bool IsValid() => !string.IsNullOrEmpty(Key) && Clips is not null;
+}
+
+/// <summary>Where a sound system finds its entries.</summary>
+public interface ISoundLibrary
+{
+    IEnumerable<SoundEntry> GetAllSound();
+}
+
+/// <summary>The sound library asset, referenced by the sound system; not looked up by class name.</summary>
+public sealed class SoundConfig : ObjectConfig, ISoundLibrary
+{
+    [Serialized] List<SoundEntry?> _sounds = new();
+
+    public List<SoundEntry?> Sounds => _sounds;
+
+    public IEnumerable<SoundEntry> GetAllSound() => _sounds!;
+}
