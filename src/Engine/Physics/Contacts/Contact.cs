@@ -40,8 +40,5 @@ public sealed class Contact
     /// <summary>The receiver's velocity relative to the other side, at the moment of the touch.</summary>
     public Vector3 RelativeVelocity { get; }
 
-    /// <summary>The first point; contacts that are not exits always have one.</summary>
-    public ContactPoint GetPoint(int index) => Points[index];
-
     public override string ToString() => $"{ThisCollider.Path} touching {Collider.Path} at {Points.Count} point(s)";
 }
