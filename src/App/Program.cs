@@ -7,16 +7,13 @@ using Kalvor.Engine.Desktop;
 using var logFile = FileLogSink.AttachDefault();
 Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
 
-if (DisplayCheck.WhyNoDisplay() is { } reason)
-{
-    Log.Error(reason);
-    return 1;
-}
-
 using var host = ContentSceneSource.CreateHost();
-using var window = new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root });
+using var window = OpenWindow();
+if (window is null) return 1;
 host.Time.TargetFrameRate = 60;
 var runner = new DesktopRunner(host, window);
+// The game's own start-up hooks live in its assembly; any of its types names it.
+host.AddBootAssembly(typeof(Kalvor.Foundation.RuntimeDispatcher).Assembly);
 host.Boot(0);
 if (TitleScene.IsNeeded())
 {
@@ -31,6 +28,16 @@ using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close)
 runner.Run();
 Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 return 0;
+
+static GameWindow? OpenWindow()
+{
+    try { return new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root }); }
+    catch (Exception error) when (error is InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
+    {
+        Log.Error($"The game window could not open: {error.Message}");
+        return null;
+    }
+}
 
 void Close(PosixSignalContext context)
 {

@@ -2,7 +2,7 @@ using Kalvor.Engine;
 
 namespace Kalvor.Tests;
 
-/// <summary>Sets authored fields by name, as a content file would.</summary>
+/// <summary>Sets authored fields by name, as a content file would; shared by every test folder.</summary>
 static class Authoring
 {
     public static T With<T>(this T target, string field, object? value) where T : class
