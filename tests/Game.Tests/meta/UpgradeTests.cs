@@ -153,4 +153,28 @@ public sealed class UpgradeTests : MetaWorld
         Assert.Equal(["level 1", "level 1"], speed.Calls);
         Assert.Equal(1, action.Fires);
     }
+
+    [Fact]
+    public void Sample_LogsBothHoldersAtStart_AndEachChange()
+    {
+        using var log = Log.Capture();
+        var item = new ShopItem
+        {
+            Name = "Blade",
+            IsUpgradable = true,
+            Upgrades = [new(new UpgradeExample { Damage = 4 }, new Free()), new(new UpgradeExample { Damage = 6 }, new Free())],
+        };
+        var holder = new SceneObject("Sample");
+        holder.SetActive(false);
+        holder.Add<MonoUpgrades>().Upgrades = [new UpgradeExample { Damage = 1 }, new UpgradeExample { Damage = 2 }];
+        var sample = holder.Add<UsageUpgradeExample>().With("_shopItem", item);
+        holder.SetActive(true);
+        Frames(1);
+
+        sample.Buy();
+        sample.UpgradeMono();
+
+        var lines = log.Entries.Select(e => e.Message).Where(m => m.Contains("Damage equal")).ToList();
+        Assert.Equal(["current scriptable Damage equal: 4", "current mono Damage equal: 1", "current scriptable Damage equal: 6", "current mono Damage equal: 2"], lines);
+    }
 }
