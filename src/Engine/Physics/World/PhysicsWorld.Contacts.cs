@@ -53,7 +53,8 @@ public sealed partial class PhysicsWorld
             }
             pair!.Seen = StepCount;
             var kind = isNew ? PairEvent.Enter : PairEvent.Stay;
-            if (!HasContactListeners(first) && !HasContactListeners(second)) continue;
+            var wanted = isNew ? ListenerKinds.Kind.Enter : ListenerKinds.Kind.Stay;
+            if (!HasContactListeners(first, wanted) && !HasContactListeners(second, wanted)) continue;
             BuildPoints(ref data, first, second, out var forFirst, out var forSecond);
             var vFirst = VelocityOf(first);
             var vSecond = VelocityOf(second);
@@ -128,13 +129,15 @@ public sealed partial class PhysicsWorld
 
     void Deliver(PairEvent kind, Collider receiver, Collider other, ContactPoint[]? points, Vector3 relativeVelocity)
     {
-        CollectContactReceivers(receiver);
+        var wanted = kind switch { PairEvent.Enter => ListenerKinds.Kind.Enter, PairEvent.Stay => ListenerKinds.Kind.Stay, _ => ListenerKinds.Kind.Exit };
+        CollectContactReceivers(receiver, wanted);
         if (_contactReceivers.Count == 0) return;
         var contact = new Contact(receiver, other, points ?? Array.Empty<ContactPoint>(), relativeVelocity);
         for (var i = 0; i < _contactReceivers.Count; i++)
         {
             var listener = _contactReceivers[i];
             var component = _receiverOwners[i];
+            // An earlier listener may have switched this one off or destroyed it.
             if (!component.IsActiveAndEnabled || component.IsBeingDestroyed) continue;
             try
             {
@@ -148,36 +151,36 @@ public sealed partial class PhysicsWorld
         _receiverOwners.Clear();
     }
 
-    void CollectContactReceivers(Collider collider)
+    void CollectContactReceivers(Collider collider, ListenerKinds.Kind kind)
     {
         _contactReceivers.Clear();
         _receiverOwners.Clear();
-        AddContactReceivers(collider.Object);
-        if (collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object)) AddContactReceivers(body.Object);
+        AddContactReceivers(collider.Object, kind);
+        if (collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object)) AddContactReceivers(body.Object, kind);
     }
 
-    void AddContactReceivers(SceneObject obj)
+    void AddContactReceivers(SceneObject obj, ListenerKinds.Kind kind)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IContactListener listener && components[i].IsActiveAndEnabled)
+            if (components[i] is IContactListener listener && components[i].IsActiveAndEnabled && (ListenerKinds.Of(components[i].GetType()) & kind) != 0)
             {
                 _contactReceivers.Add(listener);
                 _receiverOwners.Add(components[i]);
             }
     }
 
-    static bool HasContactListeners(Collider collider)
+    static bool HasContactListeners(Collider collider, ListenerKinds.Kind kind)
     {
-        if (HasListener<IContactListener>(collider.Object, enabledOnly: true)) return true;
-        return collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object) && HasListener<IContactListener>(body.Object, enabledOnly: true);
+        if (HasContactListener(collider.Object, kind)) return true;
+        return collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object) && HasContactListener(body.Object, kind);
     }
 
-    static bool HasListener<T>(SceneObject obj, bool enabledOnly) where T : class
+    static bool HasContactListener(SceneObject obj, ListenerKinds.Kind kind)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T && (!enabledOnly || components[i].IsActiveAndEnabled)) return true;
+            if (components[i] is IContactListener && components[i].IsActiveAndEnabled && (ListenerKinds.Of(components[i].GetType()) & kind) != 0) return true;
         return false;
     }
 
