@@ -31,6 +31,7 @@ public sealed class FileSavingConfiguration
 /// A file whose content no longer reads is reported with its path, kept as it is, and the caller's
 /// default is returned. Errors of the file system reach the caller. Main thread only; no state between calls.
 /// </remarks>
+[TypeMenu("File")]
 [Serializable]
 public sealed class FileSaveService : IRawSaveService
 {
