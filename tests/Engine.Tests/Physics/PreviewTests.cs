@@ -56,6 +56,33 @@ public sealed class PreviewTests : PhysicsFixture
         Assert.DoesNotContain(preview.Bodies, b => ReferenceEquals(b, real));
     }
 
+    [Theory]
+    [InlineData(0.004f)]
+    [InlineData(0.0137f)]
+    public void BulletPath_DoesNotDependOnTheStepLength_SoSlowMotionKeepsThePreviewHonest(float slowStep)
+    {
+        StaticBox(Scene, "Left", new Vector3(-3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        StaticBox(Scene, "Right", new Vector3(3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        StaticBox(simulation, "Left", new Vector3(-3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        StaticBox(simulation, "Right", new Vector3(3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        var ghost = Bullet(simulation, Vector3.Zero);
+        var real = Bullet(Scene, Vector3.Zero);
+        ghost.AddImpulse(FromAngle(30f, 20f));
+        real.AddImpulse(FromAngle(30f, 20f));
+
+        for (var i = 0; i < 60; i++) preview.Step(Step);
+        Host.Time.FixedStep = slowStep;
+        for (var i = 0; i < 60 * Step / slowStep; i++) Host.Step(slowStep);
+
+        var seen = ghost.Get<ContactLog>()!.Enters;
+        var fired = real.Get<ContactLog>()!.Enters;
+        Assert.True(seen.Count >= 4);
+        for (var i = 0; i < seen.Count; i++)
+            Assert.Equal(seen[i].Contact.Points[0].Point, fired[i].Contact.Points[0].Point, new VectorTolerance(1e-4f));
+    }
+
     [Fact]
     public void LocalWorld_IsNotSteppedByTheEngine()
     {

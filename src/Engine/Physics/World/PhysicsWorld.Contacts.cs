@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld
     readonly List<long> _endedPairs = new();
     readonly List<IContactListener> _contactReceivers = new();
     readonly List<Component> _receiverOwners = new();
-    readonly ContactPoint[] _pointScratch = new ContactPoint[4];
 
     static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -97,6 +96,11 @@ public sealed partial class PhysicsWorld
         var firstIsBody1 = first.JitterHost is { } host && data.Body1.Equals(host.Handle);
         var count = 0;
         for (var k = 0; k < 4; k++)
+            if ((data.UsageMask & (1u << k)) != 0) count++;
+        forFirst = new ContactPoint[count];
+        forSecond = new ContactPoint[count];
+        var i = 0;
+        for (var k = 0; k < 4; k++)
         {
             if ((data.UsageMask & (1u << k)) == 0) continue;
             ref var c = ref Point(ref data, k);
@@ -104,19 +108,11 @@ public sealed partial class PhysicsWorld
             var p2 = (data.Body2.Data.Position + c.RelativePosition2).ToNumerics();
             var n = c.Normal.ToNumerics();
             var separation = -Vector3.Dot(p1 - p2, n);
-            // Stored from the first collider's side: the point on the second one, the normal toward the first.
-            _pointScratch[count++] = firstIsBody1
-                ? new ContactPoint(p2, -n, separation, first, second)
-                : new ContactPoint(p1, n, separation, first, second);
-        }
-        forFirst = new ContactPoint[count];
-        forSecond = new ContactPoint[count];
-        for (var k = 0; k < count; k++)
-        {
-            var p = _pointScratch[k];
-            forFirst[k] = p;
-            var onFirst = p.Point - p.Normal * p.Separation;
-            forSecond[k] = new ContactPoint(onFirst, -p.Normal, p.Separation, second, first);
+            var (onFirst, onSecond, towardFirst) = firstIsBody1 ? (p1, p2, -n) : (p2, p1, n);
+            // Each side is told the point on the other's surface and the normal pointing back at itself.
+            forFirst[i] = new ContactPoint(onSecond, towardFirst, separation, first, second);
+            forSecond[i] = new ContactPoint(onFirst, -towardFirst, separation, second, first);
+            i++;
         }
     }
 
