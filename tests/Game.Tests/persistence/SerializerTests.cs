@@ -21,6 +21,12 @@ public class SavedProbe
     public List<int> Scores = new();
 }
 
+[Serializable]
+public class LoopedProbe
+{
+    public LoopedProbe? Next;
+}
+
 /// <summary>Its full name is as long as the foreign type a doctored file names instead.</summary>
 [Serializable]
 public class ForeignJob { public int Value; }
@@ -143,6 +149,15 @@ public sealed class SerializerTests : IDisposable
         var path = Assert.IsType<List<SavedProbe>>(entity["path"]);
         Assert.Equal(Probe().Where, path[0].Where);
         Assert.Same(path, read["again"]);
+    }
+
+    [Fact]
+    public void Binary_KeepsACycle_AsOneObject()
+    {
+        var looped = new LoopedProbe();
+        looped.Next = looped;
+        var back = RoundTrip(new BinarySerializer(), looped);
+        Assert.Same(back, back.Next);
     }
 
     [Fact]
