@@ -1,6 +1,9 @@
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
+// Fields filled from content, never assigned in code.
+#pragma warning disable CS0649
+
 namespace Kalvor.UI;
 
 /// <summary>
@@ -34,6 +37,8 @@ public abstract class Popup : Component
         public void InvokeCloseWithCallback(string callback) => ClosedByCondition?.Invoke(callback);
     }
 
+    /// <summary>Shows and hides the popup's content; without one the popup opens and closes at once.</summary>
+    [Serialized] RootProvider? _root;
     public StateEvents Callbacks = new();
     bool _isClosed;
     bool _hiding;
@@ -47,8 +52,15 @@ public abstract class Popup : Component
 
     protected override void OnStart()
     {
-        ShowRoot(RaiseOpened);
+        if (_root is not null)
+        {
+            _root.TryShow(RaiseOpened);
+            OnPopupStart();
+            return;
+        }
+        RaiseOpened();
         OnPopupStart();
+        Log.Error("root provider equal null", this);
     }
 
     protected abstract void OnAwake();
@@ -74,12 +86,17 @@ public abstract class Popup : Component
     {
         if (EngineObject.IsAlive(ParentScreen)) ParentScreen!.ClosePopup();
         _hiding = true;
-        HideRoot(() =>
+        void Finish()
         {
             Callbacks.OnClose();
             if (!isInternalClose) Callbacks.ClosedByDefault.Invoke();
             Object.Destroy();
-        });
+        }
+        if (_root is null) Finish();
+        else if (_root.IsActive) _root.Hide(Finish);
+        // A show still running (a fade not yet at full alpha) would make a guarded hide do nothing and
+        // leave the popup on screen forever: cut the show short instead.
+        else _root.HideInstantly(Finish);
     }
 
     /// <summary>Closes through a named transition: listeners hear the name first, then the default close.</summary>
@@ -98,14 +115,6 @@ public abstract class Popup : Component
         // A close that cut the show short leaves the popup never opened.
         if (!_hiding) Callbacks.OnOpen();
     }
-
-    void ShowRoot(Action onShown)
-    {
-        onShown();
-        Log.Error("root provider equal null", this);
-    }
-
-    void HideRoot(Action onHidden) => onHidden();
 }
 
 /// <summary>A popup that the flow graph can open by itself when <see cref="IsOpen"/> says so.</summary>

@@ -47,6 +47,13 @@ public class PopupWorld : GameWorld
                 { "name": "Sound", "components": [ { "$type": "Toggle", "$id": "sound", "_changed": [ { "target": { "$ref": "settings" }, "method": "SetSound" } ] } ] },
                 { "name": "Music", "components": [ { "$type": "Toggle", "$id": "music", "_changed": [ { "target": { "$ref": "settings" }, "method": "SetMusic" } ] } ] } ] } }
             """);
+        Content.Write("UI/FadingPopup", """
+            { "template": { "name": "FadingPopup",
+              "components": [ { "$type": "CanvasGroup", "$id": "group", "_alpha": 0 },
+                { "$type": "Kalvor.Tests.UI.PlainPopup", "_root": { "$type": "CanvasGroupRoot", "_canvasGroup": { "$ref": "group" }, "_animationDuration": 0.2 } } ] } }
+            """);
+        Content.Write("UI/PausePopup", """{ "template": { "name": "PausePopup", "components": [ { "$type": "PausePopup" } ] } }""");
+        Content.Write("UI/LicensePopup", """{ "template": { "name": "LicensePopup", "components": [ { "$type": "LicensePopup", "URL": "http://example.com/terms" } ] } }""");
         Content.Write("Configs/PopupsConfig", """
             { "$type": "PopupsConfig",
               "popups": [ "UI/PlainPopup", "UI/StartGamePopup", "UI/WinPopup", "UI/LosePopup", "UI/SettingsPopup" ],
@@ -60,6 +67,10 @@ public class PopupWorld : GameWorld
     }
 
     public GameScreen Screen { get; }
+
+    /// <summary>Opens the template at <paramref name="path"/> on the screen, as the flow graph does.</summary>
+    public T OpenTemplate<T>(string path) where T : Popup =>
+        Screen.OpenPopup(Resources.Load<SceneObject>(path)!.Get<T>()!, null, null, skipBlackButton: false, needFast: false);
 
     /// <summary>The keys heard since <see cref="Listen"/>, in order.</summary>
     public IReadOnlyList<string> Heard => _heard;
