@@ -102,6 +102,8 @@ public sealed class FileSaveServiceTests : GameWorld
     public void MissingFilesAndFolder_RaiseTheirFileSystemErrors()
     {
         var files = Backend();
+        files.DeleteKey("absent");
+        Assert.False(files.HasKey("absent"));
         Assert.Throws<DirectoryNotFoundException>(() => files.GetAllKeys());
         Assert.Throws<DirectoryNotFoundException>(files.DeleteAll);
         Assert.Throws<FileNotFoundException>(() => files.LoadRaw("absent"));

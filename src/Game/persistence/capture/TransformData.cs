@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Foundation;
 
 namespace Kalvor.Persistence;
 
@@ -74,6 +75,7 @@ public sealed class TransformNode
 }
 
 /// <summary>A recorded object tree, kept as an asset.</summary>
+[CreateMenu("Misc/SO/TransformData", "Transform Data Container")]
 public sealed class TransformDataContainer : Asset
 {
     public TransformNode? ParentNode;

@@ -276,4 +276,24 @@ public sealed class TriggerKitTests : GameWorld
         NewAction<Kalvor.Events.Utils.PlaySoundAction>(("_clipName", "Win")).Fire();
         Assert.Equal(["Click", "Win"], sound.Played);
     }
+
+    [Fact]
+    public void BoxTrigger_FiresEachFixedStepForOtherCollidersInItsBox()
+    {
+        var counter = NewCounter();
+        var box = new SceneObject("Box");
+        box.SetActive(false);
+        box.Add<BoxCollider>().Size = Vector3.One; // its own collider does not count
+        box.Add<BoxTrigger>().With("Action", counter).With("_size", new Vector3(2f, 2f, 2f));
+        box.SetActive(true);
+        Frames(10);
+        Assert.Equal(0, counter.Fires);
+
+        var visitor = new SceneObject("Visitor");
+        visitor.Transform.Position = new Vector3(0.8f, 0f, 0f);
+        visitor.Add<SphereCollider>().Radius = 0.25f;
+        Clock.FixedStep = 0.02f;
+        Frames(5, 0.02f);
+        Assert.InRange(counter.Fires, 4, 5);
+    }
 }
