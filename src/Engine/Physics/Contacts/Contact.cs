@@ -37,6 +37,9 @@ public sealed class Contact
 
     public IReadOnlyList<ContactPoint> Points { get; }
 
+    /// <summary>One of the points; contacts that are not exits always have at least one.</summary>
+    public ContactPoint GetPoint(int index) => Points[index];
+
     /// <summary>The receiver's velocity relative to the other side, at the moment of the touch.</summary>
     public Vector3 RelativeVelocity { get; }
 
