@@ -12,6 +12,8 @@ using var window = OpenWindow();
 if (window is null) return 1;
 host.Time.TargetFrameRate = 60;
 var runner = new DesktopRunner(host, window);
+// The game's own start-up hooks live in its assembly; any of its types names it.
+host.AddBootAssembly(typeof(Kalvor.Foundation.RuntimeDispatcher).Assembly);
 host.Boot(0);
 if (TitleScene.IsNeeded())
 {

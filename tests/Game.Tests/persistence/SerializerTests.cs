@@ -95,6 +95,7 @@ public sealed class SerializerTests : IDisposable
         Assert.Equal(42, RoundTrip(serializer, 42));
         Assert.Equal(1.1f, RoundTrip(serializer, 1.1f));
         Assert.Equal("текст", RoundTrip(serializer, "текст"));
+        Assert.Equal(Mood.Angry, RoundTrip(serializer, Mood.Angry));
         Assert.Equal(42, serializer.Deserialize<object>(new MemoryStream(Write<object>(serializer, 42)), Utf8));
         Assert.Equal("текст", serializer.Deserialize<object>(new MemoryStream(Write<object>(serializer, "текст")), Utf8));
     }

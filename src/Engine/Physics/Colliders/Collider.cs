@@ -70,18 +70,8 @@ public abstract class Collider : Component
     }
 
     /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
-    public Vector3 ClosestPoint(Vector3 point)
-    {
-        if (Shape is null || JitterHost is null) return point;
-        var probe = SupportPrimitives.CreatePoint();
-        var orientation = JitterHost.Orientation;
-        var position = JitterHost.Position;
-        var target = point.ToJitter();
-        var identity = JQuaternion.Identity;
-        var separated = NarrowPhase.Distance(Shape, probe, orientation, identity, position, target,
-            out var onShape, out _, out _, out _);
-        return separated ? onShape.ToNumerics() : point;
-    }
+    public Vector3 ClosestPoint(Vector3 point) =>
+        Shape is not null && ShapeGeometry.Nearest(Shape, point, out var nearest) ? nearest : point;
 
     /// <summary>The shape in the collider's own frame, centred on its origin, at the given world scale.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);

@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld
         jitter.Position = (origin + Vector3.Transform(body.LocalCenter, rotation)).ToJitter();
         jitter.Orientation = rotation.ToJitter();
         RefreshMass(body);
-        body.IsSweptMover = IsSwept(body);
+        // A new or lost sphere can make the body a swept mover or end it being one.
+        RefreshMotion(body);
     }
 
     internal void RefreshMass(RigidBody body)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Animation;
+using Kalvor.Engine.Content;
 using Kalvor.Engine.UI;
 using Kalvor.UI;
 
@@ -8,7 +9,14 @@ namespace Kalvor.Tests.UI;
 
 public sealed class RootProviderTests : GameWorld
 {
+    readonly TempContent _content = new();
     int _calls;
+
+    public override void Dispose()
+    {
+        _content.Dispose();
+        base.Dispose();
+    }
 
     void Done() => _calls++;
 
@@ -195,5 +203,39 @@ public sealed class RootProviderTests : GameWorld
         var error = Assert.Throws<InvalidOperationException>(() => new CanvasGroupRoot().Show(Done));
         Assert.Contains("canvas group", error.Message);
         Assert.Throws<InvalidOperationException>(() => new TransformRoot().HideInstantly());
+    }
+
+    [Fact]
+    public void ProvidersAuthoredInContent_ShowWhenTheirBehaviourWakes_AndHideThroughTheirRouters()
+    {
+        _content.Write("UI/Panel", $$"""
+            { "template": { "name": "Panel",
+              "components": [ { "$type": "CanvasGroup", "$id": "group", "_alpha": 0 },
+                              { "$type": "RootBehavior", "_root": { "$type": "CanvasGroupRoot", "_canvasGroup": { "$ref": "group" }, "_animationDuration": 0.1 } } ],
+              "children": [
+                { "name": "Door",
+                  "components": [ { "$type": "Animator", "$id": "door" }, { "$type": "DelayedActionRouter", "$id": "delay", "_delay": 0.1 },
+                                  { "$type": "RootBehavior", "_root": { "$type": "AnimatorRoot", "_animator": { "$ref": "door" }, "_actionRouter": { "$ref": "delay" },
+                                                                       "_hideTriggerHash": {{Animator.StringToHash("Close")}} } } ] },
+                { "name": "Badge",
+                  "components": [ { "$type": "RootBehavior", "_root": { "$type": "TransformRoot", "_root": { "$ref": "icon" },
+                                      "_activationEffect": { "$type": "DoScaleTransformEffect", "_tweenParameters": { "Duration": 0.1 } } } } ],
+                  "children": [ { "name": "Icon", "id": "icon", "active": false } ] } ] } }
+            """);
+        var panel = SceneObject.Spawn(Resources.Load<SceneObject>("UI/Panel")!);
+        var door = panel.FindChild("Door")!;
+        var icon = panel.FindChild("Badge")!.FindChild("Icon")!;
+        Assert.True(icon.ActiveSelf);
+        Assert.Equal(Vector3.Zero, icon.Transform.LocalScale);
+
+        Frames(8);
+        Assert.Equal(1f, panel.Get<CanvasGroup>()!.Alpha);
+        Assert.Equal(Vector3.One, icon.Transform.LocalScale);
+        Assert.True(door.ActiveSelf);
+
+        door.Get<RootBehavior>()!.Hide(Done);
+        Frames(8);
+        Assert.False(door.ActiveSelf);
+        Assert.Equal(1, _calls);
     }
 }

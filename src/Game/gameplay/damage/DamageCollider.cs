@@ -1,0 +1,54 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Gameplay;
+
+/// <summary>
+/// Turns a contact or a trigger entry with a health component into a hit for its side, pushing away from
+/// itself (or along its body's velocity).
+/// </summary>
+public sealed class DamageCollider : Component, IContactListener, ITriggerListener
+{
+    [Serialized] Team _attachedTeam = Team.Enemy;
+    [Serialized] int _damageCount = 1;
+    [Serialized] float _force = 1f;
+    [Serialized] bool _useDirectionFromRigidbody;
+    [Serialized] RigidBody? _rigidbody;
+
+    bool _isEnable;
+
+    /// <summary>Knock-back power of each hit.</summary>
+    public float Force => _force;
+
+    public Team AttachedTeam => _attachedTeam;
+
+    public void SetTeam(Team team) => _attachedTeam = team;
+
+    protected override void OnEnabled() => _isEnable = true;
+
+    protected override void OnDisabled() => _isEnable = false;
+
+    void IContactListener.OnContactEnter(Contact contact)
+    {
+        if (_isEnable && contact.Object.Get<Damageble>() is { } target) ThrowDamage(target);
+    }
+
+    // Trigger notices arrive even while the component is off; its own flag decides.
+    void ITriggerListener.OnTriggerEnter(Collider other)
+    {
+        if (_isEnable && other.Object.Get<Damageble>() is { } target) ThrowDamage(target);
+    }
+
+    void ThrowDamage(Damageble target)
+    {
+        var own = Transform.Position;
+        var direction = _useDirectionFromRigidbody && _rigidbody is not null ? _rigidbody.Velocity : target.Transform.Position - own;
+        var length = direction.Length();
+        direction = length > 1e-5f ? direction / length : Vector3.Zero;
+        target.DealDamage(_damageCount, _attachedTeam, [new RepulsionParameter(own, direction, _force)]);
+    }
+}

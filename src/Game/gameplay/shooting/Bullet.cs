@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Gameplay;
+
+/// <summary>
+/// A ricocheting shot: it bounces off what it meets without friction, breaks planks, and ends on the contact
+/// that reaches its limit. Set up as a ghost for the aiming preview it shows nothing, reports each contact
+/// and stops instead of ending.
+/// </summary>
+/// <remarks>
+/// The body must use swept collision detection, so that the bullet and its ghost move by the same exact
+/// sweep in their two worlds. The damage collider beside it deals the hits of the same contacts.
+/// </remarks>
+public sealed class Bullet : Component, IContactListener
+{
+    public const string PlankTag = "Plank";
+
+    [Serialized] DamageCollider? _damageCollider;
+    [Serialized] SphereCollider? _collider;
+    [Serialized] RigidBody? _rigidbody;
+    [Serialized] Transform? _visual;
+    [Serialized] float _bounciness;
+    [Serialized] int _ricochetsCount;
+
+    int _collisionsCount;
+    PhysicsMaterial? _physicMaterial;
+    bool _isSimulation;
+    bool _ending;
+
+    /// <summary>A ghost's contact: its centre at the contact on the plane of play, and the object hit.</summary>
+    public event Action<Vector3, SceneObject>? OnCollided;
+
+    public Vector3 RigidBodyPosition => Body.Position;
+
+    public int CollisionsCount => _collisionsCount;
+
+    public bool IsSimulation => _isSimulation;
+
+    RigidBody Body => _rigidbody ?? throw new InvalidOperationException($"'{Path}' has no rigid body (_rigidbody).");
+
+    SphereCollider Sphere => _collider ?? throw new InvalidOperationException($"'{Path}' has no sphere collider (_collider).");
+
+    /// <summary>Sets the contact limit, the side of its hits and whether it is a preview ghost; gives it a frictionless bounce.</summary>
+    public void Init(int ricochetsCount, Team team, bool isSimulation)
+    {
+        _ricochetsCount = ricochetsCount;
+        _isSimulation = isSimulation;
+        _damageCollider?.SetTeam(team);
+        _physicMaterial = new PhysicsMaterial
+        {
+            Name = $"{Name} bounce",
+            Bounciness = _bounciness,
+            DynamicFriction = 0f,
+            StaticFriction = 0f,
+            FrictionCombine = CombineMode.Minimum,
+            BounceCombine = CombineMode.Maximum,
+        };
+        Sphere.Material = _physicMaterial;
+        _visual?.Object.SetActive(!isSimulation);
+    }
+
+    /// <summary>Launches it: the speed gained is the impulse over the body's mass.</summary>
+    public void Shoot(Vector3 force)
+    {
+        var body = Body;
+        body.IsKinematic = false;
+        body.AddImpulse(force);
+    }
+
+    /// <summary>Holds it still where it is.</summary>
+    public void Stop()
+    {
+        var body = Body;
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.InertiaTensor = Vector3.Zero;
+    }
+
+    /// <summary>Places it at a pose with no contacts counted.</summary>
+    public void Reset(Vector3 position, Quaternion rotation)
+    {
+        _collisionsCount = 0;
+        var body = Body;
+        body.Position = position;
+        body.Rotation = rotation;
+    }
+
+    /// <summary>Destroys the bullet's whole object, not only this component.</summary>
+    public new void Destroy() => Object.Destroy();
+
+    protected override void OnFrame()
+    {
+        if (_visual is null || _rigidbody is null) return;
+        var velocity = _rigidbody.Velocity;
+        if (velocity.LengthSquared() >= 1e-10f) _visual.Rotation = Euler.LookRotation(velocity, Vector3.UnitY);
+    }
+
+    void IContactListener.OnContactEnter(Contact contact)
+    {
+        if (_ending) return;
+        _collisionsCount++;
+        var point = contact.GetPoint(0);
+        var radius = Sphere.WorldRadius;
+
+        if (_isSimulation)
+        {
+            var center = new Vector3(point.Point.X + point.Normal.X * radius, point.Point.Y + point.Normal.Y * radius, 0f);
+            OnCollided?.Invoke(center, contact.Collider.Object);
+        }
+        else if (contact.Collider.Object.CompareTag(PlankTag) && contact.Collider.Object.Get<PlankPart>() is { } part)
+        {
+            var d = point.Point - Body.Position;
+            var length = d.Length();
+            d = length > 1e-5f ? d / length : Vector3.Zero;
+            var force = _damageCollider?.Force ?? 0f;
+            part.Hit(point.Point, new Vector3(d.X * force, d.Y * force, 0.3f * force));
+        }
+
+        if (_collisionsCount < _ricochetsCount) return;
+        if (_isSimulation)
+        {
+            Stop();
+            return;
+        }
+        // Held on this surface and gone at the frame's end: the damage collider beside it still hears this
+        // contact, whatever their order on the object, and nothing bounces on in the frame's later steps.
+        _ending = true;
+        Stop();
+        StartRoutine(DestroyAtEndOfFrame());
+    }
+
+    IEnumerator DestroyAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        Object.Destroy();
+    }
+}

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+using Kalvor.Engine;
+using Kalvor.Engine.Rendering;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Gameplay;
+
+/// <summary>Draws a recorded path as a line, with a marker where a contact ended it.</summary>
+public sealed class Drawer : Component
+{
+    [Serialized] LineRenderer? _lineRenderer;
+    [Serialized] SceneObject? _endFx;
+
+    public void Draw(PathData pathData)
+    {
+        if (_lineRenderer is not null)
+        {
+            _lineRenderer.PositionCount = pathData.Points.Count;
+            _lineRenderer.SetPositions(CollectionsMarshal.AsSpan(pathData.Points));
+        }
+        if (_endFx is null) return;
+        var any = false;
+        foreach (var (index, _) in pathData.PointTypes)
+        {
+            _endFx.Transform.Position = pathData.Points[index];
+            any = true;
+        }
+        _endFx.SetActive(any);
+    }
+
+    public void Clear()
+    {
+        if (_lineRenderer is not null) _lineRenderer.PositionCount = 0;
+        HideEndFx();
+    }
+
+    public void HideEndFx() => _endFx?.SetActive(false);
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Kalvor.Engine;
+
+namespace Kalvor.Gameplay;
+
+/// <summary>
+/// Records one ghost's flight for the aiming preview, every frame anew from the gun's current shoot point:
+/// it ends at the first contact, at the length limit, or when the simulation's steps run out.
+/// </summary>
+/// <remarks>Driven by <see cref="Simulation"/>: <see cref="Start"/>, then <see cref="Update"/> after each step, then <see cref="End"/>.</remarks>
+public sealed class PathBuilder
+{
+    readonly Bullet _bulletGhost;
+    readonly Transform _shootPoint;
+    readonly float _speed;
+    readonly float _length;
+    readonly PathData _pathData = new();
+    readonly Action<Vector3, SceneObject> _onCollided;
+    float _currentLength;
+    bool _listening;
+    IReadOnlyDictionary<Transform, Transform>? _spawnedGhosts;
+
+    public PathBuilder(Bullet bulletGhost, Transform shootPoint, float speed, float length)
+    {
+        _bulletGhost = bulletGhost ?? throw new ArgumentNullException(nameof(bulletGhost));
+        _shootPoint = shootPoint ?? throw new ArgumentNullException(nameof(shootPoint));
+        _speed = speed;
+        _length = length;
+        _onCollided = Bullet_Collided;
+    }
+
+    /// <summary>Still recording this frame's path.</summary>
+    public bool Active { get; private set; }
+
+    public PathData PathData => _pathData;
+
+    public Bullet Ghost => _bulletGhost;
+
+    /// <summary>The frame's path is ready.</summary>
+    public event Action<PathData>? OnBuildComplete;
+
+    /// <summary>Fires the ghost from the shoot point exactly as a real shot, and starts a new path at its body.</summary>
+    public void Start()
+    {
+        Active = true;
+        _bulletGhost.Stop();
+        _bulletGhost.Reset(_shootPoint.Position, _shootPoint.Rotation);
+        _bulletGhost.Shoot(_shootPoint.Forward * _speed);
+        if (!_listening)
+        {
+            _bulletGhost.OnCollided += _onCollided;
+            _listening = true;
+        }
+        _currentLength = 0f;
+        _pathData.Clear();
+        AddPoint(_bulletGhost.RigidBodyPosition);
+    }
+
+    /// <summary>Records where the ghost is after a step.</summary>
+    public void Update()
+    {
+        if (Active) AddPoint(_bulletGhost.RigidBodyPosition);
+    }
+
+    /// <summary>Hands the path on, whether or not it is still recording.</summary>
+    public void End() => OnBuildComplete?.Invoke(_pathData);
+
+    public void Deactivate()
+    {
+        if (_listening)
+        {
+            _bulletGhost.OnCollided -= _onCollided;
+            _listening = false;
+        }
+        Active = false;
+    }
+
+    /// <summary>The simulation's obstacle copies by source, handed over on registration.</summary>
+    public IReadOnlyDictionary<Transform, Transform>? SpawnedObstacles => _spawnedGhosts;
+
+    public void SetSpawnedObstacles(IReadOnlyDictionary<Transform, Transform> spawnedGhosts) => _spawnedGhosts = spawnedGhosts;
+
+    public void Bullet_Collided(Vector3 point, SceneObject hit)
+    {
+        if (!Active) return;
+        AddPoint(point);
+        if (!Active) return;
+        _pathData.PointTypes[_pathData.Points.Count - 1] = PointType.End;
+        Deactivate();
+    }
+
+    void AddPoint(Vector3 point)
+    {
+        var points = _pathData.Points;
+        if (points.Count > 0)
+        {
+            var last = points[^1];
+            var step = Vector3.Distance(last, point);
+            _currentLength += step;
+            if (_currentLength > _length)
+            {
+                // Cut at what is left of the allowance, so the line is never longer than the limit.
+                var allowance = _length - (_currentLength - step);
+                point = last + (point - last) * (step > 0f ? allowance / step : 0f);
+                Deactivate();
+            }
+        }
+        points.Add(point);
+    }
+}

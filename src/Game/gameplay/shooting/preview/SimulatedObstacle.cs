@@ -1,0 +1,18 @@
+using Kalvor.Engine;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Gameplay;
+
+/// <summary>Marks an object that the aiming preview copies into its own physics.</summary>
+public sealed class SimulatedObstacle : Component
+{
+    [Serialized] bool _isStatic;
+
+    /// <summary>A static obstacle's copy stays where it was copied; others follow their source every frame.</summary>
+    public bool IsStatic => _isStatic;
+}
+
+/// <summary>Marks nothing the code reads; kept for content that names it.</summary>
+public sealed class SimulationRoot : Component { }

@@ -1,0 +1,154 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+using Kalvor.Engine.Timers;
+using Kalvor.Foundation;
+
+namespace Kalvor.Gameplay;
+
+/// <summary>
+/// The aiming preview's own physics: the scene "Simulation", holding stripped copies of the level's marked
+/// obstacles and the ghosts, stepped by hand once per frame for the registered path builders.
+/// </summary>
+/// <remarks>
+/// The step length is the engine's fixed step when the scene was made, so a preview made in slow motion
+/// steps short. Each frame, after the per-frame updates: start every builder, move the copies of moving
+/// obstacles to their sources, step until no builder records or <see cref="IterationsCount"/> steps have
+/// run, then hand every path on. Main thread only; the loop is a frame-awaiting routine, never a thread.
+/// </remarks>
+public static partial class Simulation
+{
+    public const string SceneName = "Simulation";
+
+    /// <summary>Steps at most per frame.</summary>
+    public const int IterationsCount = 60;
+
+    static bool _isLoaded;
+    static Scene? _simulationScene;
+    static PhysicsWorld? _physicsScene;
+    static float _fixedDeltaTime;
+    static int _generation;
+    static readonly Dictionary<Transform, Transform> s_spawnedGhosts = new();
+    static readonly List<PathBuilder> s_pathBuilders = new();
+    static readonly List<PathBuilder> s_pass = new();
+
+    public static bool IsLoaded => _isLoaded;
+
+    public static Scene? Scene => _simulationScene;
+
+    public static PhysicsWorld? World => _physicsScene;
+
+    /// <summary>The step length, taken when the scene was made.</summary>
+    public static float FixedDeltaTime => _fixedDeltaTime;
+
+    /// <summary>Each moving obstacle's transform and its copy's.</summary>
+    public static IReadOnlyDictionary<Transform, Transform> SpawnedGhosts => s_spawnedGhosts;
+
+    public static IReadOnlyList<PathBuilder> PathBuilders => s_pathBuilders;
+
+    /// <summary>Makes the scene with copies of the active marked obstacles and starts the loop; nothing when loaded already.</summary>
+    public static void Load()
+    {
+        if (_isLoaded) return;
+        if (Scenes.FindLoaded(SceneName) is not null)
+        {
+            // The previous preview is still being unloaded; aiming loads a fresh one.
+            Log.Warning($"The scene \"{SceneName}\" is still unloading; the preview loads again when aiming starts.");
+            return;
+        }
+        _simulationScene = Scenes.Create(SceneName);
+        _simulationScene.IsDrawn = false;
+        _physicsScene = PhysicsWorld.CreateLocal(_simulationScene);
+        CopyObstacles(_simulationScene);
+        _fixedDeltaTime = Clock.FixedStep;
+        _isLoaded = true;
+        RunLoop(++_generation);
+    }
+
+    /// <summary>Ends the loop and unloads the scene; registered builders stay registered.</summary>
+    public static void Unload()
+    {
+        if (!_isLoaded) return;
+        _isLoaded = false;
+        var scene = _simulationScene;
+        _simulationScene = null;
+        _physicsScene = null;
+        s_spawnedGhosts.Clear();
+        if (scene is { IsLoaded: true }) Scenes.Unload(scene);
+    }
+
+    public static void AddPathBuilder(PathBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.SetSpawnedObstacles(s_spawnedGhosts);
+        s_pathBuilders.Add(builder);
+    }
+
+    public static void RemovePathBuilder(PathBuilder builder) => s_pathBuilders.Remove(builder);
+
+    /// <summary>Moves a root object into the simulation scene, and so into its physics.</summary>
+    public static void MoveObjectToSimulationScene(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var scene = _simulationScene ?? throw new InvalidOperationException($"The scene \"{SceneName}\" is not loaded; nothing can move into it.");
+        Scenes.MoveToScene(obj, scene);
+    }
+
+    static async void RunLoop(int generation)
+    {
+        try
+        {
+            while (_isLoaded && generation == _generation)
+            {
+                RunPass();
+                await Schedule.NextFrame();
+            }
+        }
+        catch (Exception error)
+        {
+            // Ends the loop: no preview until the next load, rather than an error every frame.
+            Log.Exception(error);
+        }
+    }
+
+    /// <summary>One frame of the preview: start, synchronise, simulate, end.</summary>
+    internal static void RunPass()
+    {
+        if (s_pathBuilders.Count == 0 || _physicsScene is null) return;
+        // A builder's listeners may stop an aim and unregister it while the pass walks the list.
+        s_pass.Clear();
+        s_pass.AddRange(s_pathBuilders);
+        foreach (var builder in s_pass) builder.Start();
+        SynchroniseObstacles();
+        Simulate(_physicsScene);
+        foreach (var builder in s_pass) builder.End();
+        s_pass.Clear();
+    }
+
+    static void Simulate(PhysicsWorld world)
+    {
+        for (var i = 0; i < IterationsCount; i++)
+        {
+            world.Step(_fixedDeltaTime);
+            var anyActive = false;
+            foreach (var builder in s_pass)
+            {
+                builder.Update();
+                anyActive |= builder.Active;
+            }
+            if (!anyActive) return;
+        }
+    }
+
+    [StaticReset]
+    static void Reset()
+    {
+        _isLoaded = false;
+        _simulationScene = null;
+        _physicsScene = null;
+        _fixedDeltaTime = 0f;
+        _generation++;
+        s_spawnedGhosts.Clear();
+        s_pathBuilders.Clear();
+        s_pass.Clear();
+    }
+}
