@@ -32,6 +32,7 @@ public sealed class BootTests : IDisposable
         Assert.NotNull(GameContext.Instance);
         Assert.Equal(0, LevelManager.LevelIndex);
         Assert.Single(Scenes.FindAll<LevelBase>());
+        if (_world.UsesStandInLevel) Assert.Equal(1, StandInLevel.Inits);
         Assert.True(SoundPlayer.HasSystem);
         Assert.Equal(["game_default_channel_id", "game_important_channel_id"], NotificationRegistry.Channels.Select(c => c.Id));
 

@@ -28,23 +28,25 @@ public sealed class StandInLevel : LevelBase
 /// </remarks>
 public sealed class BootWorld : IDisposable
 {
-    readonly string _content = Path.Combine(Path.GetTempPath(), "kalvor-e2e-" + Guid.NewGuid().ToString("N"));
+    readonly TempContent _content = new();
     readonly PreferencesStore _preferences;
     EngineHost? _host;
 
     public BootWorld()
     {
         StaticState.ResetAll();
-        CopyFolder(ContentLibrary.FindRepositoryContent(), _content);
-        ContentLibrary.UseRoot(_content);
-        _preferences = new PreferencesStore(Path.Combine(_content, "prefs.json"));
+        CopyFolder(ContentLibrary.FindRepositoryContent(), _content.Root);
+        _preferences = new PreferencesStore(Path.Combine(_content.Root, "prefs.json"));
         Prefs.Use(_preferences);
-        if (LevelsConfig.Instance.Tutorial.Length + LevelsConfig.Instance.Main.Length == 0) AddStandInLevel();
+        UsesStandInLevel = LevelsConfig.Instance.Tutorial.Length + LevelsConfig.Instance.Main.Length == 0;
+        if (UsesStandInLevel) AddStandInLevel();
         ObjectConfig.Reset();
         Resources.ClearCache();
     }
 
     public EngineHost Host => _host ?? throw new InvalidOperationException("Boot first.");
+
+    public bool UsesStandInLevel { get; }
 
     public bool TermsAnsweredByStandIn { get; private set; }
 
@@ -74,26 +76,18 @@ public sealed class BootWorld : IDisposable
 
     void AddStandInLevel()
     {
-        Write("Levels/StandIn", """{ "template": { "name": "StandIn", "components": [ { "$type": "StandInLevel" } ] } }""");
-        Write("LevelData/StandIn", """{ "$type": "ResourceNameLevelData", "PrefabName": "StandIn" }""");
-        var config = File.ReadAllText(Path.Combine(_content, "Configs/LevelsConfig.json"));
+        _content.Write("Levels/StandIn", """{ "template": { "name": "StandIn", "components": [ { "$type": "StandInLevel" } ] } }""");
+        _content.Write("LevelData/StandIn", """{ "$type": "ResourceNameLevelData", "PrefabName": "StandIn" }""");
+        var config = File.ReadAllText(Path.Combine(_content.Root, "Configs/LevelsConfig.json"));
         var listed = System.Text.RegularExpressions.Regex.Replace(config, "\"Main\"\\s*:\\s*\\[\\s*\\]", "\"Main\": [\"LevelData/StandIn\"]");
         if (listed == config) throw new InvalidOperationException("The levels configuration's empty main list could not be found to add the stand-in level.");
-        File.WriteAllText(Path.Combine(_content, "Configs/LevelsConfig.json"), listed);
-    }
-
-    void Write(string path, string json)
-    {
-        var file = Path.Combine(_content, path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json);
+        File.WriteAllText(Path.Combine(_content.Root, "Configs/LevelsConfig.json"), listed);
     }
 
     static void CopyFolder(string from, string to)
     {
         foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
@@ -103,7 +97,6 @@ public sealed class BootWorld : IDisposable
         _host?.Dispose();
         StaticState.ResetAll();
         Prefs.Reset();
-        ContentLibrary.ResetRoot();
-        try { Directory.Delete(_content, recursive: true); } catch (IOException) { }
+        _content.Dispose();
     }
 }
