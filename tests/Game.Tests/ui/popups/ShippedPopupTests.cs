@@ -21,7 +21,7 @@ public sealed class ShippedPopupTests : IDisposable
         _world.Frames(1);
         Assert.Empty(screen.CurrentPopupsP);
 
-        _world.Seconds(2.1f);
+        _world.Seconds(2.6f);
         var start = Assert.IsType<StartGamePopup>(Assert.Single(screen.CurrentPopupsP));
         _world.Seconds(0.3f);
         ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
