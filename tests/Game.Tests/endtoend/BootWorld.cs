@@ -1,7 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Preferences;
-using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 
@@ -10,22 +9,16 @@ namespace Kalvor.Tests.EndToEnd;
 /// <summary>A level root that only says it was started; stands in while the content lists no level.</summary>
 public sealed class StandInLevel : LevelBase
 {
-    public static int Inits { get; private set; }
+    public int Inits { get; private set; }
 
     public override void Init() => Inits++;
-
-    [StaticReset]
-    static void Reset() => Inits = 0;
 }
 
 /// <summary>
 /// A copy of the repository's content in a throw-away folder, booted headless by the game's own host
 /// wiring with a preferences store of its own.
 /// </summary>
-/// <remarks>
-/// Two stand-ins fill what content does not hold yet, and only then: a level, when the levels
-/// configuration lists none, and an answer to "eula_open", when nothing in the boot scene listens for it.
-/// </remarks>
+/// <remarks>A stand-in level fills the levels configuration while it lists none, and only then.</remarks>
 public sealed class BootWorld : IDisposable
 {
     readonly TempContent _content = new();
@@ -48,18 +41,11 @@ public sealed class BootWorld : IDisposable
 
     public bool UsesStandInLevel { get; }
 
-    public bool TermsAnsweredByStandIn { get; private set; }
-
     /// <summary>Boots the first build-list scene the way the application does.</summary>
     public EngineHost Boot()
     {
         _host = GameHost.Create();
         _host.Boot(0);
-        if (EventManager.CountOf(EventKeys.EulaOpen) == 0)
-        {
-            TermsAnsweredByStandIn = true;
-            EventManager.Add(EventKeys.EulaOpen, () => EventManager.Invoke(EventKeys.EulaClose));
-        }
         return _host;
     }
 
