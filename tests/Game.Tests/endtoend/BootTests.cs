@@ -28,6 +28,8 @@ public sealed class BootTests : IDisposable
 
     static TextLabel LoadingLabel => ProjectContext.Instance!.LoadingScreen!.Object.FindDescendant("Label")!.Get<TextLabel>()!;
 
+    static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
+
     static BaseScreen BootPopups => Scenes.FindLoaded("Boot")!.GetRoot<BaseScreen>()!;
 
     [Fact]
@@ -59,9 +61,33 @@ public sealed class BootTests : IDisposable
         Assert.Empty(BootPopups.CurrentPopupsP);
         AssertInTheFirstLevel();
 
-        var gameScreen = Scenes.FindLoaded("UI")!.GetRoot<GameScreen>()!;
-        Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count > 0), "the start popup never opened");
-        Assert.IsType<StartGamePopup>(gameScreen.CurrentPopupsP.Peek());
+        Assert.True(_world.FramesUntil(() => PlayScreen!.CurrentPopupsP.Count > 0), "the start popup never opened");
+        Assert.IsType<StartGamePopup>(PlayScreen!.CurrentPopupsP.Peek());
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void AWonLevel_OpensTheWinPopupAfterItsDelay_AndItsNextButtonLoadsTheFollowingLevel()
+    {
+        SaveManager.Save(LicensePopup.AcceptKey, 1);
+        var heard = new List<string>();
+        Boot();
+        Assert.True(_world.FramesUntil(() => PlayScreen?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var gameScreen = PlayScreen!;
+        Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.StartGame, () => heard.Add("StartGame"));
+        Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.OnWin, () => heard.Add("OnWin"));
+        ShippedContentWorld.Click(gameScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count == 0), "the start popup never closed");
+
+        Kalvor.Events.EventManager.Invoke(Kalvor.Events.MainEnumEvent.Win);
+        Assert.Equal(["StartGame", "OnWin"], heard);
+        Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count > 0), "the win popup never opened: " + Problems());
+        var win = Assert.IsType<WinPopup>(gameScreen.CurrentPopupsP.Peek());
+
+        ShippedContentWorld.Click(win.Object, "Panel/NextButton");
+
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 2), "the next level never loaded: " + Problems());
+        Assert.Single(Scenes.FindAll<LevelBase>());
         Assert.Empty(Problems());
     }
 
