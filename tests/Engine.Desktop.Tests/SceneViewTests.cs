@@ -21,6 +21,8 @@ public sealed class SceneViewTests
     {
         var line = new SceneObject("Line", scene).Add<LineRenderer>();
         line.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        line.Color = new Color(1, 1, 0);
+        line.SharedMaterial = new Material("Half", new Color(1, 1, 1, 0.5f));
         var sparks = new SceneObject("Sparks", scene).Add<ParticleSystem>();
         sparks.Emit(3);
         var canvas = new SceneObject("Canvas", scene);
@@ -57,7 +59,8 @@ public sealed class SceneViewTests
         Assert.Equal((new Vector3(1, 2, -10), 40f), (world.Camera.Position, world.Camera.FieldOfView));
         var mesh = Assert.Single(world.Meshes);
         Assert.Equal((new Vector3(0, 0, 5), glass.Color, true), (mesh.World.Translation, mesh.Color, mesh.Transparent));
-        Assert.Equal(3, Assert.Single(world.Lines).Count);
+        var drawnLine = Assert.Single(world.Lines);
+        Assert.Equal((3, new Color(1, 1, 0, 0.5f)), (drawnLine.Count, drawnLine.Color));
         Assert.Equal(3, world.LinePoints.Count);
         Assert.Equal(3, world.Particles.Count);
         Assert.Equal(new FogSettings(true, RenderSettings.FogColor, 3f, 9f), world.Fog);

@@ -43,6 +43,23 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void SweptBody_GivenItsSphereLater_IsMovedByTheSweepAlone()
+    {
+        var obj = new SceneObject("Bullet", Scene);
+        var body = obj.Add<RigidBody>();
+        body.Detection = CollisionDetection.Swept;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(10f, 0f, 0f);
+        obj.Add<SphereCollider>().Radius = 0.1f;
+
+        RunSteps(10);
+
+        // Had the solver kept the body too, its own gravity would have pulled it down as well.
+        Assert.Equal(new Vector3(2f, 0f, 0f), obj.Transform.Position, new VectorTolerance(1e-4f));
+        Assert.Equal(new Vector3(10f, 0f, 0f), body.Velocity);
+    }
+
+    [Fact]
     public void MovePosition_ArrivesThroughTheStep_ForKinematicBodies()
     {
         var platform = DynamicBox(Scene, "Platform", Vector3.Zero, new Vector3(2f, 0.2f, 2f));

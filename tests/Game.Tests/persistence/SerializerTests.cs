@@ -21,6 +21,12 @@ public class SavedProbe
     public List<int> Scores = new();
 }
 
+[Serializable]
+public class LoopedProbe
+{
+    public LoopedProbe? Next;
+}
+
 /// <summary>Its full name is as long as the foreign type a doctored file names instead.</summary>
 [Serializable]
 public class ForeignJob { public int Value; }
@@ -89,6 +95,7 @@ public sealed class SerializerTests : IDisposable
         Assert.Equal(42, RoundTrip(serializer, 42));
         Assert.Equal(1.1f, RoundTrip(serializer, 1.1f));
         Assert.Equal("текст", RoundTrip(serializer, "текст"));
+        Assert.Equal(Mood.Angry, RoundTrip(serializer, Mood.Angry));
         Assert.Equal(42, serializer.Deserialize<object>(new MemoryStream(Write<object>(serializer, 42)), Utf8));
         Assert.Equal("текст", serializer.Deserialize<object>(new MemoryStream(Write<object>(serializer, "текст")), Utf8));
     }
@@ -143,6 +150,15 @@ public sealed class SerializerTests : IDisposable
         var path = Assert.IsType<List<SavedProbe>>(entity["path"]);
         Assert.Equal(Probe().Where, path[0].Where);
         Assert.Same(path, read["again"]);
+    }
+
+    [Fact]
+    public void Binary_KeepsACycle_AsOneObject()
+    {
+        var looped = new LoopedProbe();
+        looped.Next = looped;
+        var back = RoundTrip(new BinarySerializer(), looped);
+        Assert.Same(back, back.Next);
     }
 
     [Fact]

@@ -44,8 +44,7 @@ public sealed class LoadingScreen : Component
     {
         value = Math.Clamp(value, 0f, 1f);
         this.Require(_slider, nameof(_slider)).Value = value;
-        // The tiny lift keeps a share such as 7/10 from showing as 69 through float rounding.
-        var percent = (int)(value * 100f + 1e-4f);
+        var percent = (int)(value * 100f);
         this.Require(_sliderText, nameof(_sliderText)).Text = string.Format(CultureInfo.InvariantCulture, _sliderTextFormat, percent);
     }
 

@@ -7,7 +7,6 @@ using Kalvor.Foundation;
 namespace Kalvor.Meta;
 
 /// <summary>The visual variants in play, in order, and the one shown before any choice.</summary>
-[Config("Visual")]
 public sealed class VisualConfig : ObjectConfig<VisualConfig>
 {
     [Serialized] VisualData?[] _allVisualVatiantsInGame = [];

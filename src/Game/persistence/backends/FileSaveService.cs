@@ -31,6 +31,7 @@ public sealed class FileSavingConfiguration
 /// A file whose content no longer reads is reported with its path, kept as it is, and the caller's
 /// default is returned. Errors of the file system reach the caller. Main thread only; no state between calls.
 /// </remarks>
+[TypeMenu("File")]
 [Serializable]
 public sealed class FileSaveService : IRawSaveService
 {
@@ -113,13 +114,19 @@ public sealed class FileSaveService : IRawSaveService
     public object? LoadRaw(string path)
     {
         var file = Resolve(path);
+        if (!File.Exists(file)) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
         using var stream = File.OpenRead(file);
         return CurrentSerializer().Deserialize<object>(stream, s_encoding);
     }
 
     public bool HasKey(string path) => File.Exists(Resolve(path));
 
-    public void DeleteKey(string path) => File.Delete(Resolve(path));
+    /// <summary>Deletes the key's file; a key without one, even before the save folder exists, is no error.</summary>
+    public void DeleteKey(string path)
+    {
+        var file = Resolve(path);
+        if (File.Exists(file)) File.Delete(file);
+    }
 
     /// <summary>Deletes every file directly in the save folder; sub-folders stay.</summary>
     /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>

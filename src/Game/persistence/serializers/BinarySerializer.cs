@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Text;
+using Kalvor.Foundation;
 
 namespace Kalvor.Persistence;
 
@@ -42,6 +43,7 @@ public sealed class BinaryRecordFormatter
 }
 
 /// <summary>The binary form: one object graph in binary records, with the engine's surrogates.</summary>
+[TypeMenu("Binary")]
 public sealed class BinarySerializer : ICheckedSerializer
 {
     public void Serialize<T>(T obj, Stream stream, Encoding encoding) => LoggedFailures.Write(() => SerializeOrThrow(obj, stream, encoding));

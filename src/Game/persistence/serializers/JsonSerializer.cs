@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kalvor.Engine.Content;
+using Kalvor.Foundation;
 
 namespace Kalvor.Persistence;
 
@@ -13,6 +14,7 @@ namespace Kalvor.Persistence;
 /// Read without a type (as <see cref="object"/>), a JSON number comes back as an int when it is whole
 /// and fits, else as a double; text as text; an object or array as its JSON text.
 /// </remarks>
+[TypeMenu("Json")]
 public sealed class JsonSerializer : ICheckedSerializer
 {
     const int BufferSize = 1024;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Xml;
 using XmlObjectSerializer = System.Xml.Serialization.XmlSerializer;
+using Kalvor.Foundation;
 
 namespace Kalvor.Persistence;
 
@@ -13,6 +14,7 @@ namespace Kalvor.Persistence;
 /// back as that type. Read untyped, a document of a bare number, text or flag comes back as that value
 /// and any other document as its XML text. Documents are read without DTDs or outside references.
 /// </remarks>
+[TypeMenu("XML")]
 public sealed class XmlSerializer : ICheckedSerializer
 {
     static readonly XmlReaderSettings s_reading = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };

@@ -3,7 +3,6 @@ using Kalvor.Foundation;
 namespace Kalvor.Flow;
 
 /// <summary>The scenes start-up loads beside the boot scene, and the level sequence: tutorial levels once, then main levels repeating.</summary>
-[Config("Levels")]
 public sealed class LevelsConfig : ObjectConfig<LevelsConfig>
 {
     public string GameSceneName = string.Empty;

@@ -42,7 +42,7 @@ internal sealed class NrbfWriter
         {
             // A bare number is a system class with its value as the one member "m_value".
             _out.Write((byte)RecordKind.SystemClassWithMembersAndTypes);
-            WriteClassInfo(rootId, value.GetType().FullName!, ["m_value"]);
+            WriteClassInfo(rootId, Unwrap(value).GetType().FullName!, ["m_value"]);
             _out.Write((byte)BinaryKind.Primitive);
             _out.Write((byte)primitive);
             WritePrimitive(Unwrap(value), primitive);
