@@ -6,7 +6,6 @@ using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
-using Kalvor.Engine.Splines;
 using Kalvor.Gameplay;
 using static Kalvor.Tests.Gameplay.RouteRig;
 
@@ -179,17 +178,7 @@ public class ControllerWorld : CombatWorld
         var visual = Make("Visual", root.Transform);
         var animator = AnimatorWith(visual, PlayerTriggers);
 
-        var mover = root.Add<CharacterMover>();
-        mover.Radius = 0.3f;
-        mover.Height = 1.8f;
-        mover.Center = new Vector3(0f, 0.92f, 0f);
-        mover.Enabled = false;
-        var walker = root.Add<SplineWalker>();
-        walker.Enabled = false;
-        var movement = root.Add<PlayerMovement>();
-        Set(movement, "_characterController", mover);
-        Set(movement, "_walkerWithSpeed", walker);
-        Set(movement, "_visual", visual.Transform);
+        var movement = AddMovement(root, visual.Transform);
 
         var playerAnimator = root.Add<PlayerAnimator>();
         Set(playerAnimator, "_animator", animator);
