@@ -104,7 +104,7 @@ public sealed class PlayerControllerTests : ControllerWorld
     }
 
     [Fact]
-    public void LastBullet_ClosesInput_SoTheNextTouchNeitherAimsNorFires()
+    public void LastBullet_ClosesInput_SoTheNextTouchNeitherAimsNorFires_EvenWhenTheStageIsPassedUnderIt()
     {
         Spawn(bullets: 1);
         _player.Handler.SetEnableInput(true);
@@ -117,6 +117,7 @@ public sealed class PlayerControllerTests : ControllerWorld
         Touch(Ahead, down: true);
         Frames(2);
         Assert.False(_player.Gun.IsAiming);
+        _player.Handler.SetEnableInput(false);   // the stage is passed under that touch
         Touch(Ahead, down: false);
         Frames(1);
         Assert.Single(LiveBullets());
