@@ -101,4 +101,17 @@ public sealed class RouteTests : LevelWorld
         Until(() => Keys.Count > 0, 10f, "the level's end");
         Assert.Equal(new[] { "Win", "OnWin" }, Keys);
     }
+
+    [Fact]
+    public void ShowOrHideAllDummies_HidesThemAllWhenAnyShows_OtherwiseShowsThemAll()
+    {
+        BuildLevel(TwoStandingJumps, bullets: 1, new StageSpec(50f));
+        var dummies = Route.Object.GetAllInChildren<PlayAnimationInEditor>(includeInactive: true);
+        foreach (var dummy in dummies.Skip(1)) dummy.Object.SetActive(false);
+
+        Route.ShowOrHideAllDummies();
+        Assert.All(dummies, d => Assert.False(d.Object.ActiveSelf));
+        Route.ShowOrHideAllDummies();
+        Assert.All(dummies, d => Assert.True(d.Object.ActiveSelf));
+    }
 }
