@@ -8,8 +8,18 @@ using Kalvor.Meta;
 
 namespace Kalvor.UI;
 
+/// <summary>A look that a price holder turns on for the prices it accepts.</summary>
+public interface IPriceLook
+{
+    bool CanShowPrice(IPrice? price);
+
+    void Show(IPrice? price, bool canBuy);
+
+    void SetActive(bool isActive);
+}
+
 /// <summary>One look for the prices it accepts.</summary>
-public abstract class PriceVisualizerBase : UIBehaviour
+public abstract class PriceVisualizerBase : UIBehaviour, IPriceLook
 {
     public abstract bool CanShowPrice(IPrice? price);
 
@@ -56,9 +66,9 @@ public sealed class FreePriceVisualizer : PriceVisualizerBase
 }
 
 /// <summary>Turns on the visualisers that can show a price, showing it on each, and turns off the rest.</summary>
-static class PriceWalk
+public static class PriceWalk
 {
-    public static void Show(PriceVisualizerBase[] visualizers, IPrice? price, bool canBuy)
+    public static void Show<T>(T[] visualizers, IPrice? price, bool canBuy) where T : IPriceLook
     {
         foreach (var visualizer in visualizers)
         {
