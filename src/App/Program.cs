@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Kalvor.App;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
@@ -15,11 +14,6 @@ var runner = new DesktopRunner(host, window);
 // The game's own start-up hooks live in its assembly; any of its types names it.
 host.AddBootAssembly(typeof(Kalvor.Foundation.RuntimeDispatcher).Assembly);
 host.Boot(0);
-if (TitleScene.IsNeeded())
-{
-    Log.Info("The boot scene draws nothing yet: showing the title screen.");
-    TitleScene.Build(host);
-}
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
 // callbacks still save progress. The flag is read by the frame loop at the next frame.

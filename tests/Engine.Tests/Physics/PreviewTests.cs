@@ -86,6 +86,33 @@ public sealed class PreviewTests : PhysicsFixture
     }
 
     [Fact]
+    public void TwoWorldsBuiltAlike_StepSolverBodiesAlike_ToTheLastBit()
+    {
+        Vector3[] Simulate(string name)
+        {
+            var scene = Scenes.Create(name);
+            var world = PhysicsWorld.CreateLocal(scene);
+            StaticBox(scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var crates = new List<RigidBody>();
+            for (var i = 0; i < 5; i++)
+            {
+                var crate = DynamicBox(scene, $"Crate{i}", new Vector3(0.1f * i, 0.5f + 1.01f * i, 0f), new Vector3(1f, 1f, 1f));
+                crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * i);
+                crates.Add(crate);
+            }
+            crates[4].AddImpulse(new Vector3(3f, 0f, 1f), crates[4].Transform.Position + Vector3.UnitY * 0.5f);
+            for (var i = 0; i < 150; i++) world.Step(Step);
+            return crates.Select(c => c.Transform.Position).ToArray();
+        }
+
+        var first = Simulate("First");
+        var second = Simulate("Second");
+
+        Assert.Equal(first, second);
+        Assert.True(first[4].Y < 3.5f, "the top crate was knocked off the stack");
+    }
+
+    [Fact]
     public void LocalWorld_IsNotSteppedByTheEngine()
     {
         var simulation = Scenes.Create("Simulation");

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Kalvor.Engine.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Kalvor.Engine.Physics;
@@ -59,13 +58,13 @@ public abstract class Collider : Component
     public RigidBody? AttachedBody => Owner;
 
     /// <summary>The world box around the shape as last placed by the physics; empty while not in a world.</summary>
-    public Bounds Bounds
+    public Aabb Bounds
     {
         get
         {
-            if (Shape is null) return new Bounds(Transform.Position, Transform.Position);
+            if (Shape is null) return new Aabb(Transform.Position, Vector3.Zero);
             var box = Shape.WorldBoundingBox;
-            return new Bounds(box.Min.ToNumerics(), box.Max.ToNumerics());
+            return Aabb.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
     }
 

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
             weighted += (offset + Vector3.Transform(com.ToNumerics(), turn)) * mass;
             total += mass;
         }
+        var previousCenter = body.LocalCenter;
         body.LocalCenter = body.CustomCenter ?? (total > 0f ? weighted / total : Vector3.Zero);
 
         for (var i = 0; i < body.Attached.Count; i++)
@@ -68,6 +69,12 @@ public sealed partial class PhysicsWorld
         RefreshMass(body);
         // A new or lost sphere can make the body a swept mover or end it being one.
         RefreshMotion(body);
+        // Jitter2 keeps joint anchors relative to the body's centre; one that moved would shift them.
+        if (previousCenter != body.LocalCenter)
+        {
+            DropJointsOf(body);
+            ResolveJoints();
+        }
     }
 
     internal void RefreshMass(RigidBody body)

@@ -46,7 +46,7 @@ public sealed class PlayerInput : Component
     public int InputPlaneLayer { get => _inputPlaneLayer; set => _inputPlaneLayer = value; }
 
     /// <summary>Switches input on or off; a held touch starts aiming, or ends with <see cref="OnFinish"/>.</summary>
-    /// <remarks>Only a change of the switch starts or ends an aim: a second switch-on would start a second preview over the first, and a switch-off while already off would fire a shot nobody aimed.</remarks>
+    /// <remarks>Only a change of the switch starts or ends an aim: a switch-off while input is already off (the last bullet closed it, then the stage is passed) would otherwise fire a shot under a touch that never aimed.</remarks>
     public void SetEnable(bool isEnable)
     {
         if (_isEnable == isEnable) return;

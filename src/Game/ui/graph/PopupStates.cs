@@ -23,9 +23,11 @@ public abstract class UIPopupNode<T> : State where T : Popup
 
     public override void Run() => OpenPopup();
 
+    protected T RequirePrefab() => Prefab ?? throw new InvalidOperationException($"The popup state '{Name}' has no popup template set.");
+
     protected void OpenPopup()
     {
-        var template = Prefab ?? throw new InvalidOperationException($"The popup state '{Name}' has no popup template set.");
+        var template = RequirePrefab();
         var screen = Graph.Drawing ?? throw new InvalidOperationException($"The popup state '{Name}' has no screen to open its popup on; initialize the graph with one.");
         var popup = screen.OpenPopup(template, null, () => Complete(nameof(OnClose)), skipBlackButton: false, needFast: false);
         popup.Callbacks.ClosedByCondition += OnTransition;
@@ -61,7 +63,7 @@ public sealed class AutoOpenPopup : UIPopupNode<PopupWithCondition>
 
     public override void Run()
     {
-        if (Prefab is { IsOpen: true }) OpenPopup();
+        if (RequirePrefab().IsOpen) OpenPopup();
         else Complete(nameof(DontAutoOpened));
     }
 }

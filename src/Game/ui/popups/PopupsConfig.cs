@@ -18,6 +18,13 @@ public sealed class PopupsConfig : ObjectConfig<PopupsConfig>
     /// <summary>Made under every opened popup.</summary>
     public PopupBackground? PopupsBackground;
 
+    protected override void OnLoaded()
+    {
+        // A delay below zero has no meaning; say which one rather than let the popup come at once.
+        if (AfterWin < 0f || float.IsNaN(AfterWin)) throw new InvalidDataException($"{Path}: AfterWin is {AfterWin}; a delay cannot be below 0 seconds.");
+        if (AfterLose < 0f || float.IsNaN(AfterLose)) throw new InvalidDataException($"{Path}: AfterLose is {AfterLose}; a delay cannot be below 0 seconds.");
+    }
+
     /// <summary>The first template that is a <typeparamref name="T"/>, in list order.</summary>
     /// <exception cref="NullReferenceException">No template is one.</exception>
     public T GetPopup<T>() where T : Popup

@@ -23,9 +23,10 @@ public sealed class WinPopup : Popup
     /// <summary>Shows the reward's count and, with the exit time set, starts counting it down in real time.</summary>
     public void Initialize(CurrencyReward reward)
     {
-        ArgumentNullException.ThrowIfNull(reward);
         _reward = reward;
-        if (_cointsCount != null) _cointsCount!.Text = reward.Count.ToString(CultureInfo.InvariantCulture);
+        // Thrown here, the error would leave the half-opened popup off the screen's stacks.
+        if (reward is null) Log.Error("The win popup was given no reward; its count keeps the template's text.", this);
+        else if (_cointsCount != null) _cointsCount!.Text = reward.Count.ToString(CultureInfo.InvariantCulture);
         if (_needExitTime) _exitCoroutine = StartRoutine(ExitAfterTime());
     }
 

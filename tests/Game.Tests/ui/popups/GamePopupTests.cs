@@ -75,6 +75,18 @@ public sealed class WinAndLosePopupTests
         Assert.True(EngineObject.IsAlive(popup));
     }
 
+    [Fact]
+    public void WinPopup_GivenNoReward_SaysSo_AndStaysOnTheScreensStacks()
+    {
+        using var world = new PopupWorld();
+        using var log = Log.Capture();
+
+        world.Screen.OpenWinPopup(null!);
+
+        Assert.True(log.Contains(LogLevel.Error, "no reward"));
+        Assert.Equal("template", Assert.IsType<WinPopup>(Assert.Single(world.Screen.CurrentPopupsP)).GetInChildren<TextLabel>()!.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

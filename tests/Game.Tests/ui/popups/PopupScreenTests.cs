@@ -187,3 +187,23 @@ public sealed class PopupScreenTests : IDisposable
         return (T)_world.Screen.CurrentPopupsP.Peek();
     }
 }
+
+public sealed class PopupsConfigTests : IDisposable
+{
+    readonly PopupWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("AfterWin")]
+    [InlineData("AfterLose")]
+    public void DelayBelowZero_FailsTheLoad_NamingTheField(string field)
+    {
+        _world.Content.Write("Configs/PopupsConfig", $$"""{ "$type": "PopupsConfig", "{{field}}": -1, "PopupsBackground": "UI/Background" }""");
+
+        var error = Record.Exception(() => PopupsConfig.Instance);
+
+        Assert.NotNull(error);
+        Assert.Contains(field + " is -1", error.ToString());
+    }
+}

@@ -80,6 +80,11 @@ public class PopupWorld : GameWorld
         foreach (var key in keys) EventManager.Add(key, () => _heard.Add(key.ToString())).AddTo(_listening);
     }
 
+    public void Listen(params string[] keys)
+    {
+        foreach (var key in keys) EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
+    }
+
     public void Note(string line) => _heard.Add(line);
 
     /// <summary>Records the life events of <paramref name="popup"/> into <see cref="Heard"/>.</summary>
