@@ -6,13 +6,11 @@ using Kalvor.Engine.Desktop;
 using var logFile = FileLogSink.AttachDefault();
 Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
 
-using var host = ContentSceneSource.CreateHost();
+// Content scenes, the game's start-up hooks and the saving of preferences: wired as the end-to-end tests wire it.
+using var host = Kalvor.Flow.GameHost.Create();
 using var window = OpenWindow();
 if (window is null) return 1;
-host.Time.TargetFrameRate = 60;
 var runner = new DesktopRunner(host, window);
-// The game's own start-up hooks live in its assembly; any of its types names it.
-host.AddBootAssembly(typeof(Kalvor.Foundation.RuntimeDispatcher).Assembly);
 host.Boot(0);
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit

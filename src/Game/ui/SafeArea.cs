@@ -25,7 +25,7 @@ public sealed class SafeArea : Component
 
     public enum Strategies { MoveEverything = 0, MoveCloseSide = 1, MoveFarSide = 2 }
 
-    public static float ROUNDED_CORNER_COEFFICIENT = 0.5f;
+    public static readonly float ROUNDED_CORNER_COEFFICIENT = 0.5f;
 
     [Serialized] Type _reactTo = Type.Notch;
     [Serialized] Alignment _align = Alignment.None;

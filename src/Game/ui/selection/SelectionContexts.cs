@@ -51,12 +51,17 @@ public sealed class UIBehaviorSelectionContext : SelectionContext<SelectableUIBe
     }
 }
 
-/// <summary>An interface piece selected through the nearest <see cref="UIBehaviorSelectionContext"/> at or above its object.</summary>
-public sealed class SelectableUIBehavior : UIBehaviour, ISelectable
+/// <summary>
+/// An interface piece with selected and deselected lists, selected through the nearest context of its
+/// kind at or above its object; without one it warns once and ignores selection.
+/// </summary>
+public abstract class ContextItem<TContext> : UIBehaviour where TContext : class
 {
     public EventList Selected = new();
     public EventList Deselected = new();
-    [Serialized] UIBehaviorSelectionContext? _context;
+    [Serialized] protected TContext? _context;
+
+    protected abstract string MissingContextWarning { get; }
 
     protected override void OnWake()
     {
@@ -66,9 +71,14 @@ public sealed class SelectableUIBehavior : UIBehaviour, ISelectable
 
     public void FindContext()
     {
-        _context = GetInParents<UIBehaviorSelectionContext>(includeInactive: true);
-        if (_context is null) Log.Warning("[SelectableUIBehavior] context not found!", this);
+        _context = GetInParents<TContext>(includeInactive: true);
+        if (_context is null) Log.Warning(MissingContextWarning, this);
     }
+}
+
+public sealed class SelectableUIBehavior : ContextItem<UIBehaviorSelectionContext>, ISelectable
+{
+    protected override string MissingContextWarning => "[SelectableUIBehavior] context not found!";
 
     public void Select() => _context?.Select(this);
 
@@ -93,24 +103,9 @@ public sealed class SelectionContext : Component, ISelectionContext<SelectionIte
     }
 }
 
-/// <summary>An interface piece selected through the nearest <see cref="SelectionContext"/> at or above its object.</summary>
-public sealed class SelectionItem : UIBehaviour
+public sealed class SelectionItem : ContextItem<SelectionContext>
 {
-    public EventList Selected = new();
-    public EventList Deselected = new();
-    [Serialized] SelectionContext? _context;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        FindContext();
-    }
-
-    public void FindContext()
-    {
-        _context = GetInParents<SelectionContext>(includeInactive: true);
-        if (_context is null) Log.Warning("у выбераемого айтема нету контекста", this);
-    }
+    protected override string MissingContextWarning => "у выбераемого айтема нету контекста";
 
     public void Select() => _context?.Select(this);
 }
