@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kalvor.Engine;
-using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Foundation;
@@ -17,11 +15,7 @@ public sealed class MeshBoundsToolTests : IDisposable
     [Fact]
     public void Presses_MarkTheBoundsAcrossXThenAcrossZ_AndLogTheDistances()
     {
-        _world.Host.WindowSize = new Vector2(1000f, 1000f);
-        var eye = new SceneObject("Eye") { Tag = Camera.MainTag };
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.Rotation = Euler.ToRotation(90f, 0f, 0f);
-        eye.Add<Camera>().FieldOfView = 90f;
+        WorldRig.TopDownCamera(_world, 10f);
         var floor = new SceneObject("Floor");
         floor.Add<MeshRenderer>().Shape = PrimitiveShape.Plane;
         floor.Add<BoxCollider>().Size = new Vector3(10f, 0.01f, 10f);
@@ -30,16 +24,15 @@ public sealed class MeshBoundsToolTests : IDisposable
         using var log = Log.Capture();
 
         // Half-way to the right edge of the view: x = 5 on the ground 10 below.
-        InputState.Current.ReportPointerPosition(new Vector2(600f, 500f));
-        InputState.Current.ReportPointerButton(0, true);
+        WorldRig.Pointer(new Vector2(600f, 500f), down: true);
         _world.Frames(1);
         Assert.Equal(-5f, tool.Marker1!.Position.X, 2);
         Assert.Equal(5f, tool.Marker2!.Position.X, 2);
         Assert.Equal(0f, tool.Marker1.Position.Z, 2);
 
-        InputState.Current.ReportPointerButton(0, false);
+        WorldRig.Pointer(new Vector2(600f, 500f), down: false);
         _world.Frames(1);
-        InputState.Current.ReportPointerButton(0, true);
+        WorldRig.Pointer(new Vector2(600f, 500f), down: true);
         _world.Frames(1);
         Assert.Equal(2f, tool.Marker1.Position.X, 2);
         Assert.Equal(-5f, tool.Marker1.Position.Z, 2);

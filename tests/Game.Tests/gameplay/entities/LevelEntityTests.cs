@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kalvor.Engine;
-using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
@@ -18,11 +17,7 @@ public sealed class LevelEntityTests : IDisposable
     // A camera 20 units above the origin looking straight down, over a wide ground slab.
     DragObject DragRig(List<string> log)
     {
-        _world.Host.WindowSize = new Vector2(1000f, 1000f);
-        var eye = new SceneObject("Eye") { Tag = Camera.MainTag };
-        eye.Transform.Position = new Vector3(0f, 20f, 0f);
-        eye.Transform.Rotation = Euler.ToRotation(90f, 0f, 0f);
-        eye.Add<Camera>().FieldOfView = 90f;
+        WorldRig.TopDownCamera(_world, 20f);
         var ground = new SceneObject("Ground") { Layer = 3 };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Add<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
@@ -46,19 +41,13 @@ public sealed class LevelEntityTests : IDisposable
         return drag;
     }
 
-    static void Pointer(Vector2 at, bool? down = null)
-    {
-        InputState.Current.ReportPointerPosition(at);
-        if (down is { } d) InputState.Current.ReportPointerButton(0, d);
-    }
-
     [Fact]
     public void Drag_PressedAndReleasedInOneFrame_StartsThenEndsAndLeavesNoConstraints()
     {
         var log = new List<string>();
         var drag = DragRig(log);
 
-        Pointer(new Vector2(500f, 500f), down: true);
+        WorldRig.Pointer(new Vector2(500f, 500f), down: true);
         InputState.Current.ReportPointerButton(0, false);
         _world.Frames(1);
 
@@ -72,9 +61,9 @@ public sealed class LevelEntityTests : IDisposable
         var log = new List<string>();
         var drag = DragRig(log);
 
-        Pointer(new Vector2(500f, 500f), down: true);
+        WorldRig.Pointer(new Vector2(500f, 500f), down: true);
         _world.Frames(1);
-        Pointer(new Vector2(750f, 500f));
+        WorldRig.Pointer(new Vector2(750f, 500f));
         _world.Frames(1);
 
         // The pointer's ray meets the swept box's contact with the ground at 10 units to the right.
@@ -82,7 +71,7 @@ public sealed class LevelEntityTests : IDisposable
         Assert.InRange(drag.Transform.Position.X, 9.5f, 10.5f);
         Assert.InRange(drag.Transform.Position.Y, 0.4f, 0.7f);
 
-        Pointer(new Vector2(750f, 500f), down: false);
+        WorldRig.Pointer(new Vector2(750f, 500f), down: false);
         _world.Frames(1);
         Assert.Equal(new[] { "start FreezeRotation", "end None" }, log);
     }
@@ -92,7 +81,7 @@ public sealed class LevelEntityTests : IDisposable
     {
         var log = new List<string>();
         DragRig(log);
-        Pointer(new Vector2(900f, 900f), down: true);
+        WorldRig.Pointer(new Vector2(900f, 900f), down: true);
         _world.Frames(1);
         Assert.Empty(log);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kalvor.Engine;
-using Kalvor.Engine.Input;
 using Kalvor.Engine.UI;
 using Kalvor.Gameplay;
 
@@ -40,28 +39,22 @@ public sealed class JoystickTests : IDisposable
         return stick;
     }
 
-    static void Pointer(Vector2 at, bool? down = null)
-    {
-        InputState.Current.ReportPointerPosition(at);
-        if (down is { } d) InputState.Current.ReportPointerButton(0, d);
-    }
-
     [Fact]
     public void Drag_GivesInputWithinUnitLength_AndReleaseCentresTheHandle()
     {
         var stick = Stick<FixedJoystick>();
 
-        Pointer(new Vector2(550f, 500f), down: true);
+        WorldRig.Pointer(new Vector2(550f, 500f), down: true);
         _world.Frames(1);
         Assert.Equal(new Vector2(0.5f, 0f), stick.input);
         Assert.Equal(new Vector2(50f, 0f), stick.Handle!.AnchoredPosition);
 
-        Pointer(new Vector2(500f, 900f));
+        WorldRig.Pointer(new Vector2(500f, 900f));
         _world.Frames(1);
         Assert.Equal(new Vector2(0f, 1f), stick.input);
         Assert.Equal(new Vector2(0f, 100f), stick.Handle.AnchoredPosition);
 
-        Pointer(new Vector2(500f, 900f), down: false);
+        WorldRig.Pointer(new Vector2(500f, 900f), down: false);
         _world.Frames(1);
         Assert.Equal(Vector2.Zero, stick.input);
         Assert.Equal(Vector2.Zero, stick.Handle.AnchoredPosition);
@@ -74,7 +67,7 @@ public sealed class JoystickTests : IDisposable
     public void DeadZoneAndAxisOptions_ShapeTheInput(AxisOptions axes, float deadZone, float x, float y)
     {
         var stick = Stick<FixedJoystick>(s => { s.AxisOptions = axes; s.DeadZone = deadZone; });
-        Pointer(new Vector2(500f + (axes == AxisOptions.Horizontal ? 40f : 5f), 500f + (axes == AxisOptions.Both ? 5f : 20f)), down: true);
+        WorldRig.Pointer(new Vector2(500f + (axes == AxisOptions.Horizontal ? 40f : 5f), 500f + (axes == AxisOptions.Both ? 5f : 20f)), down: true);
         _world.Frames(1);
         Assert.Equal(x, stick.input.X, 4);
         Assert.Equal(y, stick.input.Y, 4);
@@ -84,13 +77,13 @@ public sealed class JoystickTests : IDisposable
     public void Snapping_UsesTheAngleFromUp_AndInversionFlipsTheAxis()
     {
         var stick = Stick<FixedJoystick>(s => { s.SnapX = true; s.SnapY = true; s.InverseY = true; });
-        Pointer(new Vector2(590f, 520f), down: true);
+        WorldRig.Pointer(new Vector2(590f, 520f), down: true);
         _world.Frames(1);
 
         Assert.Equal(1f, stick.Horizontal);
         Assert.Equal(0f, stick.Vertical);
 
-        Pointer(new Vector2(540f, 590f));
+        WorldRig.Pointer(new Vector2(540f, 590f));
         _world.Frames(1);
         Assert.Equal(new Vector2(1f, -1f), stick.Direction);
     }
@@ -101,13 +94,13 @@ public sealed class JoystickTests : IDisposable
         var stick = Stick<FloatingJoystick>();
         Assert.False(stick.Background!.Object.ActiveSelf);
 
-        Pointer(new Vector2(300f, 200f), down: true);
+        WorldRig.Pointer(new Vector2(300f, 200f), down: true);
         _world.Frames(1);
         Assert.True(stick.Background.Object.ActiveSelf);
         Assert.Equal(new Vector2(-200f, -300f), stick.Background.AnchoredPosition);
         Assert.Equal(Vector2.Zero, stick.input);
 
-        Pointer(new Vector2(300f, 200f), down: false);
+        WorldRig.Pointer(new Vector2(300f, 200f), down: false);
         _world.Frames(1);
         Assert.False(stick.Background.Object.ActiveSelf);
     }
@@ -116,9 +109,9 @@ public sealed class JoystickTests : IDisposable
     public void Dynamic_BackgroundFollowsAPointerPastItsThreshold()
     {
         var stick = Stick<DynamicJoystick>();
-        Pointer(new Vector2(500f, 500f), down: true);
+        WorldRig.Pointer(new Vector2(500f, 500f), down: true);
         _world.Frames(1);
-        Pointer(new Vector2(800f, 500f));
+        WorldRig.Pointer(new Vector2(800f, 500f));
         _world.Frames(1);
 
         Assert.Equal(new Vector2(200f, 0f), stick.Background!.AnchoredPosition);

@@ -48,12 +48,7 @@ public sealed class ScreenHelperTests : IDisposable
     {
         Assert.Equal("Screen bound instacne not found", Assert.Throws<InvalidOperationException>(() => ScreenBound.GetBound()).Message);
 
-        _world.Host.WindowSize = new Vector2(1000f, 1000f);
-        var eye = new SceneObject("Eye");
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.Rotation = Euler.ToRotation(90f, 0f, 0f);
-        var camera = eye.Add<Camera>();
-        camera.FieldOfView = 90f;
+        var camera = WorldRig.TopDownCamera(_world, 10f);
         var obj = new SceneObject("Bound");
         obj.SetActive(false);
         var bound = obj.Add<ScreenBound>();

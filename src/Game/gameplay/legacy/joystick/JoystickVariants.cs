@@ -14,7 +14,7 @@ public enum JoystickType
 public sealed class FixedJoystick : Joystick { }
 
 /// <summary>A stick that appears where the pointer goes down and hides when it comes up.</summary>
-public sealed class FloatingJoystick : Joystick
+public class FloatingJoystick : Joystick
 {
     protected override void OnStart()
     {
@@ -37,7 +37,7 @@ public sealed class FloatingJoystick : Joystick
 }
 
 /// <summary>A floating stick whose background also follows a pointer dragged past its threshold.</summary>
-public sealed class DynamicJoystick : Joystick
+public sealed class DynamicJoystick : FloatingJoystick
 {
     [Serialized] float moveThreshold = 1f;
 
@@ -47,20 +47,6 @@ public sealed class DynamicJoystick : Joystick
     {
         moveThreshold = MathF.Abs(moveThreshold);
         base.OnStart();
-        ShowBackground(false);
-    }
-
-    protected override void OnPointerDown(Vector2 pointer)
-    {
-        if (background is not null) background.AnchoredPosition = ScreenPointToAnchoredPosition(pointer);
-        ShowBackground(true);
-        base.OnPointerDown(pointer);
-    }
-
-    protected override void OnPointerUp(Vector2 pointer)
-    {
-        ShowBackground(false);
-        base.OnPointerUp(pointer);
     }
 
     protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius)
