@@ -122,6 +122,35 @@ public sealed class PlaneGridTests : IDisposable
     }
 
     [Fact]
+    public void GenerationRoutine_BuildsAtTheEndOfTheSecondFrame()
+    {
+        var grid = Grid();
+        grid.Cells[0].cellObj!.Name = "Old";
+        var routine = grid.StartRoutine(grid.StartGridGeneration());
+        _world.Frames(1);
+        Assert.Equal("Old", grid.Cells[0].cellObj!.Name);
+        _world.Frames(1);
+        Assert.False(routine.IsRunning);
+        Assert.Equal("InnerCell_floor_0_col_0_row_0", grid.Cells[0].cellObj!.Name);
+        Assert.Equal(100, grid.Cells.Count);
+    }
+
+    [Fact]
+    public void TransformTest_LatchesForAnObjectInsideTheCellFootprintOnly()
+    {
+        var grid = Grid();
+        var near = new SceneObject("Near");
+        near.Transform.Position = new Vector3(-4.6f, 0.1f, -4.7f);
+        var far = new SceneObject("Far");
+        far.Transform.Position = new Vector3(-3f, 0f, -5f);
+
+        Assert.False(grid.Cells[0].GetIsCollidedWithTrans(far.Transform));
+        Assert.True(grid.Cells[0].GetIsCollidedWithTrans(near.Transform));
+        Assert.True(grid.Cells[0].GetIsCollidedWithTrans(far.Transform));
+        Assert.False(new InnerCell(grid).GetIsCollidedWithTrans(near.Transform));
+    }
+
+    [Fact]
     public void ColliderTest_LatchesForAPointInsideAndIgnoresAPointOutside()
     {
         var box = new SceneObject("Box");

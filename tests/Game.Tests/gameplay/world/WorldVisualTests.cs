@@ -110,6 +110,27 @@ public sealed class WorldVisualTests : IDisposable
     }
 
     [Fact]
+    public void CameraAndDirectionBillboards_TakeTheirRotationsAfterTheFrame_AndDepthTextureIsAsked()
+    {
+        var main = new SceneObject("Main") { Tag = Camera.MainTag };
+        var camera = main.Add<Camera>();
+        main.Add<DepthTexture>();
+        main.Transform.Rotation = Euler.ToRotation(30f, 0f, 0f);
+        var sign = new SceneObject("Sign");
+        sign.SetActive(false);
+        sign.Add<CameraBillboard>().RotationOffset = new Vector3(0f, 180f, 0f);
+        sign.SetActive(true);
+        var arrow = new SceneObject("Arrow").Add<DirectionBillboard>();
+        arrow.Direction = new Vector3(0f, 1f, 0f);
+        _world.Frames(1);
+
+        var expected = Euler.ToRotation(30f, 0f, 0f) * Euler.ToRotation(0f, 180f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, sign.Transform.Rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Euler.ToRotation(0f, 90f, 0f), arrow.Transform.Rotation)) > 0.9999f);
+        Assert.True(camera.RendersDepthTexture);
+    }
+
+    [Fact]
     public void UIBillboard_FollowsItsParentAndGoesWithIt()
     {
         var main = new SceneObject("Main") { Tag = Camera.MainTag };
