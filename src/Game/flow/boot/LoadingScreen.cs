@@ -12,32 +12,11 @@ namespace Kalvor.Flow;
 /// <remarks>
 /// A step that throws ends the run where it is: the overlay stays shown and the later steps do not run.
 /// </remarks>
-public sealed class LoadingScreen : Component
+public sealed class LoadingScreen : StepOverlay
 {
-    [Serialized] CanvasGroup? _canvasGroup;
     [Serialized] Slider? _slider;
     [Serialized] string _sliderTextFormat = "Loading {0}%...";
     [Serialized] TextLabel? _sliderText;
-
-    OperationExecutor? _operationExecutor;
-
-    /// <summary>Hides the overlay: transparent, not interactable, letting the pointer through.</summary>
-    public void Init()
-    {
-        _operationExecutor = new OperationExecutor();
-        var group = this.Require(_canvasGroup, nameof(_canvasGroup));
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksPointer = false;
-    }
-
-    /// <summary>Starts running the steps on this screen and returns at once.</summary>
-    public Routine Execute(params ILevelLoadAsyncOperation[] asyncOperation)
-    {
-        ArgumentNullException.ThrowIfNull(asyncOperation);
-        var executor = _operationExecutor ?? throw new InvalidOperationException($"{Path} runs steps only after Init.");
-        return StartRoutine(Loading(executor, asyncOperation));
-    }
 
     /// <summary>Shows a share of the work done, limited to 0..1, as the bar and as a whole percentage (truncated).</summary>
     public void SetValue(float value)
@@ -48,9 +27,9 @@ public sealed class LoadingScreen : Component
         this.Require(_sliderText, nameof(_sliderText)).Text = string.Format(CultureInfo.InvariantCulture, _sliderTextFormat, percent);
     }
 
-    IEnumerator Loading(OperationExecutor executor, ILevelLoadAsyncOperation[] steps)
+    private protected override IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps)
     {
-        var group = this.Require(_canvasGroup, nameof(_canvasGroup));
+        var group = Group;
         group.Alpha = 1f;
         group.BlocksPointer = true;
         SetValue(0f);

@@ -12,32 +12,13 @@ namespace Kalvor.Flow;
 /// Fades run in game time, so a load started during slow motion fades slowly. The overlay blocks the
 /// pointer from the start of the fade-in until the fade-out begins.
 /// </remarks>
-public sealed class SplashScreen : Component
+public sealed class SplashScreen : StepOverlay
 {
-    [Serialized] CanvasGroup? _canvasGroup;
     /// <summary>Share of a whole fade per second of game time.</summary>
     [Serialized] float _speed;
 
-    OperationExecutor? _operationExecutor;
-
-    public void Init()
-    {
-        _operationExecutor = new OperationExecutor();
-        var group = this.Require(_canvasGroup, nameof(_canvasGroup));
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksPointer = false;
-    }
-
-    /// <summary>Starts the fade-in, steps and fade-out on this screen and returns at once.</summary>
-    public Routine Execute(params ILevelLoadAsyncOperation[] asyncOperation)
-    {
-        ArgumentNullException.ThrowIfNull(asyncOperation);
-        var executor = _operationExecutor ?? throw new InvalidOperationException($"{Path} runs steps only after Init.");
-        return StartRoutine(Splash(executor, asyncOperation));
-    }
-
-    IEnumerator Splash(OperationExecutor executor, ILevelLoadAsyncOperation[] steps)
+    /// <summary>Fades in, runs the steps, fades out.</summary>
+    private protected override IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps)
     {
         yield return Fade(showing: true);
         yield return executor.Execute(steps);
@@ -46,7 +27,7 @@ public sealed class SplashScreen : Component
 
     IEnumerator Fade(bool showing)
     {
-        var group = this.Require(_canvasGroup, nameof(_canvasGroup));
+        var group = Group;
         group.Interactable = showing;
         group.BlocksPointer = showing;
         if (_speed <= 0f)

@@ -1,0 +1,41 @@
+using System.Collections;
+using Kalvor.Engine;
+using Kalvor.Engine.UI;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Flow;
+
+/// <summary>
+/// A full-screen overlay that runs loading steps on itself: the loading screen at boot and the splash
+/// around every level load share how they hide and how a run starts.
+/// </summary>
+public abstract class StepOverlay : Component
+{
+    [Serialized] CanvasGroup? _canvasGroup;
+
+    OperationExecutor? _operationExecutor;
+
+    private protected CanvasGroup Group => this.Require(_canvasGroup, nameof(_canvasGroup));
+
+    /// <summary>Hides the overlay: transparent, not interactable, letting the pointer through.</summary>
+    public void Init()
+    {
+        _operationExecutor = new OperationExecutor();
+        var group = Group;
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksPointer = false;
+    }
+
+    /// <summary>Starts running the steps on this overlay and returns at once.</summary>
+    public Routine Execute(params ILevelLoadAsyncOperation[] asyncOperation)
+    {
+        ArgumentNullException.ThrowIfNull(asyncOperation);
+        var executor = _operationExecutor ?? throw new InvalidOperationException($"{Path} runs steps only after Init.");
+        return StartRoutine(Run(executor, asyncOperation));
+    }
+
+    private protected abstract IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps);
+}
