@@ -9,7 +9,7 @@ namespace Kalvor.Benchmarks;
 
 /// <summary>
 /// 60 hand steps of a preview-like world: 30 static boxes (a closed room with pillars) and one fast bullet
-/// bouncing among them. The baseline makes the same Jitter2 calls bare (the world's steps, the sphere sweeps
+/// bouncing among them, optionally with a crate for the solver. The baseline makes the same Jitter2 calls bare (the world's steps, the sphere sweeps
 /// with the same reflection, the bullet body's placement) without our bookkeeping; the ratio is the cost of the layer.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +19,13 @@ public class PhysicsStepBenchmark
     const float Delta = 0.02f;
     const float Radius = 0.15f;
     static readonly Vector3 Launch = new(17f, 11f, 0f);
+
+    /// <summary>
+    /// Without a dynamic body (the preview's case) our world skips the solver's step; with one resting on the
+    /// floor both sides step the solver, and the ratio is the bookkeeping alone.
+    /// </summary>
+    [Params(false, true)]
+    public bool WithCrate { get; set; }
 
     EngineHost _host = null!;
     PhysicsWorld _world = null!;
@@ -39,6 +46,14 @@ public class PhysicsStepBenchmark
         {
             var pillar = Box(scene, new Vector3(-17f + (i % 13) * 2.8f, 5f + (i / 13) * 9f, 0f), new Vector3(0.4f, 2f, 4f));
             pillar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.37f);
+        }
+
+        if (WithCrate)
+        {
+            var crate = new SceneObject("Crate", scene);
+            crate.Transform.Position = new Vector3(-15f, 0.5f, 0f);
+            crate.Add<BoxCollider>();
+            crate.Add<RigidBody>();
         }
 
         var obj = new SceneObject("Bullet", scene);

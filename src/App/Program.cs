@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Kalvor.App;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
@@ -7,22 +6,12 @@ using Kalvor.Engine.Desktop;
 using var logFile = FileLogSink.AttachDefault();
 Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
 
-if (DisplayCheck.WhyNoDisplay() is { } reason)
-{
-    Log.Error(reason);
-    return 1;
-}
-
-using var host = ContentSceneSource.CreateHost();
-using var window = new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root });
-host.Time.TargetFrameRate = 60;
+// Content scenes, the game's start-up hooks and the saving of preferences: wired as the end-to-end tests wire it.
+using var host = Kalvor.Flow.GameHost.Create();
+using var window = OpenWindow();
+if (window is null) return 1;
 var runner = new DesktopRunner(host, window);
 host.Boot(0);
-if (TitleScene.IsNeeded())
-{
-    Log.Info("The boot scene draws nothing yet: showing the title screen.");
-    TitleScene.Build(host);
-}
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
 // callbacks still save progress. The flag is read by the frame loop at the next frame.
@@ -31,6 +20,16 @@ using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close)
 runner.Run();
 Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 return 0;
+
+static GameWindow? OpenWindow()
+{
+    try { return new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root }); }
+    catch (Exception error) when (error is InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
+    {
+        Log.Error($"The game window could not open: {error.Message}");
+        return null;
+    }
+}
 
 void Close(PosixSignalContext context)
 {

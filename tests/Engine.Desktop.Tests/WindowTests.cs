@@ -22,6 +22,7 @@ public sealed class WindowTests
     static WindowSettings Settings => new() { Width = 540, Height = 960, Audio = true };
 
     static readonly Color FogPurple = new(0.5f, 0.2f, 0.6f);
+    static readonly Color Magenta = new(1f, 0f, 1f);
 
     // Everything is the engine's own: a camera at z = -8 looking along +z, a cube right of the view's
     // centre line (a mirrored world would show it on the left), a line, a far cube lost in the fog, and
@@ -71,12 +72,19 @@ public sealed class WindowTests
             dial.FillOrigin = 0;
             dial.FillClockwise = true;
             dial.FillAmount = 0.25f;
+
+            // A window onto a larger image: only the part inside the clip shows.
+            var frame = new SceneObject("Clip frame");
+            frame.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            LayoutRect.Of(frame).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(420, 380), new Vector2(520, 440));
+            frame.Add<RectClip>();
+            Place<Image>(frame, "Clipped", -40, -20, 120, 80).Color = Magenta;
         }
 
-        static T Place<T>(SceneObject canvas, string name, float left, float bottom, float right, float top) where T : Graphic, new()
+        static T Place<T>(SceneObject parent, string name, float left, float bottom, float right, float top) where T : Graphic, new()
         {
             var obj = new SceneObject(name);
-            obj.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
             LayoutRect.Of(obj).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(left, bottom), new Vector2(right, top));
             return obj.Add<T>();
         }
@@ -137,6 +145,10 @@ public sealed class WindowTests
         AssertNear(Color.Green, pixels.At(445, 735), "filled quarter of the dial");
         AssertNear(Sky, pixels.At(495, 685), "unfilled part of the dial");
         AssertNear(Sky, pixels.At(495, 735), "unfilled part of the dial");
+
+        AssertNear(Magenta, pixels.At(470, 550), "image inside its clip");
+        AssertNear(Sky, pixels.At(400, 550), "image left of its clip");
+        AssertNear(Sky, pixels.At(470, 510), "image above its clip");
     }
 
     sealed class QuitOnFrame : Component

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kalvor.Engine.Desktop;
@@ -20,6 +21,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window after checking that a display exists.</summary>
     /// <exception cref="InvalidOperationException">No display, a window already open, or no OpenGL 3.3.</exception>
     /// <exception cref="FileNotFoundException">The interface font is missing.</exception>
+    /// <exception cref="PlatformNotSupportedException">No native window library for this processor and system.</exception>
     public GameWindow(WindowSettings settings)
     {
         settings.Validate();
@@ -29,7 +31,12 @@ public sealed class GameWindow : IDisposable
 
         using (DisplayCheck.Hold())
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            catch (DllNotFoundException error)
+            {
+                throw new PlatformNotSupportedException(
+                    $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
+            }
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }

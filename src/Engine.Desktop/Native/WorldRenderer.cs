@@ -4,20 +4,25 @@ using Raylib_cs;
 namespace Kalvor.Engine.Desktop;
 
 /// <summary>
-/// Draws a <see cref="WorldPass"/>: opaque primitives, then lines and particles, then transparent
-/// primitives from back to front with depth writes off.
+/// Draws a <see cref="WorldPass"/>: opaque primitives and lines, then transparent primitives from
+/// back to front with depth writes off, then particles.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes = new();
     readonly TransparentOrder _transparent = new();
+    readonly Texture2D _dot;
     Material _material;
 
     public WorldRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
     public void Draw(WorldPass pass, int width, int height)
@@ -47,7 +52,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!meshes[i].Transparent) DrawMesh(meshes[i]);
 
         DrawLines(pass, camera);
-        DrawParticles(pass, camera);
         Rlgl.DrawRenderBatchActive();
 
         _transparent.Collect(meshes, camera.Position);
@@ -59,6 +63,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawParticles(pass, camera);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
@@ -96,12 +101,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
     }
 
-    static void DrawParticles(WorldPass pass, in CameraView camera)
+    // Soft round dots, blended over everything and writing no depth, so overlapping particles do not cut
+    // squares out of each other.
+    void DrawParticles(WorldPass pass, in CameraView camera)
     {
         if (pass.Particles.Count == 0) return;
         var right = DrawSpace.FromWorld(Vector3.Transform(Vector3.UnitX, camera.Rotation));
         var up = DrawSpace.FromWorld(camera.Up);
+        Rlgl.DisableDepthMask();
+        // As on the canvas: beginning another primitive kind resets the texture, so it is set on both sides.
+        Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_dot.Id);
         foreach (var particle in pass.Particles)
         {
             var color = ColorConvert.ToRaylib(particle.Color);
@@ -109,9 +120,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var center = DrawSpace.FromWorld(particle.Position);
             var r = right * (particle.Size / 2f);
             var u = up * (particle.Size / 2f);
-            Quad(center - r - u, center + r - u, center + r + u, center - r + u);
+            Textured(center - r - u, 0, 1); Textured(center + r - u, 1, 1); Textured(center + r + u, 1, 0);
+            Textured(center - r - u, 0, 1); Textured(center + r + u, 1, 0); Textured(center - r + u, 0, 0);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Textured(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Vertex(v);
     }
 
     static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -125,6 +146,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        Raylib.UnloadTexture(_dot);
         // The material owns the lit shader and unloads it with its maps.
         Raylib.UnloadMaterial(_material);
     }

@@ -40,7 +40,7 @@ public static partial class DisplayCheck
         }
         try
         {
-            var handle = XOpenDisplay(null);
+            var handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero) reason = $"No display: the X server at DISPLAY={display} does not answer.";
             return new Connection(handle);
         }

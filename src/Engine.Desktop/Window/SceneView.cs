@@ -47,15 +47,17 @@ public sealed class SceneView(EngineHost host) : IDrawSource
             if (!IsDrawn(line.Object) || line.PositionCount < 2) continue;
             var first = world.LinePoints.Count;
             for (var p = 0; p < line.PositionCount; p++) world.LinePoints.Add(line.GetWorldPosition(p));
-            world.Lines.Add(new LineItem(first, line.PositionCount, line.Width, line.Color));
+            // The material tints the line, so a material fade fades the line too.
+            world.Lines.Add(new LineItem(first, line.PositionCount, line.Width, line.Color * line.DrawColor));
         }
 
         var systems = render.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
         {
             if (!IsDrawn(systems[i].Object)) continue;
+            var tint = systems[i].DrawColor;
             foreach (var particle in systems[i].Particles)
-                world.Particles.Add(new ParticleItem(particle.Position, particle.Size, particle.Color));
+                world.Particles.Add(new ParticleItem(particle.Position, particle.Size, particle.Color * tint));
         }
     }
 

@@ -98,6 +98,12 @@ public sealed partial class EngineHost : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        TellPaused(paused);
+    }
+
+    // Apart from the check above, so that a call that changes nothing allocates no closure.
+    void TellPaused(bool paused)
+    {
         Broadcast(c => c.OnAppPause(paused));
         foreach (var system in _systems.ToArray()) Guard(() => system.OnAppPause(paused));
     }
@@ -107,6 +113,11 @@ public sealed partial class EngineHost : IDisposable
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
+        TellFocused(focused);
+    }
+
+    void TellFocused(bool focused)
+    {
         Broadcast(c => c.OnAppFocus(focused));
         foreach (var system in _systems.ToArray()) Guard(() => system.OnAppFocus(focused));
     }

@@ -1,6 +1,6 @@
 namespace Kalvor.Engine.Input;
 
-/// <summary>Named buttons ("Submit", "Cancel", "Jump") and the keys that drive each of them.</summary>
+/// <summary>Named buttons ("Submit", "Cancel", "Jump", "Fire 1") and the keys that drive each of them.</summary>
 public sealed class ButtonMap
 {
     readonly Dictionary<string, Key[]> _keys = new(StringComparer.Ordinal);
@@ -11,6 +11,8 @@ public sealed class ButtonMap
         map.Set("Submit", Key.Enter);
         map.Set("Cancel", Key.Escape);
         map.Set("Jump", Key.Space);
+        // Authored button triggers name this one by default.
+        map.Set("Fire 1", Key.LeftControl, Key.RightControl);
         return map;
     }
 

@@ -9,7 +9,7 @@ namespace Kalvor.Persistence;
 public sealed class SaveConfig : ObjectConfig<SaveConfig>, ISaveConfiguration
 {
     [Serialized] IRawSaveService? _backend = new PreferencesSaveService();
-    [Serialized] ISerializer? _serializer = null; // the file backend's serializer, set in content
+    [Serialized] ISerializer? _serializer = new JsonSerializer();
 
     public IRawSaveService? Backend => _backend;
 

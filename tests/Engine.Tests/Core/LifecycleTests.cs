@@ -166,7 +166,13 @@ public class SteadyStateTests
         world.Host.Run(300, 1f / 60f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Run(1000, 1f / 60f);
+        for (var i = 0; i < 1000; i++)
+        {
+            // A window loop reports pause and focus every frame; unchanged reports must cost nothing.
+            world.Host.SetPaused(false);
+            world.Host.SetFocus(true);
+            world.Host.Step(1f / 60f);
+        }
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
         Assert.True(perFrame < 1.0, $"{perFrame} bytes a frame");
     }

@@ -30,7 +30,7 @@ public sealed class BodyTests : PhysicsFixture
         var pusher = DynamicBox(Scene, "Pusher", new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
         pusher.IsKinematic = true;
         var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
-        RunSteps(10);
+        RunSteps(150); // long enough for the crate to fall asleep
 
         for (var i = 0; i < 100; i++)
         {
@@ -40,6 +40,23 @@ public sealed class BodyTests : PhysicsFixture
 
         Assert.Equal(2f, pusher.Transform.Position.X, 1e-3f);
         Assert.True(crate.Transform.Position.X > 2.8f, $"the crate is at {crate.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void SweptBody_GivenItsSphereLater_IsMovedByTheSweepAlone()
+    {
+        var obj = new SceneObject("Bullet", Scene);
+        var body = obj.Add<RigidBody>();
+        body.Detection = CollisionDetection.Swept;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(10f, 0f, 0f);
+        obj.Add<SphereCollider>().Radius = 0.1f;
+
+        RunSteps(10);
+
+        // Had the solver kept the body too, its own gravity would have pulled it down as well.
+        Assert.Equal(new Vector3(2f, 0f, 0f), obj.Transform.Position, new VectorTolerance(1e-4f));
+        Assert.Equal(new Vector3(10f, 0f, 0f), body.Velocity);
     }
 
     [Fact]
@@ -54,6 +71,25 @@ public sealed class BodyTests : PhysicsFixture
 
         Assert.Equal(new Vector3(0.5f, 0f, 0f), platform.Transform.Position, new VectorTolerance(1e-4f));
         Assert.Equal(25f, platform.Velocity.X, 1e-2f);
+    }
+
+    [Fact]
+    public void CentreOfMass_FollowsTheColliders_AndTheBodyTurnsAboutIt()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var obj = new SceneObject("Hammer", Scene);
+        var head = obj.Add<BoxCollider>();
+        head.Center = new Vector3(1f, 0f, 0f);
+        var body = obj.Add<RigidBody>();
+        body.AngularDrag = 0f;
+
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.CenterOfMass, new VectorTolerance(1e-5f));
+        body.AngularVelocity = new Vector3(0f, 0f, MathF.PI);
+        RunSteps(50);
+
+        // Half a turn about the centre of mass: the object's origin swings to the other side of it.
+        Assert.Equal(new Vector3(1f, 0f, 0f), body.WorldCenterOfMass, new VectorTolerance(1e-3f));
+        Assert.Equal(new Vector3(2f, 0f, 0f), obj.Transform.Position, new VectorTolerance(2e-2f));
     }
 
     [Theory]

@@ -25,6 +25,16 @@ public sealed class ContactTests : PhysicsFixture
         Assert.All(seenByCrate.Points, p => Assert.Equal(Vector3.UnitY, p.Normal, new VectorTolerance(1e-3f)));
         Assert.All(floorLog.Enters[0].Contact.Points, p => Assert.Equal(-Vector3.UnitY, p.Normal, new VectorTolerance(1e-3f)));
         Assert.True(seenByCrate.RelativeVelocity.Y < -1f, "the crate was falling onto the floor");
+        // Each side is given the point on the other's surface: the crate's bottom sits below the floor's top by the overlap.
+        var seenByFloor = floorLog.Enters[0].Contact;
+        for (var i = 0; i < seenByCrate.Points.Count; i++)
+        {
+            var onFloor = seenByCrate.Points[i].Point;
+            var onCrate = seenByFloor.Points[i].Point;
+            Assert.Equal(0f, onFloor.Y, 1e-3f);
+            Assert.True(seenByCrate.Points[i].Separation < 0f, "overlapping at the first touch");
+            Assert.Equal(onFloor.Y + seenByCrate.Points[i].Separation, onCrate.Y, 1e-5f);
+        }
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
     }
 

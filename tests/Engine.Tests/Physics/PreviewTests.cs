@@ -18,6 +18,8 @@ public sealed class PreviewTests : PhysicsFixture
             StaticBox(Scene, "Ledge", new Vector3(1.5f, 9f, 0f), new Vector3(1.2f, 0.3f, 4f)),
         };
         obstacles[2].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        // Something for the main world's solver to do, which the preview does not have.
+        DynamicBox(Scene, "Crate", new Vector3(50f, 0f, 0f), new Vector3(1f, 1f, 1f));
         var template = Bullet(null, Vector3.Zero).Object;
         var shot = FromAngle(52f, 20f);
 
@@ -56,6 +58,60 @@ public sealed class PreviewTests : PhysicsFixture
         Assert.DoesNotContain(preview.Bodies, b => ReferenceEquals(b, real));
     }
 
+    [Theory]
+    [InlineData(0.004f)]
+    [InlineData(0.0137f)]
+    public void BulletPath_DoesNotDependOnTheStepLength_SoSlowMotionKeepsThePreviewHonest(float slowStep)
+    {
+        StaticBox(Scene, "Left", new Vector3(-3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        StaticBox(Scene, "Right", new Vector3(3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        StaticBox(simulation, "Left", new Vector3(-3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        StaticBox(simulation, "Right", new Vector3(3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+        var ghost = Bullet(simulation, Vector3.Zero);
+        var real = Bullet(Scene, Vector3.Zero);
+        ghost.AddImpulse(FromAngle(30f, 20f));
+        real.AddImpulse(FromAngle(30f, 20f));
+
+        for (var i = 0; i < 60; i++) preview.Step(Step);
+        Host.Time.FixedStep = slowStep;
+        for (var i = 0; i < 60 * Step / slowStep; i++) Host.Step(slowStep);
+
+        var seen = ghost.Get<ContactLog>()!.Enters;
+        var fired = real.Get<ContactLog>()!.Enters;
+        Assert.True(seen.Count >= 4);
+        for (var i = 0; i < seen.Count; i++)
+            Assert.Equal(seen[i].Contact.Points[0].Point, fired[i].Contact.Points[0].Point, new VectorTolerance(1e-4f));
+    }
+
+    [Fact]
+    public void TwoWorldsBuiltAlike_StepSolverBodiesAlike_ToTheLastBit()
+    {
+        Vector3[] Simulate(string name)
+        {
+            var scene = Scenes.Create(name);
+            var world = PhysicsWorld.CreateLocal(scene);
+            StaticBox(scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var crates = new List<RigidBody>();
+            for (var i = 0; i < 5; i++)
+            {
+                var crate = DynamicBox(scene, $"Crate{i}", new Vector3(0.1f * i, 0.5f + 1.01f * i, 0f), new Vector3(1f, 1f, 1f));
+                crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * i);
+                crates.Add(crate);
+            }
+            crates[4].AddImpulse(new Vector3(3f, 0f, 1f), crates[4].Transform.Position + Vector3.UnitY * 0.5f);
+            for (var i = 0; i < 150; i++) world.Step(Step);
+            return crates.Select(c => c.Transform.Position).ToArray();
+        }
+
+        var first = Simulate("First");
+        var second = Simulate("Second");
+
+        Assert.Equal(first, second);
+        Assert.True(first[4].Y < 3.5f, "the top crate was knocked off the stack");
+    }
+
     [Fact]
     public void LocalWorld_IsNotSteppedByTheEngine()
     {
@@ -70,6 +126,27 @@ public sealed class PreviewTests : PhysicsFixture
         Assert.Equal(Vector3.Zero, ghost.Transform.Position);
         preview.Step(0.1f);
         Assert.Equal(0.5f, ghost.Transform.Position.X, 1e-5f);
+    }
+
+    [Fact]
+    public void UnloadingTheSimulationScene_DisposesItsWorld_AndShutdownLeavesNoErrors()
+    {
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        StaticBox(simulation, "Wall", new Vector3(1f, 0f, 0f), new Vector3(0.5f, 4f, 4f));
+        var ghost = Bullet(simulation, Vector3.Zero);
+        ghost.Object.Add<CharacterJoint>();
+        StaticBox(Scene, "Floor", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
+        using var log = Log.Capture();
+
+        Scenes.Unload(simulation);
+        RunSteps(2);
+
+        Assert.True(preview.IsDisposed);
+        Assert.Null(ghost.World);
+        Assert.Throws<ObjectDisposedException>(() => preview.Step(Step));
+        Host.Dispose();
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

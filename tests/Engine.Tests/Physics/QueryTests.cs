@@ -54,6 +54,8 @@ public sealed class QueryTests : PhysicsFixture
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 1.5f));
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 2f));
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), new Vector3(2f, -5f, 0f)), out var fromAbove));
+        Assert.Equal("Near", fromAbove.Object.Name);
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics.Raycast(Vector3.Zero, Vector3.UnitX, -1f));
     }
 

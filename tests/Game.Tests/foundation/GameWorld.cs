@@ -17,15 +17,23 @@ public class GameWorld : IDisposable
     public readonly PreferencesStore Preferences;
 
     /// <param name="emptyScenes">Build-list scenes that load with nothing in them.</param>
-    public GameWorld(params string[] emptyScenes)
+    public GameWorld(params string[] emptyScenes) : this(EmptyScenes(emptyScenes), emptyScenes) { }
+
+    /// <param name="source">Builds the scenes of <paramref name="buildList"/>, in build order.</param>
+    protected GameWorld(CodeSceneSource source, string[] buildList)
     {
         StaticState.ResetAll();
-        var source = new CodeSceneSource();
-        foreach (var name in emptyScenes) source.Add(name, _ => { });
-        Host = new EngineHost(new BuildList(emptyScenes), source);
+        Host = new EngineHost(new BuildList(buildList), source);
         Scene = Host.Director.Create("Test");
         Preferences = new PreferencesStore(Path.Combine(Path.GetTempPath(), $"kalvor-prefs-{Guid.NewGuid():N}.json"));
         Prefs.Use(Preferences);
+    }
+
+    static CodeSceneSource EmptyScenes(string[] names)
+    {
+        var source = new CodeSceneSource();
+        foreach (var name in names) source.Add(name, _ => { });
+        return source;
     }
 
     /// <summary>Steps frames of a sixtieth of a second.</summary>

@@ -67,17 +67,23 @@ public sealed class EffectPoolTests : GameplayWorld
     }
 
     [Fact]
-    public void AnEffectOnABodyThatIsDestroyed_DiesWithIt_AndIsNeverHandedOutAgain()
+    public void DeadEffects_ShowingOnADestroyedBodyOrIdleInAnUnloadedScene_AreNeverHandedOutAgain()
     {
         WakeEmitter();
         var body = Make("Body");
-        var blood = FXEmitter.ThrowBlood(Vector3.Zero, Quaternion.Identity, body.Transform);
+        var onBody = FXEmitter.ThrowBlood(Vector3.Zero, Quaternion.Identity, body.Transform);
+        var idle = FXEmitter.ThrowBlood(Vector3.Zero, Quaternion.Identity, null);
+        idle.Pool!.Release(idle);
         body.Destroy();
+        idle.Object.Destroy();
         Seconds(Life + 0.1f);
-        Assert.False(EngineObject.IsAlive(blood));
+        Assert.False(EngineObject.IsAlive(onBody));
+
         var next = FXEmitter.ThrowBlood(Vector3.Zero, Quaternion.Identity, null);
         Assert.True(EngineObject.IsAlive(next));
-        Assert.NotSame(blood, next);
+        Assert.True(next.Object.ActiveSelf);
+        Assert.NotSame(onBody, next);
+        Assert.NotSame(idle, next);
     }
 
     [Fact]

@@ -196,6 +196,9 @@ public sealed class PlayerMovementTests : GameplayWorld
         Spawn(Vector3.Zero);
         _player.SetRoutePoint(Point(RoutePointType.Jump, new Vector3(-5f, 3f, 0)), true);
         Near(-Vector3.UnitX, Visual.Forward, 1e-4f);
+        // Straight above there is no direction across the ground: the facing stays.
+        _player.SetRoutePoint(Point(RoutePointType.Climb, new Vector3(0, 3f, 0)), true);
+        Near(-Vector3.UnitX, Visual.Forward, 1e-4f);
     }
 
     [Fact]

@@ -60,6 +60,14 @@ public static class RouteRig
         root.Transform.Position = at;
         var visual = new SceneObject("Visual");
         visual.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var movement = AddMovement(root, visual.Transform);
+        root.SetActive(true);
+        return movement;
+    }
+
+    /// <summary>The character mover, spline walker and movement on a character's root, as its template wires them.</summary>
+    public static PlayerMovement AddMovement(SceneObject root, Transform visual)
+    {
         var mover = root.Add<CharacterMover>();
         mover.Radius = 0.3f;
         mover.Height = 1.8f;
@@ -70,8 +78,7 @@ public static class RouteRig
         var movement = root.Add<PlayerMovement>();
         Set(movement, "_characterController", mover);
         Set(movement, "_walkerWithSpeed", walker);
-        Set(movement, "_visual", visual.Transform);
-        root.SetActive(true);
+        Set(movement, "_visual", visual);
         return movement;
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class RigidBody : Component
     internal JBody? Body;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
-    internal Vector3 LocalCenter;          // centre of mass in the object's local space, scaled
+    internal Vector3 LocalCenter;          // centre of mass: offset from the object's position along its axes
     internal Vector3? MoveTarget;
     internal Quaternion? TurnTarget;
     internal Vector3 SweptVelocity;        // a swept body's velocity lives here, not in the solver
@@ -160,7 +160,7 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>The centre of mass in the object's local space; worked out from the colliders unless set.</summary>
+    /// <summary>The centre of mass as an offset from the object's position along its own axes (scale included); worked out from the colliders unless set.</summary>
     public Vector3 CenterOfMass
     {
         get => _customCenter ?? LocalCenter;

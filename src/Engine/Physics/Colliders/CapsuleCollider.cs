@@ -53,17 +53,18 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The scaled radius and the length of the straight part between the caps.</summary>
-    internal (float Radius, float Cylinder) Measure(Vector3 scale)
+    internal (float Radius, float Cylinder) Measure(Vector3 scale) => Measure(_radius, _height, _direction, scale);
+
+    internal static (float Radius, float Cylinder) Measure(float radius, float height, CapsuleAxis direction, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        var (along, across) = _direction switch
+        var (along, across) = direction switch
         {
             CapsuleAxis.X => (s.X, MathF.Max(s.Y, s.Z)),
             CapsuleAxis.Z => (s.Z, MathF.Max(s.X, s.Y)),
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
-        var radius = AtLeastTiny(_radius * across);
-        var cylinder = MathF.Max(0f, _height * along - 2f * radius);
-        return (radius, cylinder);
+        var scaledRadius = AtLeastTiny(radius * across);
+        return (scaledRadius, MathF.Max(0f, height * along - 2f * scaledRadius));
     }
 }

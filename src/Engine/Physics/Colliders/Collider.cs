@@ -1,7 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Kalvor.Engine.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Kalvor.Engine.Physics;
@@ -59,29 +58,19 @@ public abstract class Collider : Component
     public RigidBody? AttachedBody => Owner;
 
     /// <summary>The world box around the shape as last placed by the physics; empty while not in a world.</summary>
-    public Bounds Bounds
+    public Aabb Bounds
     {
         get
         {
-            if (Shape is null) return new Bounds(Transform.Position, Transform.Position);
+            if (Shape is null) return new Aabb(Transform.Position, Vector3.Zero);
             var box = Shape.WorldBoundingBox;
-            return new Bounds(box.Min.ToNumerics(), box.Max.ToNumerics());
+            return Aabb.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
     }
 
     /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
-    public Vector3 ClosestPoint(Vector3 point)
-    {
-        if (Shape is null || JitterHost is null) return point;
-        var probe = SupportPrimitives.CreatePoint();
-        var orientation = JitterHost.Orientation;
-        var position = JitterHost.Position;
-        var target = point.ToJitter();
-        var identity = JQuaternion.Identity;
-        var separated = NarrowPhase.Distance(Shape, probe, orientation, identity, position, target,
-            out var onShape, out _, out _, out _);
-        return separated ? onShape.ToNumerics() : point;
-    }
+    public Vector3 ClosestPoint(Vector3 point) =>
+        Shape is not null && ShapeGeometry.Nearest(Shape, point, out var nearest) ? nearest : point;
 
     /// <summary>The shape in the collider's own frame, centred on its origin, at the given world scale.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);

@@ -37,11 +37,11 @@ public sealed class Contact
 
     public IReadOnlyList<ContactPoint> Points { get; }
 
+    /// <summary>One of the points; contacts that are not exits always have at least one.</summary>
+    public ContactPoint GetPoint(int index) => Points[index];
+
     /// <summary>The receiver's velocity relative to the other side, at the moment of the touch.</summary>
     public Vector3 RelativeVelocity { get; }
-
-    /// <summary>The first point; contacts that are not exits always have one.</summary>
-    public ContactPoint GetPoint(int index) => Points[index];
 
     public override string ToString() => $"{ThisCollider.Path} touching {Collider.Path} at {Points.Count} point(s)";
 }

@@ -113,12 +113,7 @@ public sealed class CharacterMover : Collider
         return new Jitter2.Collision.Shapes.CapsuleShape(radius, cylinder);
     }
 
-    (float Radius, float Cylinder) Measure(Vector3 scale)
-    {
-        var s = Vector3.Abs(scale);
-        var radius = AtLeastTiny(_radius * MathF.Max(s.X, s.Z));
-        return (radius, MathF.Max(0f, _height * s.Y - 2f * radius));
-    }
+    (float Radius, float Cylinder) Measure(Vector3 scale) => CapsuleCollider.Measure(_radius, _height, CapsuleAxis.Y, scale);
 
     bool Accept(IDynamicTreeProxy proxy)
     {

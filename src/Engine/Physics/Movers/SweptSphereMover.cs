@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Kalvor.Engine.Physics;
@@ -46,7 +47,7 @@ internal sealed class SweptSphereMover
         var dir = direction.ToJitter();
         for (var attempt = 0; attempt < 4; attempt++)
         {
-            if (!tree.SweepCastSphere(radius, origin, dir, distance, _pre, null, out var proxy, out _, out var onOther, out var normal, out var lambda))
+            if (!tree.SweepCastSphere(radius, origin, dir, distance, _pre, null, out var proxy, out _, out _, out var normal, out var lambda))
                 break;
             var collider = proxy is null ? null : world.ColliderOf(proxy);
             if (collider is null) break;
@@ -55,12 +56,38 @@ internal sealed class SweptSphereMover
                 _ignored.Add(collider);
                 continue;
             }
-            var towardSphere = -normal.ToNumerics();
-            hit = new Hit(collider, center + direction * lambda, onOther.ToNumerics(), Vector3.Normalize(towardSphere), lambda);
+            var touch = new Hit(collider, center + direction * lambda, Vector3.Zero, Vector3.Normalize(-normal.ToNumerics()), lambda);
+            touch = touch with { Point = touch.Center - touch.Normal * radius };
+            hit = Refine((RigidBodyShape)proxy!, touch, direction, radius, distance);
             return true;
         }
         hit = default;
         return false;
+    }
+
+    /// <summary>
+    /// The cast's time of impact, normal and point are each a little off (up to a few thousandths); from the
+    /// surface point nearest to the centre the sphere is moved along its path until it just touches, and the
+    /// normal and point are taken there. So a path does not depend on how it was cut into steps, and bounces
+    /// stay in their plane.
+    /// </summary>
+    static Hit Refine(RigidBodyShape shape, Hit hit, Vector3 direction, float radius, float reach)
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if (!ShapeGeometry.Nearest(shape, hit.Center, out var nearest)) return hit;
+            var away = hit.Center - nearest;
+            var gap = away.Length();
+            if (gap < 1e-6f) return hit;
+            var normal = away / gap;
+            hit = hit with { Point = nearest, Normal = normal };
+            var approach = -Vector3.Dot(direction, normal);
+            if (approach < 0.05f) return hit; // grazing: moving along the path barely changes the gap
+            var back = (radius - gap) / approach;
+            var distance = Math.Clamp(hit.Distance - back, 0f, reach);
+            hit = hit with { Center = hit.Center + direction * (distance - hit.Distance), Distance = distance };
+        }
+        return hit;
     }
 
     /// <summary>The velocity after meeting a surface with this normal (pointing toward the sphere).</summary>

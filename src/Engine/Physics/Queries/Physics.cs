@@ -52,6 +52,11 @@ public static class Physics
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    /// <summary>A ray cast along <paramref name="ray"/>, such as one from a camera through the pointer.</summary>
+    public static bool Raycast(Ray ray, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
     public static PhysicsHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.RaycastAll(origin, direction, maxDistance, layerMask, triggers);

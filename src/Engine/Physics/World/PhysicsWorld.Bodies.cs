@@ -48,7 +48,8 @@ public sealed partial class PhysicsWorld
             weighted += (offset + Vector3.Transform(com.ToNumerics(), turn)) * mass;
             total += mass;
         }
-        body.LocalCenter = body.CustomCenter is { } custom ? custom * scale : total > 0f ? weighted / total : Vector3.Zero;
+        var previousCenter = body.LocalCenter;
+        body.LocalCenter = body.CustomCenter ?? (total > 0f ? weighted / total : Vector3.Zero);
 
         for (var i = 0; i < body.Attached.Count; i++)
         {
@@ -66,7 +67,14 @@ public sealed partial class PhysicsWorld
         jitter.Position = (origin + Vector3.Transform(body.LocalCenter, rotation)).ToJitter();
         jitter.Orientation = rotation.ToJitter();
         RefreshMass(body);
-        body.IsSweptMover = IsSwept(body);
+        // A new or lost sphere can make the body a swept mover or end it being one.
+        RefreshMotion(body);
+        // Jitter2 keeps joint anchors relative to the body's centre; one that moved would shift them.
+        if (previousCenter != body.LocalCenter)
+        {
+            DropJointsOf(body);
+            ResolveJoints();
+        }
     }
 
     internal void RefreshMass(RigidBody body)

@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld
     readonly List<long> _endedPairs = new();
     readonly List<IContactListener> _contactReceivers = new();
     readonly List<Component> _receiverOwners = new();
-    readonly ContactPoint[] _pointScratch = new ContactPoint[4];
 
     static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -54,7 +53,8 @@ public sealed partial class PhysicsWorld
             }
             pair!.Seen = StepCount;
             var kind = isNew ? PairEvent.Enter : PairEvent.Stay;
-            if (!HasContactListeners(first) && !HasContactListeners(second)) continue;
+            var wanted = isNew ? ListenerKinds.Kind.Enter : ListenerKinds.Kind.Stay;
+            if (!HasContactListeners(first, wanted) && !HasContactListeners(second, wanted)) continue;
             BuildPoints(ref data, first, second, out var forFirst, out var forSecond);
             var vFirst = VelocityOf(first);
             var vSecond = VelocityOf(second);
@@ -97,6 +97,11 @@ public sealed partial class PhysicsWorld
         var firstIsBody1 = first.JitterHost is { } host && data.Body1.Equals(host.Handle);
         var count = 0;
         for (var k = 0; k < 4; k++)
+            if ((data.UsageMask & (1u << k)) != 0) count++;
+        forFirst = new ContactPoint[count];
+        forSecond = new ContactPoint[count];
+        var i = 0;
+        for (var k = 0; k < 4; k++)
         {
             if ((data.UsageMask & (1u << k)) == 0) continue;
             ref var c = ref Point(ref data, k);
@@ -104,19 +109,11 @@ public sealed partial class PhysicsWorld
             var p2 = (data.Body2.Data.Position + c.RelativePosition2).ToNumerics();
             var n = c.Normal.ToNumerics();
             var separation = -Vector3.Dot(p1 - p2, n);
-            // Stored from the first collider's side: the point on the second one, the normal toward the first.
-            _pointScratch[count++] = firstIsBody1
-                ? new ContactPoint(p2, -n, separation, first, second)
-                : new ContactPoint(p1, n, separation, first, second);
-        }
-        forFirst = new ContactPoint[count];
-        forSecond = new ContactPoint[count];
-        for (var k = 0; k < count; k++)
-        {
-            var p = _pointScratch[k];
-            forFirst[k] = p;
-            var onFirst = p.Point - p.Normal * p.Separation;
-            forSecond[k] = new ContactPoint(onFirst, -p.Normal, p.Separation, second, first);
+            var (onFirst, onSecond, towardFirst) = firstIsBody1 ? (p1, p2, -n) : (p2, p1, n);
+            // Each side is told the point on the other's surface and the normal pointing back at itself.
+            forFirst[i] = new ContactPoint(onSecond, towardFirst, separation, first, second);
+            forSecond[i] = new ContactPoint(onFirst, -towardFirst, separation, second, first);
+            i++;
         }
     }
 
@@ -132,13 +129,15 @@ public sealed partial class PhysicsWorld
 
     void Deliver(PairEvent kind, Collider receiver, Collider other, ContactPoint[]? points, Vector3 relativeVelocity)
     {
-        CollectContactReceivers(receiver);
+        var wanted = kind switch { PairEvent.Enter => ListenerKinds.Kind.Enter, PairEvent.Stay => ListenerKinds.Kind.Stay, _ => ListenerKinds.Kind.Exit };
+        CollectContactReceivers(receiver, wanted);
         if (_contactReceivers.Count == 0) return;
         var contact = new Contact(receiver, other, points ?? Array.Empty<ContactPoint>(), relativeVelocity);
         for (var i = 0; i < _contactReceivers.Count; i++)
         {
             var listener = _contactReceivers[i];
             var component = _receiverOwners[i];
+            // An earlier listener may have switched this one off or destroyed it.
             if (!component.IsActiveAndEnabled || component.IsBeingDestroyed) continue;
             try
             {
@@ -152,36 +151,36 @@ public sealed partial class PhysicsWorld
         _receiverOwners.Clear();
     }
 
-    void CollectContactReceivers(Collider collider)
+    void CollectContactReceivers(Collider collider, ListenerKinds.Kind kind)
     {
         _contactReceivers.Clear();
         _receiverOwners.Clear();
-        AddContactReceivers(collider.Object);
-        if (collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object)) AddContactReceivers(body.Object);
+        AddContactReceivers(collider.Object, kind);
+        if (collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object)) AddContactReceivers(body.Object, kind);
     }
 
-    void AddContactReceivers(SceneObject obj)
+    void AddContactReceivers(SceneObject obj, ListenerKinds.Kind kind)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IContactListener listener && components[i].IsActiveAndEnabled)
+            if (components[i] is IContactListener listener && components[i].IsActiveAndEnabled && (ListenerKinds.Of(components[i].GetType()) & kind) != 0)
             {
                 _contactReceivers.Add(listener);
                 _receiverOwners.Add(components[i]);
             }
     }
 
-    static bool HasContactListeners(Collider collider)
+    static bool HasContactListeners(Collider collider, ListenerKinds.Kind kind)
     {
-        if (HasListener<IContactListener>(collider.Object, enabledOnly: true)) return true;
-        return collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object) && HasListener<IContactListener>(body.Object, enabledOnly: true);
+        if (HasContactListener(collider.Object, kind)) return true;
+        return collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object) && HasContactListener(body.Object, kind);
     }
 
-    static bool HasListener<T>(SceneObject obj, bool enabledOnly) where T : class
+    static bool HasContactListener(SceneObject obj, ListenerKinds.Kind kind)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T && (!enabledOnly || components[i].IsActiveAndEnabled)) return true;
+            if (components[i] is IContactListener && components[i].IsActiveAndEnabled && (ListenerKinds.Of(components[i].GetType()) & kind) != 0) return true;
         return false;
     }
 

@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld
         }
         RebuildBody(body);
         if (formerOwners is not null) foreach (var previous in formerOwners) RebuildBody(previous);
-        RefreshMotion(body);
         body.Velocity = linear;
         body.AngularVelocity = angular;
         ResolveJoints();

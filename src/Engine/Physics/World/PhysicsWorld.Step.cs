@@ -23,9 +23,15 @@ public sealed partial class PhysicsWorld
         try
         {
             ResolveJoints();
-            PushPoses(delta);
-            _jitter.Gravity = _system.Gravity.ToJitter();
-            _jitter.Step(delta, multiThread: false);
+            // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
+            // would only cost time: kinematic bodies are then placed directly.
+            var solve = HasSolverBodies();
+            PushPoses(delta, solve);
+            if (solve)
+            {
+                _jitter.Gravity = _system.Gravity.ToJitter();
+                _jitter.Step(delta, multiThread: false);
+            }
             PullPoses();
             MoveSweptBodies(delta);
             CollectContacts();
@@ -37,7 +43,14 @@ public sealed partial class PhysicsWorld
         finally { _stepping = false; }
     }
 
-    void PushPoses(float delta)
+    bool HasSolverBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsSolverDynamic) return true;
+        return false;
+    }
+
+    void PushPoses(float delta, bool solve)
     {
         var inverseDelta = 1f / delta;
         for (var i = 0; i < _bodies.Count; i++)
@@ -53,8 +66,7 @@ public sealed partial class PhysicsWorld
                 // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
                 var targetRotation = body.TurnTarget ?? rotation;
                 var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
-                jitter.Velocity = ((target - jitter.Position.ToNumerics()) * inverseDelta).ToJitter();
-                jitter.AngularVelocity = (TurnRate(jitter.Orientation.ToNumerics(), targetRotation) * inverseDelta).ToJitter();
+                Drive(jitter, target, targetRotation, inverseDelta, solve);
                 continue;
             }
             if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
@@ -74,8 +86,7 @@ public sealed partial class PhysicsWorld
             var host = collider.JitterHost!;
             if (collider is CharacterMover)
             {
-                host.Velocity = ((position - host.Position.ToNumerics()) * inverseDelta).ToJitter();
-                host.AngularVelocity = (TurnRate(host.Orientation.ToNumerics(), rotation) * inverseDelta).ToJitter();
+                Drive(host, position, rotation, inverseDelta, solve);
             }
             else if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
             {
@@ -85,6 +96,16 @@ public sealed partial class PhysicsWorld
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;
         }
+    }
+
+    /// <summary>Gives a kinematic Jitter body the velocity that reaches the target pose in one step; placed there at once when the solver will not run.</summary>
+    static void Drive(Jitter2.Dynamics.RigidBody jitter, Vector3 target, Quaternion targetRotation, float inverseDelta, bool solve)
+    {
+        jitter.Velocity = ((target - jitter.Position.ToNumerics()) * inverseDelta).ToJitter();
+        jitter.AngularVelocity = (TurnRate(jitter.Orientation.ToNumerics(), targetRotation) * inverseDelta).ToJitter();
+        if (solve) return;
+        jitter.Position = target.ToJitter();
+        jitter.Orientation = targetRotation.ToJitter();
     }
 
     void PullPoses()

@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     {
         _sweptTouches.Add((self, hit.Collider));
         var otherVelocity = VelocityOf(hit.Collider);
-        if (!HasContactListeners(self) && !HasContactListeners(hit.Collider)) return;
+        if (!HasContactListeners(self, ListenerKinds.Kind.Enter) && !HasContactListeners(hit.Collider, ListenerKinds.Kind.Enter)) return;
         var forSelf = new[] { new ContactPoint(hit.Point, hit.Normal, 0f, self, hit.Collider) };
         var forOther = new[] { new ContactPoint(hit.Point, -hit.Normal, 0f, hit.Collider, self) };
         var start = _contactEvents.Count;

@@ -45,16 +45,10 @@ public sealed partial class PlayerMovement
         StartArrivalWatch();
     }
 
-    IEnumerator StandingJump()
+    // A standing jump or a jump off a wall leaves once its share of the turn toward the end is done.
+    IEnumerator JumpAfterTurn(float turnShare)
     {
-        yield return Wait.Seconds(_settings.RotationToTargetDuration * StandingJumpTurnShare);
-        MoveViaSpline();
-        StartArrivalWatch();
-    }
-
-    IEnumerator WallJump()
-    {
-        yield return Wait.Seconds(_settings.RotationToTargetDuration * WallJumpTurnShare);
+        yield return Wait.Seconds(_settings.RotationToTargetDuration * turnShare);
         MoveViaSpline();
         StartArrivalWatch();
     }

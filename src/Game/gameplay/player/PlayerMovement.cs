@@ -95,7 +95,7 @@ public sealed partial class PlayerMovement : Component
             case RoutePointType.Climb:
                 ResetRotation();
                 OnJumping?.Invoke();
-                StartRoutine(StandingJump());
+                StartRoutine(JumpAfterTurn(StandingJumpTurnShare));
                 break;
             default:
                 if (point.EndType == RoutePointType.Climb)
@@ -108,7 +108,7 @@ public sealed partial class PlayerMovement : Component
                 {
                     ResetRotation();
                     OnJumpingFromWall?.Invoke();
-                    StartRoutine(WallJump());
+                    StartRoutine(JumpAfterTurn(WallJumpTurnShare));
                 }
                 break;
         }

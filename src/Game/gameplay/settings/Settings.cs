@@ -32,9 +32,10 @@ public sealed class Settings : ObjectConfig<Settings>
         s_properties ??= typeof(Settings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .OrderBy(p => p.MetadataToken)
             .ToArray();
+        var settings = Instance ?? throw new InvalidOperationException($"{Directory}{nameof(Settings)} holds another kind of configuration, not the gameplay settings.");
         foreach (var property in s_properties)
             if (property.PropertyType == typeof(T))
-                return (T?)property.GetValue(Instance);
+                return (T?)property.GetValue(settings);
         throw new Exception($"Settings {typeof(T).FullName} not fount");
     }
 }

@@ -17,6 +17,7 @@ namespace Kalvor.Persistence;
 /// out, "ss.{i}" holds the key of slot i, "ss i.{key}" holds the key's slot (-1 once deleted).
 /// Main thread only; the slot count is cached for every instance.
 /// </remarks>
+[TypeMenu("Player Prefs")]
 [Serializable]
 public sealed class PreferencesSaveService : IRawSaveService
 {

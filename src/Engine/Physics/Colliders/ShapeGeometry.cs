@@ -1,0 +1,80 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kalvor.Engine.Physics;
+
+/// <summary>
+/// Exact nearest points on our shapes. Jitter2's general distance search stops within a small tolerance,
+/// which is enough for a query but tilts a bullet's bounce normal by a ten-thousandth of a radian; boxes,
+/// spheres and capsules are solved in closed form instead.
+/// </summary>
+internal static class ShapeGeometry
+{
+    /// <summary>The point of <paramref name="shape"/> nearest to <paramref name="point"/>; false when the point lies inside.</summary>
+    public static bool Nearest(RigidBodyShape shape, Vector3 point, out Vector3 nearest)
+    {
+        var body = shape.RigidBody;
+        var orientation = body?.Orientation ?? JQuaternion.Identity;
+        var position = body?.Position ?? JVector.Zero;
+        var local = JVector.ConjugatedTransform(point.ToJitter() - position, orientation);
+        if (!NearestLocal(shape, local, out var onShape))
+        {
+            nearest = point;
+            return false;
+        }
+        nearest = (JVector.Transform(onShape, orientation) + position).ToNumerics();
+        return true;
+    }
+
+    static bool NearestLocal(RigidBodyShape shape, JVector p, out JVector nearest)
+    {
+        nearest = p;
+        switch (shape)
+        {
+            case TransformedShape moved:
+            {
+                var translation = moved.Translation;
+                var turn = moved.Transformation;
+                var inner = JVector.TransposedTransform(p - translation, turn);
+                if (!NearestLocal(moved.OriginalShape, inner, out var onInner)) return false;
+                nearest = JVector.Transform(onInner, turn) + translation;
+                return true;
+            }
+            case BoxShape box:
+            {
+                var half = box.Size * 0.5f;
+                var clamped = new JVector(Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
+                if (clamped.X == p.X && clamped.Y == p.Y && clamped.Z == p.Z) return false;
+                nearest = clamped;
+                return true;
+            }
+            case SphereShape sphere:
+                return OnBall(JVector.Zero, sphere.Radius, p, out nearest);
+            case CapsuleShape capsule:
+            {
+                var half = capsule.Length * 0.5f;
+                return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
+            }
+            default:
+            {
+                var probe = SupportPrimitives.CreatePoint();
+                var identity = JQuaternion.Identity;
+                var separated = NarrowPhase.Distance(shape, probe, identity, p, out var onShape, out _, out _, out _);
+                nearest = onShape;
+                return separated;
+            }
+        }
+    }
+
+    static bool OnBall(JVector center, float radius, JVector p, out JVector nearest)
+    {
+        var away = p - center;
+        var length = MathF.Sqrt(JVector.Dot(away, away));
+        nearest = p;
+        if (length <= radius) return false;
+        nearest = center + away * (radius / length);
+        return true;
+    }
+}

@@ -1,0 +1,25 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Content;
+using Kalvor.Engine.Preferences;
+
+namespace Kalvor.Flow;
+
+/// <summary>The engine host the game runs in, wired the one way the application and its end-to-end tests share.</summary>
+public static class GameHost
+{
+    /// <summary>A host whose build list and scenes come from content, ready for <see cref="EngineHost.Boot"/>.</summary>
+    public static EngineHost Create()
+    {
+        var host = ContentSceneSource.CreateHost();
+        Prepare(host);
+        return host;
+    }
+
+    /// <summary>Adds the game's start-up hooks and the saving of preferences at the end of every frame that changed them.</summary>
+    public static void Prepare(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.AddBootAssembly(typeof(GameHost).Assembly);
+        if (host.FindSystem<PreferencesSystem>() is null) host.AddSystem(new PreferencesSystem());
+    }
+}

@@ -1,0 +1,23 @@
+using Kalvor.Engine;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Flow;
+
+/// <summary>The boot scene's entry: starts the loading screen with terms acceptance, the interface scene and the game scene.</summary>
+/// <remarks>
+/// Whatever answers "eula_open" must be listening by the time this starts, so it belongs to a component
+/// that subscribes when it wakes.
+/// </remarks>
+public sealed class ProjectEnterPoint : Component
+{
+    [Serialized] ProjectContext? _projectContext;
+
+    protected override void OnStart()
+    {
+        this.Require(_projectContext, nameof(_projectContext)).Init();
+        var loadingScreen = ProjectContext.Instance!.LoadingScreen!;
+        loadingScreen.Execute(new AcceptEULA(), new LoadingUiScene(), new LoadingGameScene());
+    }
+}

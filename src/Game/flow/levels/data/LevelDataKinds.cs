@@ -1,0 +1,24 @@
+using Kalvor.Engine;
+
+namespace Kalvor.Flow;
+
+/// <summary>A level made from the template "Levels/" + <see cref="PrefabName"/>.</summary>
+public sealed class ResourceNameLevelData : LevelDataBase
+{
+    public string PrefabName = string.Empty;
+}
+
+/// <summary>A level that is a scene of the build list.</summary>
+public sealed class SceneLevelData : LevelDataBase
+{
+    public int BuildIndex;
+}
+
+/// <summary>A level given as a template reference; no generator builds it.</summary>
+public sealed class PrefabLevelData : LevelDataBase
+{
+    public SceneObject? Prefab;
+}
+
+/// <summary>A runner level description; no generator builds it.</summary>
+public sealed class RunnerLevelData : LevelDataBase { }

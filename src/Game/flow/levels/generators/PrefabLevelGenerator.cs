@@ -1,0 +1,35 @@
+using System.Collections;
+using Kalvor.Engine;
+
+namespace Kalvor.Flow;
+
+/// <summary>Builds a level by copying a template from "Levels/" to the root of the active scene.</summary>
+public sealed class PrefabLevelGenerator : LevelGenerator<ResourceNameLevelData>
+{
+    public const string ASSET_DIR = "Levels/";
+
+    LevelBase? _currentLevel;
+
+    protected override ILevelLoadAsyncOperation OnGenerated(ResourceNameLevelData data) => new LevelLoadAsyncOperation(Build(data));
+
+    protected override ILevelLoadAsyncOperation OnCleanUp() => new LevelLoadAsyncOperation(RemoveCurrent());
+
+    IEnumerator Build(ResourceNameLevelData data)
+    {
+        var path = ASSET_DIR + data.PrefabName;
+        var load = new LoadResourceLevelLoadAsync<LevelBase>(path);
+        yield return load.Invoke();
+        var template = load.Asset ?? throw new InvalidOperationException(
+            $"Level '{data.Name}' names the template '{path}', which is missing or has no {nameof(LevelBase)} on its root object.");
+        _currentLevel = SceneObject.Spawn(template);
+        _currentLevel.Init();
+    }
+
+    // The engine removes the tree at the end of the frame; lookups skip it from now on.
+    IEnumerator RemoveCurrent()
+    {
+        if (_currentLevel != null) _currentLevel.Object.Destroy();
+        _currentLevel = null;
+        yield break;
+    }
+}

@@ -1,0 +1,48 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Rendering;
+
+namespace Kalvor.Gameplay;
+
+public enum EmoType
+{
+    Cry = 0,
+    Happy = 1,
+    Falling = 2,
+    Scared = 3,
+}
+
+/// <summary>One emotion a cloud can show, and its effect.</summary>
+public sealed class EmoContainer
+{
+    [Serialized] ParticleSystem? emoPart;
+    [Serialized] EmoType emoType;
+
+    public ParticleSystem? EmoPart { get => emoPart; set => emoPart = value; }
+    public EmoType EmoType { get => emoType; set => emoType = value; }
+}
+
+/// <summary>An emotion cloud over a character: shows one emotion, then removes itself.</summary>
+public sealed class CloudHandler : Component
+{
+    const float LifeSeconds = 5f;
+
+    [Serialized] ParticleSystem? mainParticle;
+    [Serialized] List<EmoContainer> emotions = new();
+
+    public ParticleSystem? MainParticle { get => mainParticle; set => mainParticle = value; }
+    public List<EmoContainer> Emotions => emotions;
+
+    public void Initialize(EmoType emotion)
+    {
+        // Looked up first, so that a missing emotion shows nothing at all.
+        var entry = emotions.Find(e => e.EmoType == emotion)
+            ?? throw new InvalidOperationException($"{Path}: no emotion \"{emotion}\" in the cloud's list");
+        mainParticle?.Play();
+        if (entry.EmoPart is { } effect)
+        {
+            effect.Object.SetActive(true);
+            effect.Play();
+        }
+        Object.Destroy(LifeSeconds);
+    }
+}

@@ -1,0 +1,32 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+
+// Authored fields are set from content by name; the compiler cannot see that.
+#pragma warning disable CS0649
+
+namespace Kalvor.Gameplay;
+
+/// <summary>A trigger zone that runs its list once per arming, when any collider enters it.</summary>
+public sealed class OneTouchTrigger : Component, ITriggerListener
+{
+    [Serialized] bool _isEnableFromAwake;
+    [Serialized] EventList _onTouched = new();
+    bool _isEnable;
+
+    public bool IsEnable => _isEnable;
+
+    public EventList OnTouched => _onTouched;
+
+    protected override void OnWake() => _isEnable = _isEnableFromAwake;
+
+    /// <summary>Arms or disarms the zone.</summary>
+    public void SetEnable(bool isEnable) => _isEnable = isEnable;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!_isEnable) return;
+        // Disarmed first, so a list that enters the zone again does not run twice.
+        _isEnable = false;
+        _onTouched.Invoke();
+    }
+}

@@ -1,0 +1,119 @@
+using Kalvor.Persistence;
+
+namespace Kalvor.Meta;
+
+/// <summary>A test that an item's unlock needs.</summary>
+public interface IUnlockCondition
+{
+    bool IsMatch();
+}
+
+/// <summary>Met when one value of a tracked statistic has reached the target.</summary>
+[Serializable]
+public sealed class CheckTrackingVariable : IUnlockCondition
+{
+    public TrackingVariable Variable = new();
+    public TrackingType TrackingType = TrackingType.Max;
+    public float Target;
+
+    public bool IsMatch() => Variable.GetData().GetValue(TrackingType) >= Target;
+}
+
+/// <summary>What can be locked behind conditions, with a one-time reward for the unlock.</summary>
+public interface IUnlockable
+{
+    IUnlockCondition[] UnlockConditions { get; }
+    bool IsUnlockFromStart { get; set; }
+    bool TryUnlock();
+    void ForceUnlock();
+    bool IsUnlocked();
+    bool IsEarnedFromStart { get; set; }
+    void ForceEarnReward();
+    bool TryEarnReward();
+    bool IsEarnedReward();
+}
+
+/// <summary>
+/// An unlock state saved under one key: unlocked or not, unlock reward taken or not. The first read
+/// saves the two "from start" flags when nothing is stored yet; the state is then cached for the run.
+/// </summary>
+public sealed class UnlockableItem
+{
+    [Serializable]
+    public struct SaveData
+    {
+        public bool IsUnlocked;
+        public bool IsRewardEarned;
+    }
+
+    public IUnlockCondition[] UnlockConditions;
+    public string SavingKey;
+    public bool IsUnlockFromStart;
+    public bool IsEarnedFromStart;
+    SaveData? _data;
+    readonly Action? _earnRewardCallback;
+
+    public UnlockableItem(string savingKey, IUnlockCondition[]? unlockConditions, bool isUnlockFromStart, bool isEarnedFromStart, Action? earnRewardCallback)
+    {
+        SavingKey = savingKey ?? throw new ArgumentNullException(nameof(savingKey));
+        UnlockConditions = unlockConditions ?? [];
+        IsUnlockFromStart = isUnlockFromStart;
+        IsEarnedFromStart = isEarnedFromStart;
+        _earnRewardCallback = earnRewardCallback;
+    }
+
+    public SaveData Data
+    {
+        get
+        {
+            if (_data is { } cached) return cached;
+            if (SaveManager.HasKey(SavingKey))
+            {
+                _data = SaveManager.Load<SaveData?>(SavingKey, null)
+                    ?? throw new InvalidDataException($"The saved unlock state '{SavingKey}' does not read as one; it is kept as it is.");
+            }
+            else
+            {
+                Data = new SaveData { IsUnlocked = IsUnlockFromStart, IsRewardEarned = IsEarnedFromStart };
+            }
+            return _data!.Value;
+        }
+        set
+        {
+            _data = value;
+            SaveManager.Save(SavingKey, value);
+        }
+    }
+
+    /// <summary>Unlocks when every condition is met, tested in order and stopping at the first that is not.</summary>
+    public bool TryUnlock()
+    {
+        foreach (var condition in UnlockConditions)
+        {
+            if (condition is null) throw new InvalidOperationException($"'{SavingKey}' holds an empty unlock condition.");
+            if (!condition.IsMatch()) return false;
+        }
+        ForceUnlock();
+        return true;
+    }
+
+    public void ForceUnlock() => Data = Data with { IsUnlocked = true };
+
+    public void ForceEarnReward()
+    {
+        _earnRewardCallback?.Invoke();
+        Data = Data with { IsRewardEarned = true };
+    }
+
+    /// <summary>Grants the unlock reward once, and only once unlocked.</summary>
+    public bool TryEarnReward()
+    {
+        if (!IsUnlocked() || IsEarnedReward()) return false;
+        ForceEarnReward();
+        return true;
+    }
+
+    public bool IsUnlocked() => Data.IsUnlocked;
+
+    public bool IsEarnedReward() => Data.IsRewardEarned;
+}

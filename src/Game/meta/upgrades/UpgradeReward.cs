@@ -1,0 +1,24 @@
+namespace Kalvor.Meta;
+
+/// <summary>
+/// One level of upgrade data. Taking it grants nothing by itself: buying moves the holder's level, and
+/// the code listening to the holder reads what the level gives.
+/// </summary>
+[Serializable]
+public class UpgradeReward : IReward
+{
+    public void TakeReward() { }
+}
+
+/// <summary>One level of an upgradable shop item: its upgrade and its price, with no price by default.</summary>
+[Serializable]
+public sealed class UpgradableProduct : ProductBase<UpgradeReward, IPrice>
+{
+    public UpgradableProduct() { }
+
+    public UpgradableProduct(UpgradeReward? reward, IPrice? price)
+    {
+        _reward = reward;
+        _price = price;
+    }
+}

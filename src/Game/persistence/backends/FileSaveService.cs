@@ -1,0 +1,176 @@
+using System.Text;
+using Kalvor.Engine;
+using Kalvor.Foundation;
+
+namespace Kalvor.Persistence;
+
+/// <summary>Which application folder holds the file backend's save folder.</summary>
+public enum SaveGamePath
+{
+    PersistentDataPath = 0,
+    DataPath = 1,
+}
+
+/// <summary>The file backend's settings as plain fields.</summary>
+[Serializable]
+public sealed class FileSavingConfiguration
+{
+    public string FolderName = "Saves";
+    public string FileFormat = "sav";
+    public SaveGamePath SaveGameFolder = SaveGamePath.DataPath;
+}
+
+/// <summary>
+/// A save backend that keeps one value per file, in the form of the serializer that
+/// <see cref="SaveConfig"/> names. The key is the file's path inside the save folder: a relative key is
+/// taken from the save folder, and a key that would lead outside it is refused.
+/// </summary>
+/// <remarks>
+/// A save is written to a temporary file beside the target, flushed to disk and then renamed over it,
+/// so a process killed mid-write, or a value the serializer cannot write, leaves the earlier save whole.
+/// A file whose content no longer reads is reported with its path, kept as it is, and the caller's
+/// default is returned. Errors of the file system reach the caller. Main thread only; no state between calls.
+/// </remarks>
+[TypeMenu("File")]
+[Serializable]
+public sealed class FileSaveService : IRawSaveService
+{
+    const string PendingSuffix = ".saving";
+
+    static readonly Encoding s_encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    [Serialized] string _folderName = "Saves";
+    [Serialized] string _fileFormat = "sav";
+    [Serialized] SaveGamePath _saveGameFolder = SaveGamePath.DataPath;
+
+    public FileSaveService() { }
+
+    public FileSaveService(string folderName, SaveGamePath saveGameFolder = SaveGamePath.DataPath, string fileFormat = "sav")
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
+        _folderName = folderName;
+        _saveGameFolder = saveGameFolder;
+        _fileFormat = fileFormat;
+    }
+
+    public void Save<T>(string path, T value) => SaveRaw(path, value);
+
+    public void SaveRaw(string path, object? value)
+    {
+        var file = Resolve(path);
+        Directory.CreateDirectory(GetDirectoryPath());
+        var serializer = CurrentSerializer();
+        var pending = file + PendingSuffix;
+        try
+        {
+            using (var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                if (serializer is ICheckedSerializer strict)
+                {
+                    try
+                    {
+                        strict.SerializeOrThrow(value, stream, s_encoding);
+                    }
+                    catch (Exception error) when (error is not IOException and not UnauthorizedAccessException)
+                    {
+                        Log.Error($"The save '{file}' was not written and keeps its earlier value: {error.GetType().Name}: {error.Message}");
+                        return;
+                    }
+                }
+                else
+                {
+                    serializer.Serialize(value, stream, s_encoding);
+                }
+            }
+            // The serializer may have closed the stream; flushing a fresh handle still forces the data to disk.
+            using (var flush = new FileStream(pending, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) flush.Flush(flushToDisk: true);
+            File.Move(pending, file, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(pending)) File.Delete(pending);
+        }
+    }
+
+    public T Load<T>(string path, T defaultValue)
+    {
+        var file = Resolve(path);
+        if (!File.Exists(file)) return defaultValue;
+        var serializer = CurrentSerializer();
+        using var stream = File.OpenRead(file);
+        if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(stream, s_encoding);
+        try
+        {
+            return strict.DeserializeOrThrow<T>(stream, s_encoding);
+        }
+        catch (Exception error) when (error is not IOException and not UnauthorizedAccessException)
+        {
+            Log.Error($"The save '{file}' does not read as a {typeof(T).Name} ({error.GetType().Name}: {error.Message}); the default is used and the file is kept.");
+            return defaultValue;
+        }
+    }
+
+    /// <exception cref="FileNotFoundException">No file is saved under the key.</exception>
+    public object? LoadRaw(string path)
+    {
+        var file = Resolve(path);
+        if (!File.Exists(file)) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
+        using var stream = File.OpenRead(file);
+        return CurrentSerializer().Deserialize<object>(stream, s_encoding);
+    }
+
+    public bool HasKey(string path) => File.Exists(Resolve(path));
+
+    /// <summary>Deletes the key's file; a key without one, even before the save folder exists, is no error.</summary>
+    public void DeleteKey(string path)
+    {
+        var file = Resolve(path);
+        if (File.Exists(file)) File.Delete(file);
+    }
+
+    /// <summary>Deletes every file directly in the save folder; sub-folders stay.</summary>
+    /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
+    public void DeleteAll()
+    {
+        foreach (var file in Directory.GetFiles(GetDirectoryPath())) File.Delete(file);
+    }
+
+    /// <summary>The path of each file directly in the save folder; each one is a key.</summary>
+    /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
+    public IEnumerable<string> GetAllKeys() =>
+        Directory.GetFiles(GetDirectoryPath()).Where(f => !f.EndsWith(PendingSuffix, StringComparison.Ordinal));
+
+    public string GetDirectoryPath() => Path.Combine(ApplicationFolder(), _folderName);
+
+    /// <summary>The save folder, the name and the format as three path segments.</summary>
+    public string GetFullPath(string fileName) => Path.Combine(GetDirectoryPath(), fileName, _fileFormat);
+
+    string ApplicationFolder() => _saveGameFolder switch
+    {
+        SaveGamePath.PersistentDataPath => AppServices.PersistentDataPath,
+        SaveGamePath.DataPath => AppServices.DataPath,
+        _ => throw new InvalidOperationException($"{_saveGameFolder} names no application folder."),
+    };
+
+    /// <summary>The key's file: relative keys start at the save folder, and no key may leave it.</summary>
+    /// <exception cref="ArgumentException">The key is empty or leads outside the save folder.</exception>
+    string Resolve(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var folder = Path.GetFullPath(GetDirectoryPath());
+        var file = Path.GetFullPath(path, folder);
+        var inside = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (!file.StartsWith(inside, comparison))
+            throw new ArgumentException($"The save key '{path}' leads outside the save folder '{folder}'.", nameof(path));
+        if (file.EndsWith(PendingSuffix, StringComparison.Ordinal))
+            throw new ArgumentException($"The save key '{path}' ends in '{PendingSuffix}', which marks a save being written.", nameof(path));
+        return file;
+    }
+
+    static ISerializer CurrentSerializer()
+    {
+        var config = SaveConfig.Instance ?? throw new InvalidOperationException($"The configuration asset {ObjectConfig.Directory}{nameof(SaveConfig)} is missing.");
+        return config.Serializer ?? throw new InvalidOperationException($"{ObjectConfig.Directory}{nameof(SaveConfig)} names no serializer for the file backend.");
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kalvor.Engine.Content;
+using Kalvor.Foundation;
+
+namespace Kalvor.Persistence;
+
+/// <summary>
+/// The JSON form: a record as the engine's compact JSON text of its public fields; a bare number, text
+/// or flag as a JSON value. Any failure is logged and a read then gives the type's default.
+/// </summary>
+/// <remarks>
+/// Read without a type (as <see cref="object"/>), a JSON number comes back as an int when it is whole
+/// and fits, else as a double; text as text; an object or array as its JSON text.
+/// </remarks>
+[TypeMenu("Json")]
+public sealed class JsonSerializer : ICheckedSerializer
+{
+    const int BufferSize = 1024;
+
+    static readonly JsonSerializerOptions s_scalars = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
+    public void Serialize<T>(T obj, Stream stream, Encoding encoding) => LoggedFailures.Write(() => SerializeOrThrow(obj, stream, encoding));
+
+    public T Deserialize<T>(Stream stream, Encoding encoding) => LoggedFailures.Read(() => DeserializeOrThrow<T>(stream, encoding));
+
+    public void SerializeOrThrow<T>(T obj, Stream stream, Encoding encoding)
+    {
+        using var writer = new StreamWriter(stream, encoding, BufferSize);
+        writer.Write(ToJson(obj));
+    }
+
+    public T DeserializeOrThrow<T>(Stream stream, Encoding encoding)
+    {
+        using var reader = new StreamReader(stream, encoding, detectEncodingFromByteOrderMarks: true);
+        return FromJson<T>(reader.ReadToEnd());
+    }
+
+    static string ToJson(object? value) => value switch
+    {
+        null => "null",
+        string or bool or Enum or decimal => System.Text.Json.JsonSerializer.Serialize(value, value.GetType(), s_scalars),
+        _ when value.GetType().IsPrimitive => System.Text.Json.JsonSerializer.Serialize(value, value.GetType(), s_scalars),
+        _ => JsonRecord.ToJson(value),
+    };
+
+    static T FromJson<T>(string json)
+    {
+        var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (type == typeof(object)) return (T)Untyped(json)!;
+        if (type == typeof(string) || type == typeof(bool) || type == typeof(decimal) || type.IsEnum || type.IsPrimitive)
+            return System.Text.Json.JsonSerializer.Deserialize<T>(json, s_scalars)!;
+        using (var document = JsonDocument.Parse(json))
+            if (document.RootElement.ValueKind == JsonValueKind.Null) return default!;
+        return JsonRecord.FromJson<T>(json);
+    }
+
+    static object? Untyped(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        return root.ValueKind switch
+        {
+            JsonValueKind.Null => null,
+            JsonValueKind.String => root.GetString(),
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            JsonValueKind.Number => root.TryGetInt32(out var whole) ? (object)whole : root.GetDouble(),
+            _ => root.GetRawText(),
+        };
+    }
+}

@@ -1,0 +1,4 @@
+namespace Kalvor.UI;
+
+/// <summary>Nothing yet.</summary>
+public sealed class UIEnums { }

@@ -1,0 +1,93 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Animation;
+using Kalvor.Engine.UI;
+using Kalvor.Foundation;
+
+namespace Kalvor.UI;
+
+/// <summary>
+/// Opens popup templates under one parent rectangle, each above a new dimming background, and keeps
+/// both on stacks until the popup closes.
+/// </summary>
+/// <remarks>
+/// Closing always takes the top popup and background off the stacks, whichever popup asked. Main thread only.
+/// </remarks>
+public class BaseScreen : Component
+{
+    /// <summary>Raised with every popup a screen has opened.</summary>
+    public static event Action<Popup>? PopupOpened;
+
+    /// <summary>The parent of every opened background and popup.</summary>
+    public LayoutRect? popupsParentToScale;
+
+    public readonly Stack<Popup> CurrentPopupsP = new();
+    readonly Stack<PopupBackground> _currentPanelsP = new();
+
+    /// <summary>The background made by the most recent open, on any screen.</summary>
+    public static PopupBackground? CurrentBackground { get; private set; }
+
+    /// <summary>Opens the first template of the popups configuration that is a <typeparamref name="T"/>.</summary>
+    public T OpenPopup<T>(Action<T>? onOpened = null, Action? onCloseByDefault = null, bool skipBlackButton = false, bool needFast = false) where T : Popup =>
+        InitAndShowPopup(PopupsConfig.Instance.GetPopup<T>(), onOpened, onCloseByDefault, skipBlackButton, needFast);
+
+    /// <summary>Opens the template of the popups configuration named <paramref name="popupName"/>.</summary>
+    public T OpenPopup<T>(string popupName, Action<T>? onOpened = null, Action? onCloseByDefault = null, bool skipBlackButton = false, bool needFast = false) where T : Popup =>
+        InitAndShowPopup(PopupsConfig.Instance.GetPopup<T>(popupName), onOpened, onCloseByDefault, skipBlackButton, needFast);
+
+    /// <summary>Opens the given template.</summary>
+    public T OpenPopup<T>(T template, Action<Popup>? onOpened, Action? onCloseByDefault, bool skipBlackButton, bool needFast) where T : Popup
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return InitAndShowPopup<T>(template, onOpened is null ? null : popup => onOpened(popup), onCloseByDefault, skipBlackButton, needFast);
+    }
+
+    /// <summary>Takes the top popup and its background off the stacks; the background is told it closed.</summary>
+    public void ClosePopup() => PopTop(destroyBackground: false);
+
+    /// <summary>As <see cref="ClosePopup"/>, but the background is removed at once.</summary>
+    public void FastClose() => PopTop(destroyBackground: true);
+
+    protected override void OnWake() { }
+
+    T InitAndShowPopup<T>(T template, Action<T>? onOpened, Action? onCloseByDefault, bool buttonCloseNeed, bool needFast) where T : Popup
+    {
+        var parent = popupsParentToScale?.Transform ?? throw new InvalidOperationException($"{Path} has no parent set for its popups.");
+        var backgroundTemplate = PopupsConfig.Instance.PopupsBackground
+            ?? throw new InvalidOperationException("The popups configuration has no background set.");
+
+        if (EngineObject.IsAlive(CurrentBackground)) CurrentBackground!.OnClose();
+
+        var background = SceneObject.Spawn(backgroundTemplate, parent);
+        background.OnOpen();
+        CurrentBackground = background;
+        _currentPanelsP.Push(background);
+
+        var popup = SceneObject.Spawn(template, parent);
+        popup.Initialize(this);
+        if (popup.Get<Animator>() is { } animator) animator.Speed = needFast ? 100f : 1f;
+        if (onCloseByDefault is not null) popup.Callbacks.ClosedByDefault.AddListener(onCloseByDefault);
+        onOpened?.Invoke(popup);
+        if (!buttonCloseNeed) background.ClickCallback = popup.Close;
+
+        CurrentPopupsP.Push(popup);
+        PopupOpened?.Invoke(popup);
+        return popup;
+    }
+
+    void PopTop(bool destroyBackground)
+    {
+        if (CurrentPopupsP.Count > 0 && !EngineObject.IsAlive(CurrentPopupsP.Pop())) return;
+        if (_currentPanelsP.Count == 0) return;
+        var background = _currentPanelsP.Pop();
+        if (!EngineObject.IsAlive(background)) return;
+        if (destroyBackground) background.Object.Destroy();
+        else background.OnClose();
+    }
+
+    [StaticReset]
+    static void ResetShared()
+    {
+        CurrentBackground = null;
+        PopupOpened = null;
+    }
+}

@@ -1,0 +1,35 @@
+using Kalvor.Engine;
+using Kalvor.Engine.UI;
+using Kalvor.Events;
+using Kalvor.Foundation;
+
+// Fields filled from content, never assigned in code.
+#pragma warning disable CS0649, CS0169
+
+namespace Kalvor.UI;
+
+/// <summary>Resumes or leaves the level; it does not change the time scale itself.</summary>
+public sealed class PausePopup : Popup
+{
+    [Serialized] TextLabel? _coinsCountText;
+
+    public void Resume()
+    {
+        if (IsClosed) return;
+        SoundPlayer.PlaySoundFx("Click");
+        EventManager.Invoke(MainEnumEvent.Pause);
+        Close();
+    }
+
+    public void Home()
+    {
+        if (IsClosed) return;
+        SoundPlayer.PlaySoundFx("Click");
+        EventManager.Invoke(GameStatesEM.Restart);
+        Close();
+    }
+
+    protected override void OnAwake() { }
+
+    protected override void OnPopupStart() => SoundPlayer.PlaySoundFx("Click");
+}

@@ -1,0 +1,115 @@
+using Kalvor.Engine;
+using Kalvor.Engine.UI;
+using Kalvor.Flow;
+using Kalvor.Foundation;
+using Kalvor.Persistence;
+using Kalvor.Tests.UI;
+using Kalvor.UI;
+
+namespace Kalvor.Tests.EndToEnd;
+
+public sealed class BootTests : IDisposable
+{
+    readonly BootWorld _world = new();
+    readonly LogCapture _log = Log.Capture();
+    int _levelsLoaded;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _world.Dispose();
+    }
+
+    void Boot()
+    {
+        _world.Boot();
+        LevelManager.LevelLoaded += () => _levelsLoaded++;
+    }
+
+    static TextLabel LoadingLabel => ProjectContext.Instance!.LoadingScreen!.Object.FindDescendant("Label")!.Get<TextLabel>()!;
+
+    static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
+
+    static BaseScreen BootPopups => Scenes.FindLoaded("Boot")!.GetRoot<BaseScreen>()!;
+
+    [Fact]
+    public void ANewPlayer_IsShownTheTerms_AndTheBootWaitsForThemToBeAccepted()
+    {
+        Boot();
+        _world.FramesUntil(() => false, limit: 120);
+
+        var terms = Assert.IsType<LicensePopup>(Assert.Single(BootPopups.CurrentPopupsP));
+        Assert.Equal("Loading 0%...", LoadingLabel.Text);
+        Assert.Equal(["Boot"], Scenes.Loaded.Select(s => s.Name));
+
+        ShippedContentWorld.Click(terms.Object, "Panel/AcceptButton");
+
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 1), "the first level never finished loading: " + Problems());
+        Assert.Equal(1, SaveManager.Load(LicensePopup.AcceptKey, 0));
+        AssertInTheFirstLevel();
+    }
+
+    [Fact]
+    public void APlayerWhoAcceptedBefore_GoesStraightToTheFirstLevel_AndIsOfferedTheStartPopup()
+    {
+        SaveManager.Save(LicensePopup.AcceptKey, 1);
+        Boot();
+        Assert.NotNull(Scenes.FindByPath(RuntimeDispatcher.ObjectName));
+        Assert.Equal(60, Clock.TargetFrameRate);
+
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 1), "the first level never finished loading: " + Problems());
+        Assert.Empty(BootPopups.CurrentPopupsP);
+        AssertInTheFirstLevel();
+
+        Assert.True(_world.FramesUntil(() => PlayScreen!.CurrentPopupsP.Count > 0), "the start popup never opened");
+        Assert.IsType<StartGamePopup>(PlayScreen!.CurrentPopupsP.Peek());
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void AWonLevel_OpensTheWinPopupAfterItsDelay_AndItsNextButtonLoadsTheFollowingLevel()
+    {
+        SaveManager.Save(LicensePopup.AcceptKey, 1);
+        var heard = new List<string>();
+        Boot();
+        Assert.True(_world.FramesUntil(() => PlayScreen?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var gameScreen = PlayScreen!;
+        Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.StartGame, () => heard.Add("StartGame"));
+        Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.OnWin, () => heard.Add("OnWin"));
+        ShippedContentWorld.Click(gameScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count == 0), "the start popup never closed");
+
+        Kalvor.Events.EventManager.Invoke(Kalvor.Events.MainEnumEvent.Win);
+        Assert.Equal(["StartGame", "OnWin"], heard);
+        Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count > 0), "the win popup never opened: " + Problems());
+        var win = Assert.IsType<WinPopup>(gameScreen.CurrentPopupsP.Peek());
+
+        ShippedContentWorld.Click(win.Object, "Panel/NextButton");
+
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 2), "the next level never loaded: " + Problems());
+        Assert.Single(Scenes.FindAll<LevelBase>());
+        Assert.Empty(Problems());
+    }
+
+    void AssertInTheFirstLevel()
+    {
+        Assert.Equal(["Boot", "UI", "Game"], Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal("Game", Scenes.Active!.Name);
+        var context = ProjectContext.Instance!;
+        Assert.Equal("Loading 100%...", LoadingLabel.Text);
+        Assert.Equal(0f, context.LoadingScreen!.Get<CanvasGroup>()!.Alpha);
+        Assert.NotNull(GameContext.Instance);
+        Assert.Equal(0, LevelManager.LevelIndex);
+        var level = Assert.Single(Scenes.FindAll<LevelBase>());
+        if (_world.UsesStandInLevel) Assert.Equal(1, Assert.IsType<StandInLevel>(level).Inits);
+        Assert.True(SoundPlayer.HasSystem);
+        Assert.Equal(["game_default_channel_id", "game_important_channel_id"], NotificationRegistry.Channels.Select(c => c.Id));
+
+        Assert.True(_world.FramesUntil(() => context.SplashScreen!.Get<CanvasGroup>()!.Alpha == 0f), "the splash screen never faded out");
+        Assert.False(LevelManager.IsLoading);
+        Assert.Empty(Problems());
+    }
+
+    string Problems() =>
+        string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+}

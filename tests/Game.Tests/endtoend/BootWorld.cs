@@ -1,0 +1,88 @@
+using Kalvor.Engine;
+using Kalvor.Engine.Content;
+using Kalvor.Engine.Preferences;
+using Kalvor.Flow;
+using Kalvor.Foundation;
+
+namespace Kalvor.Tests.EndToEnd;
+
+/// <summary>A level root that only says it was started; stands in while the content lists no level.</summary>
+public sealed class StandInLevel : LevelBase
+{
+    public int Inits { get; private set; }
+
+    public override void Init() => Inits++;
+}
+
+/// <summary>
+/// A copy of the repository's content in a throw-away folder, booted headless by the game's own host
+/// wiring with a preferences store of its own.
+/// </summary>
+/// <remarks>A stand-in level fills the levels configuration while it lists none, and only then.</remarks>
+public sealed class BootWorld : IDisposable
+{
+    readonly TempContent _content = new();
+    readonly PreferencesStore _preferences;
+    EngineHost? _host;
+
+    public BootWorld()
+    {
+        StaticState.ResetAll();
+        CopyFolder(ContentLibrary.FindRepositoryContent(), _content.Root);
+        _preferences = new PreferencesStore(Path.Combine(_content.Root, "prefs.json"));
+        Prefs.Use(_preferences);
+        UsesStandInLevel = LevelsConfig.Instance.Tutorial.Length + LevelsConfig.Instance.Main.Length == 0;
+        if (UsesStandInLevel) AddStandInLevel();
+        ObjectConfig.Reset();
+        Resources.ClearCache();
+    }
+
+    public EngineHost Host => _host ?? throw new InvalidOperationException("Boot first.");
+
+    public bool UsesStandInLevel { get; }
+
+    /// <summary>Boots the first build-list scene the way the application does.</summary>
+    public EngineHost Boot()
+    {
+        _host = GameHost.Create();
+        _host.Boot(0);
+        return _host;
+    }
+
+    /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds; false when it never did.</summary>
+    public bool FramesUntil(Func<bool> done, int limit = 600)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            Host.Step(1f / 60f);
+        }
+        return done();
+    }
+
+    void AddStandInLevel()
+    {
+        _content.Write("Levels/StandIn", """{ "template": { "name": "StandIn", "components": [ { "$type": "StandInLevel" } ] } }""");
+        _content.Write("LevelData/StandIn", """{ "$type": "ResourceNameLevelData", "PrefabName": "StandIn" }""");
+        var config = File.ReadAllText(Path.Combine(_content.Root, "Configs/LevelsConfig.json"));
+        var listed = System.Text.RegularExpressions.Regex.Replace(config, "\"Main\"\\s*:\\s*\\[\\s*\\]", "\"Main\": [\"LevelData/StandIn\"]");
+        if (listed == config) throw new InvalidOperationException("The levels configuration's empty main list could not be found to add the stand-in level.");
+        File.WriteAllText(Path.Combine(_content.Root, "Configs/LevelsConfig.json"), listed);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        StaticState.ResetAll();
+        Prefs.Reset();
+        _content.Dispose();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Events;
+using Kalvor.Gameplay;
+
+namespace Kalvor.Tests.Gameplay;
+
+/// <summary>A level built in code plays from "StartGame" through a stage in slow motion to its result.</summary>
+public sealed class LevelPlayTests : LevelWorld
+{
+    static readonly (RoutePointType, Vector3)[] Points =
+    {
+        (RoutePointType.LandOnGround, Vector3.Zero),
+        (RoutePointType.Jump, new Vector3(3f, 0f, 0f)),
+        (RoutePointType.LandOnGround, new Vector3(8f, 0f, 0f)),
+    };
+
+    static readonly Vector3 EnemyAt = new(16f, 0f, 0f);
+
+    void StartInSlowMotion()
+    {
+        BuildLevel(Points, bullets: 1, new StageSpec(1.5f, EnemyAt));
+        Assert.Empty(Keys);
+        EventManager.Invoke(GameStatesEM.StartGame);
+        Until(() => PlayerCharacter.Input.IsEnable, 2f, "the stage's opening");
+        Until(() => Clock.TimeScale <= SlowMo + 1e-3f, 3f, "slow motion");
+        Assert.True(EnemyOf(StageAt(0)).Aim.IsEnable);
+    }
+
+    [Fact]
+    public void KillingTheStagesEnemy_BringsTimeBack_AndTheRouteEndWinsTheLevel()
+    {
+        StartInSlowMotion();
+        var enemy = EnemyOf(StageAt(0));
+
+        Touch(EnemyAt + ControllerWorld.Chest, down: true);
+        Frames(3);
+        Touch(EnemyAt + ControllerWorld.Chest, down: false);
+        Until(() => !enemy.Health.IsAlive, 8f, "the enemy's death");
+        Assert.False(PlayerCharacter.Input.IsEnable);
+
+        Until(() => Keys.Count > 0, 20f, "the level's end");
+        Frames(60);
+        Assert.Equal(new[] { "Win", "OnWin" }, Keys);
+        Assert.Equal(1f, Clock.TimeScale, 3);
+        Assert.True(PlayerCharacter.Animator.IsTriggerSet("Win"));
+        Assert.DoesNotContain(LiveBullets(), b => b.Object.Get<DamageCollider>()!.AttachedTeam == Team.Enemy);
+    }
+
+    [Fact]
+    public void EnemiesLeftAlive_FireBackWhenThePartEnds_AndTheCharactersDeathLosesInSlowMotion()
+    {
+        StartInSlowMotion();
+        Until(() => PlayerCharacter.Movement.Transform.Position.X > 7.9f, 20f, "the end of the part");
+        Assert.Empty(LiveBullets());
+
+        Until(() => Keys.Count > 0, 20f, "the level's end");
+        Frames(60);
+        Assert.Equal(new[] { "Fail", "OnFail" }, Keys);
+        Assert.False(PlayerCharacter.Health.IsAlive);
+        Assert.True(EnemyOf(StageAt(0)).Health.IsAlive);
+        // Only a passed stage brings time back: the loss leaves the game slowed.
+        Assert.Equal(SlowMo, Clock.TimeScale, 3);
+    }
+}

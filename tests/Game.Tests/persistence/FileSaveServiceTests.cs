@@ -1,0 +1,135 @@
+using Kalvor.Engine;
+using Kalvor.Persistence;
+
+namespace Kalvor.Tests.Persistence;
+
+public sealed class FileSaveServiceTests : GameWorld
+{
+    readonly TempContent _content = new();
+    readonly string _folder = "Saves-" + Guid.NewGuid().ToString("N")[..8];
+
+    public override void Dispose()
+    {
+        _content.Dispose();
+        var folder = Path.Combine(AppServices.DataPath, _folder);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    FileSaveService Backend(string serializer = "JsonSerializer")
+    {
+        _content.Write("Configs/SaveConfig", $$"""{ "$type": "SaveConfig", "_serializer": { "$type": "{{serializer}}" } }""");
+        return new FileSaveService(_folder);
+    }
+
+    [Theory]
+    [InlineData("JsonSerializer")]
+    [InlineData("BinarySerializer")]
+    [InlineData("XmlSerializer")]
+    public void SavedRecord_ComesBack_WhateverTheDefault(string serializer)
+    {
+        var files = Backend(serializer);
+        files.Save("probe", new SavedProbe { Level = 4, Name = "Ночь" });
+        var back = files.Load("probe", new SavedProbe { Level = -1 });
+        Assert.Equal(4, back.Level);
+        Assert.Equal("Ночь", back.Name);
+        Assert.Equal(7, files.Load("absent", 7));
+    }
+
+    [Fact]
+    public void Keys_AreFilesOfTheSaveFolder_ListedAsFullPaths()
+    {
+        var files = Backend();
+        files.Save("a", 1);
+        files.Save("b", "two");
+        var keys = files.GetAllKeys().Order().ToArray();
+        Assert.Equal([Path.Combine(files.GetDirectoryPath(), "a"), Path.Combine(files.GetDirectoryPath(), "b")], keys);
+        Assert.Equal(1, files.Load(keys[0], 0));
+        Assert.True(files.HasKey("a"));
+
+        files.DeleteKey("a");
+        files.DeleteKey("a");
+        Assert.False(files.HasKey("a"));
+
+        Directory.CreateDirectory(Path.Combine(files.GetDirectoryPath(), "kept"));
+        files.DeleteAll();
+        Assert.Empty(files.GetAllKeys());
+        Assert.True(Directory.Exists(Path.Combine(files.GetDirectoryPath(), "kept")));
+    }
+
+    [Theory]
+    [InlineData("../escaped")]
+    [InlineData("sub/../../escaped")]
+    [InlineData("/tmp/escaped-save")]
+    public void KeyLeadingOutOfTheSaveFolder_IsRefused_AndNothingIsWritten(string key)
+    {
+        var files = Backend();
+        var error = Assert.Throws<ArgumentException>(() => files.Save(key, 1));
+        Assert.Contains(key, error.Message);
+        Assert.Throws<ArgumentException>(() => files.Load(key, 0));
+        Assert.Throws<ArgumentException>(() => files.DeleteKey(key));
+        Assert.False(File.Exists(Path.GetFullPath(key, files.GetDirectoryPath())));
+    }
+
+    [Fact]
+    public void DamagedFile_IsReportedByPath_KeptAsItIs_AndTheDefaultComesBack()
+    {
+        var files = Backend();
+        files.Save("level", 3);
+        var path = Path.Combine(files.GetDirectoryPath(), "level");
+        File.WriteAllText(path, "{ broken");
+
+        using var log = Log.Capture();
+        Assert.Equal(7, files.Load("level", 7));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path));
+        Assert.Equal("{ broken", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void FailedWrite_KeepsTheEarlierSave()
+    {
+        var files = Backend("BinarySerializer");
+        files.Save("probe", new SavedProbe { Level = 5 });
+
+        using var log = Log.Capture();
+        files.SaveRaw("probe", new Uri("https://example.org"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("probe"));
+        Assert.Equal(5, files.Load<SavedProbe?>("probe", null)!.Level);
+        Assert.Single(files.GetAllKeys());
+    }
+
+    [Fact]
+    public void MissingFilesAndFolder_RaiseTheirFileSystemErrors()
+    {
+        var files = Backend();
+        files.DeleteKey("absent");
+        Assert.False(files.HasKey("absent"));
+        Assert.Throws<DirectoryNotFoundException>(() => files.GetAllKeys());
+        Assert.Throws<DirectoryNotFoundException>(files.DeleteAll);
+        Assert.Throws<FileNotFoundException>(() => files.LoadRaw("absent"));
+    }
+
+    [Fact]
+    public void UntypedReads_GiveTheStoredValue()
+    {
+        var files = Backend();
+        files.SaveRaw("count", 12);
+        Assert.Equal(12, files.LoadRaw("count"));
+        Assert.Equal(Path.Combine(files.GetDirectoryPath(), "slot", "sav"), files.GetFullPath("slot"));
+    }
+
+    [Fact]
+    public void ChosenInTheSavingConfig_TheFacadeKeepsValuesInFiles()
+    {
+        _content.Write("Configs/SaveConfig", $$"""
+            { "$type": "SaveConfig",
+              "_backend": { "$type": "FileSaveService", "_folderName": "{{_folder}}" },
+              "_serializer": { "$type": "BinarySerializer" } }
+            """);
+        SaveManager.Save("LEVELNUM", 9);
+        Assert.IsType<FileSaveService>(SaveManager.InternalService);
+        Assert.True(File.Exists(Path.Combine(AppServices.DataPath, _folder, "LEVELNUM")));
+        Assert.Equal(9, SaveManager.Load("LEVELNUM", 0));
+        Assert.Equal("9", SaveManager.LoadRaw("LEVELNUM"));
+    }
+}

@@ -1,0 +1,147 @@
+using Kalvor.Engine;
+using Kalvor.Engine.UI;
+using Kalvor.Meta;
+using Kalvor.Tests.Meta;
+using Kalvor.UI;
+using Kalvor.UI.Shop;
+using CurrencyPriceVisualizer = Kalvor.UI.Shop.CurrencyPriceVisualizer;
+using FreePriceVisualizer = Kalvor.UI.Shop.FreePriceVisualizer;
+using PriceUI = Kalvor.UI.Shop.PriceUI;
+using PriceVisualizerBase = Kalvor.UI.Shop.PriceVisualizerBase;
+
+namespace Kalvor.Tests.UI.Shop;
+
+/// <summary>Remembers in memory whether its item is the chosen one, and says so.</summary>
+public sealed class RememberedChoice : ISelected
+{
+    public bool Chosen;
+    public readonly List<string> Heard = new();
+
+    public void Select() { Chosen = true; Heard.Add("select"); }
+
+    public void Deselect() { Chosen = false; Heard.Add("deselect"); }
+
+    public bool IsSelected() => Chosen;
+}
+
+/// <summary>A UI piece with nothing of its own, standing for a selection marker.</summary>
+public sealed class Marker : UIBehaviour { }
+
+public sealed class SampleShopTests : MetaWorld
+{
+    readonly Currency _gold;
+    readonly SceneObject _shop;
+    readonly SelectionContext _context;
+
+    public SampleShopTests()
+    {
+        _gold = NewCurrency("Gold", 25);
+        _shop = new SceneObject("Shop");
+        _shop.SetActive(false);
+        _context = _shop.Add<SelectionContext>();
+    }
+
+    ShopItem Sword(string name, bool locked, ISelected? choice = null) => new()
+    {
+        Name = name,
+        IsUpgradable = true,
+        IsUnlockable = locked,
+        Selected = choice,
+        Upgrades = [Level(10), Level(20), Level(30)],
+    };
+
+    UpgradableProduct Level(int price) => new(new UpgradeReward(), new CurrencyPrice(_gold, price));
+
+    (ShopItemUI Tile, PriceUI Price, TextLabel Text, Marker Marker) Tile(ShopItem item)
+    {
+        var obj = new SceneObject(item.Name);
+        obj.Transform.SetParent(_shop.Transform);
+        var text = new SceneObject("Count").Add<TextLabel>();
+        var currencyLook = Grouped<CurrencyPriceVisualizer>("CurrencyLook").With("_text", text);
+        var freeLook = Grouped<FreePriceVisualizer>("FreeLook");
+        var price = Grouped<PriceUI>("Price").With("_prices", new PriceVisualizerBase[] { currencyLook, freeLook });
+        var marker = Grouped<Marker>("Marker");
+        var tile = obj.Add<ShopItemUI>();
+        tile.Item = item;
+        tile.SelectContext = _context;
+        tile.PriceVisualizer = price;
+        tile.Selection = marker;
+        _context.Context.Add(tile);
+        return (tile, price, text, marker);
+    }
+
+    static T Grouped<T>(string name) where T : Component, new()
+    {
+        var obj = new SceneObject(name);
+        obj.Add<CanvasGroup>();
+        return obj.Add<T>();
+    }
+
+    void Open()
+    {
+        _shop.SetActive(true);
+        Frames(1);
+    }
+
+    [Fact]
+    public void LockedItem_HidesItsPrice_AndItsPressSelectsTheTileWithoutBuying()
+    {
+        var (tile, price, _, marker) = Tile(Sword("Locked", locked: true));
+        Open();
+        Assert.Equal(0f, price.Group.Alpha);
+
+        tile.Select();
+
+        Assert.Equal(25, _gold.Count);
+        Assert.Equal(0, Sword("Locked", true).CurrentUpgradeIndex);
+        Assert.Same(tile, _context.Current);
+        Assert.Equal(1f, marker.Group.Alpha);
+    }
+
+    [Fact]
+    public void UnlockedItem_BuysTheNextLevel_AndRefreshesItsPriceAndCanBuyColour()
+    {
+        var (tile, price, text, _) = Tile(Sword("Open", locked: false));
+        Open();
+        Assert.Equal(1f, price.Group.Alpha);
+        Assert.Equal(("10", Color.White), (text.Text, text.Color));
+
+        tile.Select();
+
+        Assert.Equal(5, _gold.Count);
+        Assert.Equal(("20", Color.Red), (text.Text, text.Color));
+        tile.Select();
+        Assert.Equal(5, _gold.Count);
+    }
+
+    [Fact]
+    public void SelectingASecondTile_DeselectsTheFirst_AndMovesTheMarker()
+    {
+        var firstChoice = new RememberedChoice { Chosen = true };
+        var secondChoice = new RememberedChoice();
+        var first = Tile(Sword("First", locked: true, firstChoice));
+        var second = Tile(Sword("Second", locked: true, secondChoice));
+        Open();
+        Assert.Same(first.Tile, _context.Current);
+        Assert.Equal((1f, 0f), (first.Marker.Group.Alpha, second.Marker.Group.Alpha));
+
+        second.Tile.Select();
+
+        Assert.Equal((false, true), (firstChoice.Chosen, secondChoice.Chosen));
+        Assert.Equal(["select", "deselect"], firstChoice.Heard);
+        Assert.Equal((0f, 1f), (first.Marker.Group.Alpha, second.Marker.Group.Alpha));
+    }
+
+    [Fact]
+    public void TilesWithoutSelectionBehaviours_StillShowOnlyOneMarker()
+    {
+        var first = Tile(Sword("First", locked: true));
+        var second = Tile(Sword("Second", locked: true));
+        Open();
+
+        first.Tile.Select();
+        second.Tile.Select();
+
+        Assert.Equal((0f, 1f), (first.Marker.Group.Alpha, second.Marker.Group.Alpha));
+    }
+}
