@@ -48,6 +48,6 @@ public sealed class DamageRegistryTests : CombatWorld
         Damageble.OnCreate += created.Add;
         var health = Health(Team.Player, 1f);
         Assert.Equal(new[] { health }, created);
-        Assert.Equal(0, KillStatistics.Get(Damageble.EnemyKillsAnalyticsKey));
+        Assert.Equal(0, Kills());
     }
 }
