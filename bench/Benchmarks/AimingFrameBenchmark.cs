@@ -14,7 +14,9 @@ namespace Kalvor.Benchmarks;
 /// One frame of a combat stage while the player aims: the preview flies its ghost to the first contact in
 /// the hand-stepped simulation, and the main world takes its step. The baseline makes the same Jitter2
 /// calls bare (the simulation's steps with the ghost's sphere sweeps, then the main world's step); the
-/// ratio of the preview to it is the cost of our layer and the game's preview code.
+/// ratio of the preview to it is the cost of our layer and the game's preview code. The simulation holds
+/// only static copies and the ghost, so neither side runs its solver there; the main world's crates keep
+/// the main step's solver busy.
 /// </summary>
 [MemoryDiagnoser]
 public class AimingFrameBenchmark
@@ -30,6 +32,7 @@ public class AimingFrameBenchmark
     float _radius;
     float _step;
     int _previewSteps;
+    bool _simulationSolves;
     DynamicTree.SweepCastFilterPre _rawPre = null!;
 
     [GlobalSetup]
@@ -57,6 +60,8 @@ public class AimingFrameBenchmark
         _launch = muzzle.Forward * AimingLevel.Speed;
         _previewSteps = builder.PathData.Points.Count - 1;
         if (builder.PathData.PointTypes.Count == 0) throw new InvalidOperationException("The benchmark's aim must end on a contact.");
+        _simulationSolves = _simulation.Bodies.Any(b => b.IsSolverDynamic);
+        Console.WriteLine($"// Preview: {_previewSteps} steps of {_step} s, ending at {builder.PathData.Points[^1]}; solver in the simulation: {_simulationSolves}");
         _rawPre = proxy => proxy is not RigidBodyShape shape || !ReferenceEquals(shape.RigidBody, _ghost.Body);
     }
 
@@ -92,7 +97,8 @@ public class AimingFrameBenchmark
         var hits = 0;
         for (var i = 0; i < _previewSteps && hits == 0; i++)
         {
-            jitter.Step(_step, multiThread: false);
+            // Our world skips the solver when it has nothing to move; so does the bare work.
+            if (_simulationSolves) jitter.Step(_step, multiThread: false);
             velocity += gravity * _step;
             var speed = velocity.Length();
             var direction = velocity / speed;
@@ -111,7 +117,7 @@ public class AimingFrameBenchmark
     }
 }
 
-/// <summary>The benchmark's combat stage: a closed room with pillars, a plank, three enemies, and the player's aiming gun.</summary>
+/// <summary>The benchmark's combat stage: a closed room with pillars, a plank, three enemies, three loose crates, and the player's aiming gun.</summary>
 public static class AimingLevel
 {
     public const float Speed = 12f;
@@ -162,6 +168,13 @@ public static class AimingLevel
             enemy.Add<RigidBody>().IsKinematic = true;
             var health = enemy.Add<Damageble>();
             health.CurrentTeam = Team.Enemy;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(-2.5f + i * 0.7f, 0.25f, 0);
+            crate.Add<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            crate.Add<RigidBody>();
         }
         var gun = SceneObject.Spawn(Resources.Load<SceneObject>("Shots/Gun")!, new Vector3(-4f, 2.5f, 0f), Quaternion.Identity).Get<Gun>()!;
         gun.Object.FindChild("Muzzle")!.Transform.Rotation = Euler.LookRotation(Vector3.Normalize(new Vector3(1f, 0.25f, 0f)), Vector3.UnitY);

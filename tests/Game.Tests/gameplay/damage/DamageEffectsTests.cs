@@ -4,7 +4,7 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Physics;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Damage;
 
 public sealed class DamageEffectsTests : CombatWorld
 {

@@ -1,7 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Damage;
 
 public sealed class DamageRegistryTests : CombatWorld
 {

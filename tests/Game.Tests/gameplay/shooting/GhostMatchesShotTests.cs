@@ -3,7 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Gameplay;
 using Xunit.Abstractions;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Shooting;
 
 /// <summary>The preview's promise: its ghost goes exactly where the real bullet then goes.</summary>
 public sealed class GhostMatchesShotTests(ITestOutputHelper output) : ShootingLevel

@@ -6,7 +6,7 @@ using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Shooting;
 
 /// <summary>
 /// A small level for shots in the plane of play: walls and planks built in code or from templates, the

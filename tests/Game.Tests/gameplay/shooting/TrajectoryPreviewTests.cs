@@ -4,7 +4,7 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Physics;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Shooting;
 
 public sealed class TrajectoryPreviewTests : ShootingLevel
 {
