@@ -1,5 +1,6 @@
 using System.Collections;
 using Kalvor.Engine;
+using Kalvor.Flow;
 
 // Authored fields are set from content by name; the compiler cannot see that.
 #pragma warning disable CS0649
@@ -24,13 +25,13 @@ public sealed class DamagableWithShield : Damageble
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        LevelLoadedNotice.LevelLoaded += ResetData;
+        LevelManager.LevelLoaded += ResetData;
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        LevelLoadedNotice.LevelLoaded -= ResetData;
+        LevelManager.LevelLoaded -= ResetData;
     }
 
     public override void DealDamage(float damage, Team team, IDamageParameter[] damageParameters)
@@ -40,7 +41,8 @@ public sealed class DamagableWithShield : Damageble
         if (IsAlive) _shieldTimer = StartRoutine(Shield());
     }
 
-    void ResetData()
+    /// <summary>Drops the shield; every level load does.</summary>
+    internal void ResetData()
     {
         _shieldVisual?.SetActive(false);
         StopRoutine(_shieldTimer);

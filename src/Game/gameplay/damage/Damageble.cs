@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Meta;
 
 // Authored fields are set from content by name; the compiler cannot see that.
 #pragma warning disable CS0649
@@ -118,7 +119,7 @@ public partial class Damageble : Component, IDamageble
     {
         Register(this, _team);
         OnCreate?.Invoke(this);
-        KillStatistics.BindKey(EnemyKillsAnalyticsKey);
+        VariableTracker.BindKey(EnemyKillsAnalyticsKey);
     }
 
     protected override void OnDisabled()
@@ -136,7 +137,7 @@ public partial class Damageble : Component, IDamageble
         var diedNow = false;
         if (_hp == 0f && _isAlive)
         {
-            if (_team == Team.Enemy) KillStatistics.AddValue(EnemyKillsAnalyticsKey, 1);
+            if (_team == Team.Enemy) VariableTracker.AddValue(EnemyKillsAnalyticsKey, 1);
             _isAlive = false;
             diedNow = true;
             OnDeath?.Invoke();

@@ -1,6 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Gameplay;
+using Kalvor.Meta;
 
 namespace Kalvor.Tests.Gameplay;
 
@@ -36,6 +37,10 @@ public class CombatWorld : GameplayWorld
         health.ResetHP();
         return health;
     }
+
+    /// <summary>The tracked "Enemy Kills" so far.</summary>
+    protected static int Kills() =>
+        VariableTracker.TryGetData(Damageble.EnemyKillsAnalyticsKey, out var data) ? data.CurrentIntValue : 0;
 
     protected static Damageble Health(Team team, float maxHp, string name = "Target", Action<SceneObject>? addEffects = null) =>
         Health<Damageble>(team, maxHp, name, addEffects);

@@ -3,7 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Damage;
 
 public sealed class DamageColliderTests : CombatWorld
 {

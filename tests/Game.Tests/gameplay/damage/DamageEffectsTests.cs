@@ -4,7 +4,7 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Physics;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Damage;
 
 public sealed class DamageEffectsTests : CombatWorld
 {
@@ -97,7 +97,7 @@ public sealed class DamageEffectsTests : CombatWorld
         health.DealDamage(10f, Team.Player, Array.Empty<IDamageParameter>());
         Assert.Equal(1f, health.HP);
 
-        LevelLoadedNotice.Raise();
+        health.ResetData(); // what each level load calls
         Assert.False(health.IsShielded);
         Assert.False(visual.ActiveSelf);
         health.DealDamage(10f, Team.Player, Array.Empty<IDamageParameter>());

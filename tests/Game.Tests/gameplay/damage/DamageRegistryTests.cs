@@ -1,7 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Damage;
 
 public sealed class DamageRegistryTests : CombatWorld
 {
@@ -48,6 +48,6 @@ public sealed class DamageRegistryTests : CombatWorld
         Damageble.OnCreate += created.Add;
         var health = Health(Team.Player, 1f);
         Assert.Equal(new[] { health }, created);
-        Assert.Equal(0, KillStatistics.Get(Damageble.EnemyKillsAnalyticsKey));
+        Assert.Equal(0, Kills());
     }
 }

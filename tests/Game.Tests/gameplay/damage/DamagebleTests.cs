@@ -3,7 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Gameplay;
 
-namespace Kalvor.Tests.Gameplay;
+namespace Kalvor.Tests.Gameplay.Damage;
 
 public sealed class DamagebleTests : CombatWorld
 {
@@ -14,7 +14,7 @@ public sealed class DamagebleTests : CombatWorld
         Damageble.OnTakeDamageGlobal += d => { if (ReferenceEquals(d, health)) log.Add("global"); };
         health.Events.OnTakeDamage.AddListener(() => log.Add("editor take"));
         health.OnHPChange += v => log.Add($"hp {v}");
-        health.OnDeath += () => log.Add($"death, kills {KillStatistics.Get(Damageble.EnemyKillsAnalyticsKey)}");
+        health.OnDeath += () => log.Add($"death, kills {Kills()}");
         health.Events.OnDead.AddListener(() => log.Add("editor dead"));
         health.OnDeathDamagable += _ => log.Add("death with component");
         foreach (var effect in health.Object.GetAll<RecordingEffect>()) effect.Log = log;
@@ -52,7 +52,7 @@ public sealed class DamagebleTests : CombatWorld
         enemy.DealDamage(1f, Team.Player, Array.Empty<IDamageParameter>());
 
         Assert.Equal(new[] { "hp 0", "effect Target 1 Player" }, log);
-        Assert.Equal(1, KillStatistics.Get(Damageble.EnemyKillsAnalyticsKey));
+        Assert.Equal(1, Kills());
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public sealed class DamagebleTests : CombatWorld
     public void PlayerDeath_CountsNoEnemyKill()
     {
         Health(Team.Player, 1f).DealDamage(1f, Team.Enemy, Array.Empty<IDamageParameter>());
-        Assert.Equal(0, KillStatistics.Get(Damageble.EnemyKillsAnalyticsKey));
+        Assert.Equal(0, Kills());
     }
 
     [Fact]

@@ -55,7 +55,10 @@ public static partial class Simulation
         foreach (var (source, copy) in s_spawnedGhosts)
         {
             if (!EngineObject.IsAlive(source) || !EngineObject.IsAlive(copy)) continue;
-            copy.SetPose(source.Position, source.Rotation);
+            var position = source.Position;
+            var rotation = source.Rotation;
+            // Unmoved sources leave their copies untouched, so the copies' world poses stay cached.
+            if (position != copy.Position || rotation != copy.Rotation) copy.SetPose(position, rotation);
         }
     }
 }

@@ -61,7 +61,7 @@ public static partial class Simulation
         CopyObstacles(_simulationScene);
         _fixedDeltaTime = Clock.FixedStep;
         _isLoaded = true;
-        RunLoop(++_generation);
+        _ = RunLoop(++_generation);
     }
 
     /// <summary>Ends the loop and unloads the scene; registered builders stay registered.</summary>
@@ -93,7 +93,8 @@ public static partial class Simulation
         Scenes.MoveToScene(obj, scene);
     }
 
-    static async void RunLoop(int generation)
+    // A task, not an async void: nothing may wait on the loop, and it never ends while the scene lives.
+    static async Task RunLoop(int generation)
     {
         try
         {
