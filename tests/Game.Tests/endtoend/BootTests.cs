@@ -93,7 +93,8 @@ public sealed class BootTests : IDisposable
 
     void AssertInTheFirstLevel()
     {
-        Assert.Equal(["Boot", "UI", "Game"], Scenes.Loaded.Select(s => s.Name));
+        // A real level's aiming preview keeps its own physics scene beside the game's.
+        Assert.Equal(["Boot", "UI", "Game"], Scenes.Loaded.Select(s => s.Name).Where(n => n != Kalvor.Gameplay.Simulation.SceneName));
         Assert.Equal("Game", Scenes.Active!.Name);
         var context = ProjectContext.Instance!;
         Assert.Equal("Loading 100%...", LoadingLabel.Text);

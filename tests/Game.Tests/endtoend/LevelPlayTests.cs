@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Input;
+using Kalvor.Engine.Rendering;
+using Kalvor.Events;
+using Kalvor.Flow;
+using Kalvor.Foundation;
+using Kalvor.Gameplay;
+using Kalvor.Tests.UI;
+using Kalvor.UI;
+
+namespace Kalvor.Tests.EndToEnd;
+
+/// <summary>
+/// The shipped game booted headless, the terms accepted and Play pressed, then the first level played
+/// through its own wiring: the route, the stage's zone, slow motion, the pointer's aim and release, and
+/// the enemies' fire back.
+/// </summary>
+public sealed class LevelPlayTests : IDisposable
+{
+    readonly BootWorld _world = new();
+    readonly LogCapture _log = Log.Capture();
+    readonly List<string> _heard = new();
+    readonly EventDisposal _listening = new();
+
+    public void Dispose()
+    {
+        _listening.Dispose();
+        _log.Dispose();
+        _world.Dispose();
+    }
+
+    static GameScreen PlayScreen => Scenes.FindLoaded("UI")!.GetRoot<GameScreen>()!;
+
+    static BaseScreen BootPopups => Scenes.FindLoaded("Boot")!.GetRoot<BaseScreen>()!;
+
+    static PlayerHandler Player => Scenes.FindFirst<PlayerHandler>()!;
+
+    static PlayerInput Input => Player.Object.Get<PlayerInput>()!;
+
+    static Stage CurrentStage => Scenes.FindFirst<StagesHandler>()!.CurrentStage!;
+
+    [Fact]
+    public void TheFirstLevel_AimedAtItsEnemyAndReleased_IsWon_AndOpensTheWinPopup()
+    {
+        StartTheFirstLevel();
+        var stage = ReachTheFirstStage();
+        Assert.True(Clock.TimeScale < 1f, "reaching a stage with a live enemy slows time");
+
+        var enemy = Assert.Single(stage.Enemies);
+        var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        PressAt(target);
+        Assert.True(HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
+        HoldUntil(target, () => false, limit: 10);
+        var end = PreviewLine.GetPosition(PreviewLine.PositionCount - 1);
+        Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(target.X, target.Y)) < 1f,
+            $"the preview should end on the enemy near {target}, not at {end}");
+
+        ReleaseAt(target);
+        Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
+        Assert.True(_world.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
+
+        Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
+        Assert.DoesNotContain("OnFail", _heard);
+        Assert.True(Player.Damageble.IsAlive);
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the win popup never opened");
+        Assert.IsType<WinPopup>(PlayScreen.CurrentPopupsP.Peek());
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void TheFirstLevel_LeftUnshot_IsLostToTheEnemysFireBack_AndOpensTheLosePopup()
+    {
+        StartTheFirstLevel();
+        var stage = ReachTheFirstStage();
+
+        Assert.True(_world.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + Problems());
+        Assert.True(stage.HasEnemiesAlive);
+        Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 60), "the level was never lost");
+        Assert.DoesNotContain("OnWin", _heard);
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 3000), "the lose popup never opened");
+        Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
+        Assert.Empty(Problems());
+    }
+
+    static LineRenderer PreviewLine => Player.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!;
+
+    // Boots a new player: the terms popup, its accept button, the level load, the start popup, Play.
+    void StartTheFirstLevel()
+    {
+        _world.Boot();
+        foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
+            EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
+        Assert.True(_world.FramesUntil(() => BootPopups.CurrentPopupsP.Count > 0, limit: 120), "the terms popup never opened");
+        ShippedContentWorld.Click(Assert.IsType<LicensePopup>(BootPopups.CurrentPopupsP.Peek()).Object, "Panel/AcceptButton");
+
+        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        Assert.Equal("Tutorial", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
+        var start = Assert.IsType<StartGamePopup>(PlayScreen.CurrentPopupsP.Peek());
+        Assert.Equal(Vector3.Zero, Player.Transform.Position);
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
+        Assert.True(_world.FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
+    }
+
+    // The runner crosses the ground, takes off and flies into the stage's zone.
+    Stage ReachTheFirstStage()
+    {
+        var from = Player.Transform.Position;
+        Assert.True(_world.FramesUntil(() => Input.IsEnable, limit: 600), "the runner never reached a stage: " + Problems());
+        Assert.True(Player.Transform.Position.X > from.X + 3f, "the runner should have run and jumped forward");
+        var stage = CurrentStage;
+        Assert.True(stage.HasEnemiesAlive);
+        return stage;
+    }
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        Assert.True(point.Z > 0f, $"{world} is behind the camera");
+        return new Vector2(point.X, point.Y);
+    }
+
+    void PressAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, true);
+        _world.Host.Step(1f / 60f);
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+    }
+
+    // The camera follows the runner, so the pointer is put back on the target's screen point every frame.
+    bool HoldUntil(Vector3 world, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            InputState.Current.ReportPointerPosition(OnScreen(world));
+            _world.Host.Step(1f / 60f);
+        }
+        return done();
+    }
+
+    void ReleaseAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, false);
+        _world.Host.Step(1f / 60f);
+    }
+
+    string Problems() =>
+        string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+}
