@@ -62,6 +62,11 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
 
         Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
+        // The final move runs on along the ground, which holds the runner up.
+        var winAt = Player.Transform.Position;
+        _world.FramesUntil(() => false, limit: 60);
+        Assert.True(Player.Transform.Position.X > winAt.X + 2f, "the runner should run on after the win");
+        Assert.InRange(Player.Transform.Position.Y, -0.2f, 0.2f);
         Assert.DoesNotContain("OnFail", _heard);
         Assert.True(Player.Damageble.IsAlive);
         Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the win popup never opened");
@@ -81,6 +86,38 @@ public sealed class LevelPlayTests : IDisposable
         Assert.DoesNotContain("OnWin", _heard);
         Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 3000), "the lose popup never opened");
         Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void TheMainLevel_ItsTwoStagesShotDownInTurn_IsWon()
+    {
+        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
+        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 1);
+        _world.Boot();
+        foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
+            EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
+        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        Assert.Equal("Main", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
+        ShippedContentWorld.Click(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+
+        var stages = Scenes.FindFirst<StagesHandler>()!.Object.GetAllInChildren<Stage>();
+        Assert.Equal(2, stages.Count);
+        foreach (var stage in stages)
+        {
+            Assert.True(_world.FramesUntil(() => Input.IsEnable && CurrentStage == stage, limit: 900),
+                $"the runner never reached {stage.Name}: " + Problems());
+            foreach (var enemy in stage.Enemies)
+            {
+                var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+                PressAt(target);
+                HoldUntil(target, () => false, limit: 8);
+                ReleaseAt(target);
+                Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), $"the shot at {enemy.Name} never killed it");
+            }
+        }
+        Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
+        Assert.DoesNotContain("OnFail", _heard);
         Assert.Empty(Problems());
     }
 
