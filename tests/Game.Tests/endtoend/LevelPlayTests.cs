@@ -50,6 +50,9 @@ public sealed class LevelPlayTests : IDisposable
 
         var enemy = Assert.Single(stage.Enemies);
         var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        // The stage camera frames the fight: the runner and its enemy are both on screen when it opens.
+        AssertOnScreen(target);
+        AssertOnScreen(Player.TargetPoint.Position);
         PressAt(target);
         Assert.True(HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
         HoldUntil(target, () => false, limit: 10);
@@ -107,6 +110,7 @@ public sealed class LevelPlayTests : IDisposable
         {
             Assert.True(_world.FramesUntil(() => Input.IsEnable && CurrentStage == stage, limit: 900),
                 $"the runner never reached {stage.Name}: " + Problems());
+            foreach (var enemy in stage.Enemies) AssertOnScreen(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
             foreach (var enemy in stage.Enemies)
             {
                 var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
@@ -156,6 +160,13 @@ public sealed class LevelPlayTests : IDisposable
         var point = Camera.Main!.WorldToScreenPoint(world);
         Assert.True(point.Z > 0f, $"{world} is behind the camera");
         return new Vector2(point.X, point.Y);
+    }
+
+    static void AssertOnScreen(Vector3 world)
+    {
+        var point = OnScreen(world);
+        var size = Camera.Main!.ScreenSize;
+        Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{world} is off screen at {point}");
     }
 
     void PressAt(Vector3 world)
