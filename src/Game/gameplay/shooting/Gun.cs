@@ -80,7 +80,11 @@ public sealed class Gun : Component
         if (_isAiming) _trajectory?.StopAim();
     }
 
-    /// <summary>The holder died: the gun drops under gravity as a loose body.</summary>
+    /// <summary>
+    /// The holder died: the gun drops under gravity as a loose body. It leaves its holder but stays
+    /// inside the tree it belongs to (the level), so it goes when that level is removed instead of
+    /// lying on the ground of the next one.
+    /// </summary>
     public void Fall()
     {
         if (_rigidbody is not null)
@@ -89,7 +93,8 @@ public sealed class Gun : Component
             _rigidbody.IsKinematic = false;
         }
         if (_collider is not null) _collider.Enabled = true;
-        Transform.SetParent(null, keepWorldPose: true);
+        var top = Transform.Root;
+        Transform.SetParent(ReferenceEquals(top, Transform.Parent) ? null : top, keepWorldPose: true);
     }
 
     public void ResetBulletsCount() => _shootCount = 0;

@@ -123,6 +123,24 @@ public sealed class GunAndBulletTests : ShootingLevel
     }
 
     [Fact]
+    public void Fall_InsideALevel_KeepsTheGunInTheLevel_SoItGoesWithIt()
+    {
+        var level = new SceneObject("Level");
+        var character = new SceneObject("Character");
+        character.Transform.SetParent(level.Transform);
+        var gunObject = new SceneObject("Gun");
+        gunObject.Transform.SetParent(character.Transform);
+        var gun = gunObject.Add<Gun>();
+
+        gun.Fall();
+        Assert.Same(level.Transform, gun.Transform.Parent);
+
+        level.Destroy();
+        Seconds(0.1f);
+        Assert.False(EngineObject.IsAlive(gunObject));
+    }
+
+    [Fact]
     public void Push_WithoutABulletTemplate_NamesTheMissingField()
     {
         var obj = new SceneObject("Bare");
