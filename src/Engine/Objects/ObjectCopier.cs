@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Kalvor.Engine;
@@ -84,7 +85,8 @@ internal sealed class ObjectCopier
         if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
             return value; // library containers are not authored data; share rather than guess at their insides
 
-        var plain = type.GetConstructor(Type.EmptyTypes) is not null || type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null
+        const BindingFlags AnyConstructor = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var plain = type.GetConstructor(AnyConstructor, Type.EmptyTypes) is not null
             ? Activator.CreateInstance(type, nonPublic: true)!
             : RuntimeHelpers.GetUninitializedObject(type);
         _copies[value] = plain;

@@ -38,8 +38,13 @@ public sealed partial class SceneObject
 
     static T Counterpart<T>(T template, SceneObject copy) where T : Component
     {
-        var index = template.Object.Components.ToList().IndexOf(template);
-        if (index >= 0 && index < copy.Components.Count && copy.Components[index] is T match) return match;
+        var components = template.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!ReferenceEquals(components[i], template)) continue;
+            if (i < copy.Components.Count && copy.Components[i] is T match) return match;
+            break;
+        }
         return copy.Get<T>() ?? throw new InvalidOperationException($"The copy of '{template.Path}' has no {typeof(T).Name}.");
     }
 }
