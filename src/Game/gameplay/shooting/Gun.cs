@@ -55,7 +55,9 @@ public sealed class Gun : Component
         }
         FXEmitter.ThrowShootFx((_shootFxPoint ?? shootPoint).Position);
 
-        var bullet = SceneObject.Spawn(template, shootPoint.Position, shootPoint.Rotation);
+        // Inside the level, so that a bullet still flying goes when the level is removed.
+        var level = Transform.Root;
+        var bullet = SceneObject.Spawn(template, shootPoint.Position, shootPoint.Rotation, ReferenceEquals(level, Transform) ? null : level);
         bullet.Init(_ricochetsCount, _team, isSimulation: false);
         bullet.Shoot(shootPoint.Forward * _speed);
         return bullet;
