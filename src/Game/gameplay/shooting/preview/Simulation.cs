@@ -74,6 +74,8 @@ public static partial class Simulation
         _simulationScene = null;
         _physicsScene = null;
         s_spawnedGhosts.Clear();
+        s_copies.Clear();
+        s_switchedOff.Clear();
         if (scene is { IsLoaded: true }) Scenes.Unload(scene);
     }
 
@@ -150,6 +152,8 @@ public static partial class Simulation
         _fixedDeltaTime = 0f;
         _generation++;
         s_spawnedGhosts.Clear();
+        s_copies.Clear();
+        s_switchedOff.Clear();
         s_pathBuilders.Clear();
         s_pass.Clear();
     }
