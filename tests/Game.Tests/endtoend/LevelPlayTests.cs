@@ -110,6 +110,39 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Empty(Problems());
     }
 
+    // Stray shots once flew on at the scene's root for the rest of the run, level after level.
+    [Fact]
+    public void AStrayShot_EndsWhenItLeavesTheLevel_AndOneInFlightGoesWithItsLevel()
+    {
+        StartTheFirstLevel();
+        ReachTheFirstStage();
+        var level = Assert.Single(Scenes.FindAll<LevelBase>());
+        var away = Player.TargetPoint.Position + new Vector3(-3f, 8f, 0f);
+
+        var stray = FireAt(away);
+        Assert.Same(level.Transform, stray.Transform.Root);
+        var probe = stray.Object.Add<FirstContact>();
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(stray), limit: 1800), "the stray shot flew on: " + stray.Transform.Position);
+        Assert.Null(probe.Center);
+
+        var inFlight = FireAt(away);
+        var loads = 0;
+        LevelManager.LevelLoaded += () => loads++;
+        LevelManager.RestartLevel();
+        Assert.True(_world.FramesUntil(() => loads == 1, limit: 900), "the level never loaded again: " + Problems());
+        Assert.False(EngineObject.IsAlive(inFlight));
+        Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
+    }
+
+    Bullet FireAt(Vector3 world)
+    {
+        var known = Scenes.FindAll<Bullet>().ToHashSet();
+        PressAt(world);
+        HoldUntil(world, () => false, limit: 5);
+        ReleaseAt(world);
+        return Assert.Single(Scenes.FindAll<Bullet>(), b => !b.IsSimulation && !known.Contains(b));
+    }
+
     [Fact]
     public void TheMainLevel_ItsTwoStagesShotDownInTurn_IsWon()
     {
