@@ -134,6 +134,30 @@ public sealed class LevelPlayTests : IDisposable
         Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
     }
 
+    // Taps on Settings, a switch and Close once fired at the buttons, and such shots killed the next enemy.
+    [Fact]
+    public void TapsOnTheInterface_DuringAStage_NeitherAimNorFire()
+    {
+        StartTheFirstLevel();
+        var stage = ReachTheFirstStage();
+        var gun = Player.Object.GetInChildren<Gun>()!;
+
+        TapOn(PlayScreen.Object, "SettingsButton");
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 120), "Settings opened nothing");
+        var settings = Assert.IsType<SettingsPopup>(PlayScreen.CurrentPopupsP.Peek());
+        _world.FramesUntil(() => false, limit: 60);
+        TapOn(settings.Object, "Panel/Sound/Switch");
+        TapOn(settings.Object, "Panel/CloseButton");
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(settings), limit: 1200), "Close left the popup open");
+
+        Assert.Equal(0, gun.ShootCount);
+        Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
+        Assert.True(stage.HasEnemiesAlive);
+        // The stage still takes a press on the world.
+        FireAt(Assert.Single(stage.Enemies).Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        Assert.Equal(1, gun.ShootCount);
+    }
+
     Bullet FireAt(Vector3 world)
     {
         var known = Scenes.FindAll<Bullet>().ToHashSet();
