@@ -67,6 +67,16 @@ public sealed class LevelPlayTests : IDisposable
         _world.FramesUntil(() => false, limit: 60);
         Assert.True(Player.Transform.Position.X > winAt.X + 2f, "the runner should run on after the win");
         Assert.InRange(Player.Transform.Position.Y, -0.2f, 0.2f);
+        // A slowed run on a fast display once sank through the ground.
+        TimeHandler.ToSlowMo();
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 900; i++)
+        {
+            _world.Host.Step(1f / 300f);
+            lowest = MathF.Min(lowest, Player.Transform.Position.Y);
+        }
+        Assert.InRange(lowest, -0.1f, 0.2f);
+        TimeHandler.ToNormal();
         Assert.DoesNotContain("OnFail", _heard);
         Assert.True(Player.Damageble.IsAlive);
         Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the win popup never opened");
@@ -84,6 +94,10 @@ public sealed class LevelPlayTests : IDisposable
 
         Assert.True(_world.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + Problems());
         Assert.True(stage.HasEnemiesAlive);
+        // Shot from the enemy's side, the body falls away from it, not toward its feet.
+        var body = Player.Object.FindDescendant("Visual")!.Get<RigidBody>()!;
+        var fellFrom = body.Position;
+        var fromEnemy = MathF.Sign(fellFrom.X - Assert.Single(stage.Enemies).Damageble.Transform.Position.X);
         Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 60), "the level was never lost");
         Assert.DoesNotContain("OnWin", _heard);
         var afterLose = PopupsConfig.Instance.AfterLose;
@@ -91,6 +105,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.InRange(frames, afterLose * 60f, (afterLose + 1f) * 60f);
         Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
         Assert.Equal(1f, Clock.TimeScale);
+        Assert.True((body.Position.X - fellFrom.X) * fromEnemy > 0.05f, $"the body fell from {fellFrom} to {body.Position}, toward the enemy");
 
         TapOn(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/RestartButton");
         Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, limit: 900),
