@@ -173,6 +173,22 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(1, gun.ShootCount);
     }
 
+    // The kill counter threw between the lethal hit and the death: no enemy could die.
+    [Fact]
+    public void ADamagedKillsRecord_IsLoggedAndKept_AndTheEnemyStillDies()
+    {
+        const string key = "Analytics." + Damageble.EnemyKillsAnalyticsKey;
+        Kalvor.Engine.Preferences.Prefs.SetString(key, "{broken");
+        StartTheFirstLevel();
+        var enemy = Assert.Single(ReachTheFirstStage().Enemies);
+
+        FireAt(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
+
+        Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
+        Assert.Equal("{broken", Kalvor.Engine.Preferences.Prefs.GetString(key));
+    }
+
     Bullet FireAt(Vector3 world)
     {
         var known = Scenes.FindAll<Bullet>().ToHashSet();
