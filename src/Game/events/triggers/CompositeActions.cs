@@ -2,9 +2,6 @@ using Kalvor.Engine;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.Timers;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Events;
 
 // Composite actions fire inner actions that content must set: a missing one fails when it is reached.

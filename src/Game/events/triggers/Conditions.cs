@@ -4,9 +4,6 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Events;
 
 public interface ICondition { }

@@ -4,9 +4,6 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.Flow;
 
 /// <summary>
