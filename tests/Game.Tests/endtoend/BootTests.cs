@@ -69,6 +69,27 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void AWonLevel_OpensTheWinPopupAfterItsDelay_AndItsNextButtonLoadsTheFollowingLevel()
     {
+        WinTheFirstLevelAndPressNext();
+        Assert.Empty(Problems());
+    }
+
+    // Each damaged value once trapped the player: the boot stopped at 66 %, or "Next" threw on every press.
+    [Theory]
+    [InlineData(LevelManager.LevelIndexSaveKey, -1)]
+    [InlineData(LevelManager.LevelIndexSaveKey, int.MaxValue)]
+    [InlineData(GlobalParameters.LevelNumberKey, "two")]
+    public void ADamagedSavedValue_IsLoggedByItsKey_AndTheGameStillBootsAndAdvances(string key, object stored)
+    {
+        if (stored is int number) SaveManager.Save(key, number);
+        else SaveManager.Save(key, (string)stored);
+
+        WinTheFirstLevelAndPressNext();
+
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
+    }
+
+    void WinTheFirstLevelAndPressNext()
+    {
         SaveManager.Save(LicensePopup.AcceptKey, 1);
         var heard = new List<string>();
         Boot();
@@ -88,7 +109,6 @@ public sealed class BootTests : IDisposable
 
         Assert.True(_world.FramesUntil(() => _levelsLoaded == 2), "the next level never loaded: " + Problems());
         Assert.Single(Scenes.FindAll<LevelBase>());
-        Assert.Empty(Problems());
     }
 
     void AssertInTheFirstLevel()
