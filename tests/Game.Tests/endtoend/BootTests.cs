@@ -111,6 +111,29 @@ public sealed class BootTests : IDisposable
         Assert.Single(Scenes.FindAll<LevelBase>());
     }
 
+    // The game scene counts play time and saves it when the application is left; run at two frame lengths.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void PlayTime_SendsItsEvents_AndIsSavedWhenTheApplicationIsLeft(float frame)
+    {
+        SaveManager.Save(LicensePopup.AcceptKey, 1);
+        Boot();
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 1), "the first level never finished loading: " + Problems());
+        var playTime = Assert.Single(Scenes.FindAll<Kalvor.Meta.FTUE>());
+        var played = playTime.TimeInGame;
+        for (var t = 0f; t < 25f; t += frame) _world.Host.Step(frame);
+
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kalvor.Meta.FTUE.EventFormat, 10), Kalvor.Meta.AnalyticsService.RecordedEvents);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kalvor.Meta.FTUE.EventFormat, 20), Kalvor.Meta.AnalyticsService.RecordedEvents);
+        Assert.Equal(0f, SaveManager.Load(Kalvor.Meta.FTUE.SaveKey_TimeInGame, 0f));
+
+        _world.Host.SetFocus(false);
+        Assert.True(SaveManager.Load(Kalvor.Meta.FTUE.SaveKey_TimeInGame, 0f) >= played + 20f);
+        Assert.Equal(30f, SaveManager.Load(Kalvor.Meta.FTUE.SaveKey_TargetTime, 0f));
+        Assert.Empty(Problems());
+    }
+
     void AssertInTheFirstLevel()
     {
         // A real level's aiming preview keeps its own physics scene beside the game's.
