@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kalvor.Flow.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Flow;

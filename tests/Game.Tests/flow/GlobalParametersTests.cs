@@ -1,4 +1,5 @@
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Tests.Flow;
