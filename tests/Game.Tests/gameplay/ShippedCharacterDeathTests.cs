@@ -46,17 +46,18 @@ public sealed class ShippedCharacterDeathTests : IDisposable
         camera.SetActive(true);
 
         _player = _world.Place("Characters/Player").Get<PlayerHandler>()!;
-        _shooter = Enemy(new Vector3(-7f, 0f, 0f));
-        _target = Enemy(new Vector3(7f, 0f, 0f));
+        _shooter = Enemy(new Vector3(-7f, 0f, 0f), yaw: 90f);
+        _target = Enemy(new Vector3(7f, 0f, 0f), yaw: -90f);
         _world.Frames(2);
     }
 
     public void Dispose() => _world.Dispose();
 
-    EnemyHandler Enemy(Vector3 at)
+    // Placed as the levels place them, turned toward the runner.
+    EnemyHandler Enemy(Vector3 at, float yaw)
     {
         var enemy = _world.Place("Characters/Enemy");
-        enemy.Transform.Position = at;
+        enemy.Transform.SetPose(at, Euler.ToRotation(new Vector3(0f, yaw, 0f)));
         return enemy.Get<EnemyHandler>()!;
     }
 
