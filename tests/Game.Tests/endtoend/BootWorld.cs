@@ -3,6 +3,8 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
 using Kalvor.Foundation;
+using Kalvor.Tests.UI;
+using Kalvor.UI;
 
 namespace Kalvor.Tests.EndToEnd;
 
@@ -58,6 +60,24 @@ public sealed class BootWorld : IDisposable
             Host.Step(1f / 60f);
         }
         return done();
+    }
+
+    /// <summary>The game's popup screen, once the interface scene is loaded.</summary>
+    public static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
+
+    /// <summary>
+    /// A player with a reward waiting is offered it before the start popup: taps collect, then close,
+    /// and waits for the start popup.
+    /// </summary>
+    public StartGamePopup CollectTheDailyReward()
+    {
+        Assert.True(FramesUntil(() => PlayScreen?.CurrentPopupsP.Count > 0), "no popup opened on the game screen");
+        var daily = Assert.IsType<StickyFactorPopup>(PlayScreen!.CurrentPopupsP.Peek());
+        ShippedContentWorld.Click(daily.Object, "Panel/CollectButton");
+        ShippedContentWorld.Click(daily.Object, "Panel/CollectButton");
+        Assert.True(FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup),
+            "the start popup never followed the daily reward");
+        return (StartGamePopup)PlayScreen.CurrentPopupsP.Peek();
     }
 
     void AddStandInLevel()

@@ -100,9 +100,9 @@ public sealed class LevelPlayTests : IDisposable
         _world.Boot();
         foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
             EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
-        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var start = _world.CollectTheDailyReward();
         Assert.Equal("Main", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        ShippedContentWorld.Click(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
 
         var stages = Scenes.FindFirst<StagesHandler>()!.Object.GetAllInChildren<Stage>();
         Assert.Equal(2, stages.Count);
@@ -136,9 +136,8 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => BootPopups.CurrentPopupsP.Count > 0, limit: 120), "the terms popup never opened");
         ShippedContentWorld.Click(Assert.IsType<LicensePopup>(BootPopups.CurrentPopupsP.Peek()).Object, "Panel/AcceptButton");
 
-        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var start = _world.CollectTheDailyReward();
         Assert.Equal("Tutorial", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        var start = Assert.IsType<StartGamePopup>(PlayScreen.CurrentPopupsP.Peek());
         Assert.Equal(Vector3.Zero, Player.Transform.Position);
         ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
         Assert.True(_world.FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
