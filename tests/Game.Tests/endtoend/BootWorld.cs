@@ -1,4 +1,7 @@
+using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Input;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
@@ -24,7 +27,7 @@ public sealed class StandInLevel : LevelBase
 public sealed class BootWorld : IDisposable
 {
     readonly TempContent _content = new();
-    readonly PreferencesStore _preferences;
+    PreferencesStore _preferences;
     EngineHost? _host;
 
     public BootWorld()
@@ -49,6 +52,58 @@ public sealed class BootWorld : IDisposable
         _host = GameHost.Create();
         _host.Boot(0);
         return _host;
+    }
+
+    /// <summary>
+    /// Ends the running game as a player closing it would, then starts it again on the same content and
+    /// the same saved preferences, read back from their file.
+    /// </summary>
+    public EngineHost Restart()
+    {
+        Host.Shutdown();
+        Host.Dispose();
+        StaticState.ResetAll();
+        _preferences = new PreferencesStore(_preferences.FilePath);
+        Prefs.Use(_preferences);
+        ObjectConfig.Reset();
+        Resources.ClearCache();
+        return Boot();
+    }
+
+    /// <summary>Where <paramref name="world"/> lies on the screen of the main camera.</summary>
+    public static Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        Assert.True(point.Z > 0f, $"{world} is behind the camera");
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Presses the pointer over a point of the world, for one frame.</summary>
+    public void PressAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, true);
+        Host.Step(1f / 60f);
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+    }
+
+    /// <summary>Holds the pointer on a point of the world, put back on it every frame as the camera moves.</summary>
+    public bool HoldUntil(Vector3 world, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            InputState.Current.ReportPointerPosition(OnScreen(world));
+            Host.Step(1f / 60f);
+        }
+        return done();
+    }
+
+    public void ReleaseAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, false);
+        Host.Step(1f / 60f);
     }
 
     /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds; false when it never did.</summary>

@@ -154,12 +154,7 @@ public sealed class LevelPlayTests : IDisposable
         return stage;
     }
 
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        Assert.True(point.Z > 0f, $"{world} is behind the camera");
-        return new Vector2(point.X, point.Y);
-    }
+    static Vector2 OnScreen(Vector3 world) => BootWorld.OnScreen(world);
 
     static void AssertOnScreen(Vector3 world)
     {
@@ -168,32 +163,11 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{world} is off screen at {point}");
     }
 
-    void PressAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, true);
-        _world.Host.Step(1f / 60f);
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-    }
+    void PressAt(Vector3 world) => _world.PressAt(world);
 
-    // The camera follows the runner, so the pointer is put back on the target's screen point every frame.
-    bool HoldUntil(Vector3 world, Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            InputState.Current.ReportPointerPosition(OnScreen(world));
-            _world.Host.Step(1f / 60f);
-        }
-        return done();
-    }
+    bool HoldUntil(Vector3 world, Func<bool> done, int limit) => _world.HoldUntil(world, done, limit);
 
-    void ReleaseAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, false);
-        _world.Host.Step(1f / 60f);
-    }
+    void ReleaseAt(Vector3 world) => _world.ReleaseAt(world);
 
     string Problems() =>
         string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
