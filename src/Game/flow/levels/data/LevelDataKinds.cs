@@ -1,24 +1,29 @@
+using Kalvor.Foundation;
 using Kalvor.Engine;
 
 namespace Kalvor.Flow;
 
 /// <summary>A level made from the template "Levels/" + <see cref="PrefabName"/>.</summary>
+[CreateMenu("Game/Level/ResourceName", "LevelData")]
 public sealed class ResourceNameLevelData : LevelDataBase
 {
     public string PrefabName = string.Empty;
 }
 
 /// <summary>A level that is a scene of the build list.</summary>
+[CreateMenu("Game/Level/Scene", "LevelData")]
 public sealed class SceneLevelData : LevelDataBase
 {
     public int BuildIndex;
 }
 
 /// <summary>A level given as a template reference; no generator builds it.</summary>
+[CreateMenu("Game/Level/Prefab", "LevelData")]
 public sealed class PrefabLevelData : LevelDataBase
 {
     public SceneObject? Prefab;
 }
 
 /// <summary>A runner level description; no generator builds it.</summary>
+[CreateMenu("Game/Level/Runner", "LevelData")]
 public sealed class RunnerLevelData : LevelDataBase { }

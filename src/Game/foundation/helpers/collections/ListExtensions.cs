@@ -70,11 +70,15 @@ public static class EnumerableExtensions
     public static IEnumerable<T> EmptyIfDefault<T>(this IEnumerable<T>? source) => source ?? [];
 
     /// <summary>The transform of the member nearest to <paramref name="point"/>; the earlier wins a tie.</summary>
-    public static Transform FindNearestPoint<T>(this IEnumerable<T> enumerable, System.Numerics.Vector3 point) where T : Component
+    public static Transform FindNearestPoint<T>(this IEnumerable<T> enumerable, System.Numerics.Vector3 point) where T : Component =>
+        NearestTransform(enumerable, point) ?? throw new ArgumentNullException(nameof(enumerable), "Collection argument empty!");
+
+    /// <summary>The transform of the member nearest to <paramref name="point"/>; the earlier member wins a tie; none when empty.</summary>
+    internal static Transform? NearestTransform<T>(IEnumerable<T> members, System.Numerics.Vector3 point) where T : Component
     {
         Transform? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var member in enumerable)
+        foreach (var member in members)
         {
             var distance = System.Numerics.Vector3.Distance(member.Transform.Position, point);
             if (distance < bestDistance)
@@ -83,7 +87,7 @@ public static class EnumerableExtensions
                 best = member.Transform;
             }
         }
-        return best ?? throw new ArgumentNullException(nameof(enumerable), "Collection argument empty!");
+        return best;
     }
 }
 
@@ -97,6 +101,14 @@ public static class CollectionExtensions
     }
 
     public static bool IsOneOf<T>(this T self, IEnumerable<T> collection) => collection.Contains(self);
+
+    /// <summary>The transform of the member nearest to <paramref name="point"/>; the earlier member wins a tie.</summary>
+    /// <exception cref="ArgumentNullException">The array is missing, or empty ("array argument empty").</exception>
+    public static Transform FindClosestPoint<T>(this T[] array, System.Numerics.Vector3 point) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        return EnumerableExtensions.NearestTransform(array, point) ?? throw new ArgumentNullException(nameof(array), "array argument empty");
+    }
 }
 
 public static class DictionaryExtensions
