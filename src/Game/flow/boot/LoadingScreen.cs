@@ -3,9 +3,6 @@ using System.Globalization;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Flow;
 
 /// <summary>The start-up overlay: runs the boot steps one after another with a progress bar and a percentage.</summary>

@@ -1,7 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 public enum EmoType
 {

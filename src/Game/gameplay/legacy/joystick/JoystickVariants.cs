@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 public enum JoystickType
 {

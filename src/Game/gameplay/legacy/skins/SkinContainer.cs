@@ -3,7 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 using Kalvor.Persistence;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>One part of a skin: an object to show and the material its renderer wears.</summary>
 public sealed class SkinPartContainer

@@ -2,12 +2,13 @@ using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Foundation;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649, CS0169
+// Some authored fields are filled from content but not read by code.
+#pragma warning disable CS0169
 
-namespace Kalvor.UI;
+namespace Kalvor.UI.Legacy;
 
 /// <summary>The older window system's controller: opens a window of its list by object name.</summary>
 public sealed class WindowController : Component

@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Events.Actions
 {
     /// <summary>Plays a sound of the sound library once; nothing when the name is empty or no sound system runs.</summary>

@@ -5,7 +5,7 @@ using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Foundation;
 
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>An older loader: on "start loading game" it loads the game scene alone, showing the progress.</summary>
 public sealed class MainLoader : Component

@@ -3,10 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 using Kalvor.Meta;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>An older runner level description of distance, player, elements and look; no generator builds it.</summary>
 public sealed class LegacyRunnerLevelData : LevelDataBase

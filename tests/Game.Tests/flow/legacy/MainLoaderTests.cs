@@ -2,6 +2,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 
 namespace Kalvor.Tests.Flow;
 
