@@ -21,6 +21,10 @@ public static class FailureScreen
 {
     public const string ObjectName = "Failure screen";
 
+    public const string BootHeadline = "The game could not start.";
+
+    public const string LevelHeadline = "The level could not be loaded.";
+
     /// <summary>Above the splash, the loading screen and every popup.</summary>
     public const int SortOrder = short.MaxValue;
 

@@ -15,8 +15,6 @@ public static class GameHost
         return host;
     }
 
-    public const string BootFailureHeadline = "The game could not start.";
-
     /// <summary>
     /// Boots the first scene of the build; when that fails, the failure is logged and shown on screen, and
     /// the host goes on running so that the window answers and closes as usual.
@@ -32,7 +30,7 @@ public static class GameHost
         catch (Exception error)
         {
             Log.Exception(error);
-            FailureScreen.Show(BootFailureHeadline, error);
+            FailureScreen.Show(FailureScreen.BootHeadline, error);
             return null;
         }
     }

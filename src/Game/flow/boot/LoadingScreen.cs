@@ -11,7 +11,7 @@ namespace Kalvor.Flow;
 /// </remarks>
 public sealed class LoadingScreen : StepOverlay
 {
-    private protected override string FailureHeadline => GameHost.BootFailureHeadline;
+    private protected override string FailureHeadline => FailureScreen.BootHeadline;
 
     [Serialized] Slider? _slider;
     [Serialized] string _sliderTextFormat = "Loading {0}%...";

@@ -23,7 +23,7 @@ public sealed class ProjectEnterPoint : Component
         catch (Exception error)
         {
             Log.Exception(error, this);
-            FailureScreen.Show(GameHost.BootFailureHeadline, error);
+            FailureScreen.Show(FailureScreen.BootHeadline, error);
         }
     }
 }

@@ -35,54 +35,15 @@ public abstract class StepOverlay : Component
     {
         ArgumentNullException.ThrowIfNull(asyncOperation);
         var executor = _operationExecutor ?? throw new InvalidOperationException($"{Path} runs steps only after Init.");
-        return StartRoutine(Guarded(Run(executor, asyncOperation)));
+        return StartRoutine(CatchingRoutine.Run(Run(executor, asyncOperation), error =>
+        {
+            Log.Exception(error, this);
+            FailureScreen.Show(FailureHeadline, error);
+        }));
     }
 
     /// <summary>The first line of the message shown when a step fails.</summary>
     private protected abstract string FailureHeadline { get; }
 
     private protected abstract IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps);
-
-    // Runs the steps as the routine runner does, nested routines inline, but hears what they throw.
-    IEnumerator Guarded(IEnumerator run)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(run);
-        try
-        {
-            while (stack.Count > 0)
-            {
-                var top = stack.Peek();
-                if (!TryMove(top, out var moved)) yield break;
-                if (!moved)
-                {
-                    stack.Pop();
-                    continue;
-                }
-                if (top.Current is IEnumerator nested) stack.Push(nested);
-                else yield return top.Current;
-            }
-        }
-        finally
-        {
-            // A stopped routine disposes what it runs; these are ours to dispose.
-            while (stack.Count > 0) (stack.Pop() as IDisposable)?.Dispose();
-        }
-    }
-
-    bool TryMove(IEnumerator steps, out bool moved)
-    {
-        try
-        {
-            moved = steps.MoveNext();
-            return true;
-        }
-        catch (Exception error)
-        {
-            Log.Exception(error, this);
-            FailureScreen.Show(FailureHeadline, error);
-            moved = false;
-            return false;
-        }
-    }
 }
