@@ -152,6 +152,7 @@ public static class LevelManager
         {
             failed = true;
             Log.Error($"Loading the level at index {levelIndex} failed; the splash screen closes and the next load may run. {error}");
+            FailureScreen.Show(FailureScreen.LevelHeadline, error);
         });
         var load = new LevelLoadAsyncOperation(loading, () =>
         {
