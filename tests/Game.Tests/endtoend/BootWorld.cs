@@ -1,4 +1,7 @@
+using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Input;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
@@ -58,6 +61,44 @@ public sealed class BootWorld : IDisposable
             Host.Step(1f / 60f);
         }
         return done();
+    }
+
+    /// <summary>Where the main camera shows a world point, in window pixels.</summary>
+    public static Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        if (point.Z <= 0f) Assert.Fail($"{world} is behind the camera");
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Presses the pointer on a world point and steps a frame.</summary>
+    public void PressAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, true);
+        Host.Step(1f / 60f);
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+    }
+
+    /// <summary>Holds the pointer on a world point, a frame at a time, until <paramref name="done"/> holds; false when it never did.</summary>
+    /// <remarks>The camera follows the runner, so the pointer is put back on the point's screen position every frame.</remarks>
+    public bool HoldUntil(Vector3 world, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            InputState.Current.ReportPointerPosition(OnScreen(world));
+            Host.Step(1f / 60f);
+        }
+        return done();
+    }
+
+    /// <summary>Lets the pointer go over a world point and steps a frame.</summary>
+    public void ReleaseAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, false);
+        Host.Step(1f / 60f);
     }
 
     void AddStandInLevel()

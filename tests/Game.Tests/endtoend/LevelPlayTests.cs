@@ -53,14 +53,14 @@ public sealed class LevelPlayTests : IDisposable
         // The stage camera frames the fight: the runner and its enemy are both on screen when it opens.
         AssertOnScreen(target);
         AssertOnScreen(Player.TargetPoint.Position);
-        PressAt(target);
-        Assert.True(HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
-        HoldUntil(target, () => false, limit: 10);
+        _world.PressAt(target);
+        Assert.True(_world.HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
+        _world.HoldUntil(target, () => false, limit: 10);
         var end = PreviewLine.GetPosition(PreviewLine.PositionCount - 1);
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(target.X, target.Y)) < 1f,
             $"the preview should end on the enemy near {target}, not at {end}");
 
-        ReleaseAt(target);
+        _world.ReleaseAt(target);
         Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
         Assert.True(_world.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
 
@@ -114,9 +114,9 @@ public sealed class LevelPlayTests : IDisposable
             foreach (var enemy in stage.Enemies)
             {
                 var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
-                PressAt(target);
-                HoldUntil(target, () => false, limit: 8);
-                ReleaseAt(target);
+                _world.PressAt(target);
+                _world.HoldUntil(target, () => false, limit: 8);
+                _world.ReleaseAt(target);
                 Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), $"the shot at {enemy.Name} never killed it");
             }
         }
@@ -155,45 +155,11 @@ public sealed class LevelPlayTests : IDisposable
         return stage;
     }
 
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        Assert.True(point.Z > 0f, $"{world} is behind the camera");
-        return new Vector2(point.X, point.Y);
-    }
-
     static void AssertOnScreen(Vector3 world)
     {
-        var point = OnScreen(world);
+        var point = BootWorld.OnScreen(world);
         var size = Camera.Main!.ScreenSize;
         Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{world} is off screen at {point}");
-    }
-
-    void PressAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, true);
-        _world.Host.Step(1f / 60f);
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-    }
-
-    // The camera follows the runner, so the pointer is put back on the target's screen point every frame.
-    bool HoldUntil(Vector3 world, Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            InputState.Current.ReportPointerPosition(OnScreen(world));
-            _world.Host.Step(1f / 60f);
-        }
-        return done();
-    }
-
-    void ReleaseAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, false);
-        _world.Host.Step(1f / 60f);
     }
 
     string Problems() =>
