@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>
 /// The drawing order of the transparent items of a frame: farthest from the eye first, so nearer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine.Rendering;
 
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>One lit mesh: its engine geometry, world matrix (engine row-vector form) and colour.</summary>
 /// <remarks>Transparent items blend by their alpha and are drawn after every opaque one; opaque ones ignore alpha.</remarks>

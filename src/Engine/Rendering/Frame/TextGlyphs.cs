@@ -1,4 +1,4 @@
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>
 /// The characters the interface font is rasterised with. A glyph not listed here draws as "?",

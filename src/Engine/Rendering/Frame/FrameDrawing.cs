@@ -1,6 +1,6 @@
 using Kalvor.Engine.UI;
 
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>What one frame puts on screen: the 3D view, then the interface canvas over it.</summary>
 public sealed class FrameDrawing

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>
 /// The engine's world is left-handed (forward +z, right +x); the GPU pipeline is right-handed.

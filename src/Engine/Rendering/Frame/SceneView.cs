@@ -2,7 +2,7 @@ using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>
 /// Draws the running host's scenes: meshes, lines and particles through the main camera under the

@@ -1,4 +1,4 @@
-namespace Kalvor.Engine.Desktop;
+namespace Kalvor.Engine.Rendering.Frame;
 
 /// <summary>
 /// Everything the 3D view shows in one frame. The lists are cleared and refilled each frame, so

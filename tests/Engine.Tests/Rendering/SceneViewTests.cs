@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Desktop;
 using Kalvor.Engine.Rendering;
+using Kalvor.Engine.Rendering.Frame;
 using Kalvor.Engine.UI;
 
 namespace Kalvor.Tests;
