@@ -5,15 +5,6 @@ using Kalvor.Foundation;
 
 namespace Kalvor.UI.Graph;
 
-/// <summary>Where the flow begins: it hands over through "Output" at once.</summary>
-[NodeMenu("Core/Startup scene")]
-public sealed class StartupSceneNode : State
-{
-    [OutputPort] public StateTransition? Output;
-
-    public override void Run() => Complete(nameof(Output));
-}
-
 /// <summary>Waits <see cref="Second"/> seconds of real time, then hands over through "OnTimeout".</summary>
 /// <remarks>
 /// The wait runs on the persistent dispatcher, so slow motion does not stretch it and leaving the
@@ -37,21 +28,5 @@ public sealed class WaitTime : State
     {
         yield return Wait.RealSeconds(Second);
         Complete(nameof(OnTimeout));
-    }
-}
-
-/// <summary>Hands over through "True" or "False" by what its condition says now.</summary>
-[NodeMenu("Core/Condition")]
-public sealed class ConditionState : State
-{
-    [InputPort] public StateTransition? Input;
-    [OutputPort] public StateTransition? True;
-    [OutputPort] public StateTransition? False;
-    public ICondition? Condition;
-
-    public override void Run()
-    {
-        var condition = Condition ?? throw new InvalidOperationException($"The condition state '{Name}' has no condition set.");
-        Complete(condition.Check() ? nameof(True) : nameof(False));
     }
 }
