@@ -1,51 +1,5 @@
 namespace Kalvor.Foundation;
 
-/// <summary>Thrown for a value that must not be empty.</summary>
-public class EmptyException : Exception
-{
-    public EmptyException() { }
-    public EmptyException(string message) : base(message) { }
-    public EmptyException(string message, Exception inner) : base(message, inner) { }
-}
-
-public class InitializationException : Exception
-{
-    public InitializationException() { }
-    public InitializationException(string message) : base(message) { }
-    public InitializationException(string message, Exception inner) : base(message, inner) { }
-}
-
-public class UnsupportedEnumValueException<T> : Exception where T : struct, Enum
-{
-    public UnsupportedEnumValueException(string message) : base(message) { }
-    public UnsupportedEnumValueException(string message, Exception inner) : base(message, inner) { }
-    public UnsupportedEnumValueException(T value) : base($"Value {value} of enum {typeof(T).Name} is not supported.") { }
-}
-
-/// <summary>Throws on a flag the caller computed.</summary>
-public static class ExceptionHelper
-{
-    public static void ThrowIfNull(bool throwEx, string exMessage = "")
-    {
-        if (throwEx) throw new NullReferenceException(exMessage);
-    }
-
-    public static void ThrowIfArgumentNull(bool throwEx, string exMessage = "")
-    {
-        if (throwEx) throw new ArgumentNullException(exMessage);
-    }
-
-    public static void ThrowIfEmpty(bool throwEx, string exMessage = "")
-    {
-        if (throwEx) throw new EmptyException(exMessage);
-    }
-
-    public static void ThrowIfArgumentOutOfRange(bool throwEx, string exMessage = "")
-    {
-        if (throwEx) throw new ArgumentOutOfRangeException(exMessage);
-    }
-}
-
 /// <summary>Tests a value and hands it back unchanged, so that guards chain.</summary>
 public static class ThrowExtensions
 {
