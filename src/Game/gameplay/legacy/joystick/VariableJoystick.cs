@@ -10,52 +10,6 @@ public enum JoystickType
     Dynamic = 2,
 }
 
-/// <summary>A stick that stays where it was placed.</summary>
-public sealed class FixedJoystick : Joystick { }
-
-/// <summary>A stick that appears where the pointer goes down and hides when it comes up.</summary>
-public class FloatingJoystick : Joystick
-{
-    protected override void OnStart()
-    {
-        base.OnStart();
-        ShowBackground(false);
-    }
-
-    protected override void OnPointerDown(Vector2 pointer)
-    {
-        if (background is not null) background.AnchoredPosition = ScreenPointToAnchoredPosition(pointer);
-        ShowBackground(true);
-        base.OnPointerDown(pointer);
-    }
-
-    protected override void OnPointerUp(Vector2 pointer)
-    {
-        ShowBackground(false);
-        base.OnPointerUp(pointer);
-    }
-}
-
-/// <summary>A floating stick whose background also follows a pointer dragged past its threshold.</summary>
-public sealed class DynamicJoystick : FloatingJoystick
-{
-    [Serialized] float moveThreshold = 1f;
-
-    public float MoveThreshold { get => moveThreshold; set => moveThreshold = MathF.Abs(value); }
-
-    protected override void OnStart()
-    {
-        moveThreshold = MathF.Abs(moveThreshold);
-        base.OnStart();
-    }
-
-    protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius)
-    {
-        FollowPointer(magnitude, normalised, radius, moveThreshold);
-        base.HandleInput(magnitude, normalised, radius);
-    }
-}
-
 /// <summary>A stick that switches between the fixed, floating and dynamic behaviours.</summary>
 public sealed class VariableJoystick : Joystick
 {
