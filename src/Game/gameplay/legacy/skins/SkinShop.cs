@@ -2,7 +2,6 @@ using System.Globalization;
 using Kalvor.Engine;
 using Kalvor.Foundation;
 using Kalvor.Flow;
-using Kalvor.Gameplay.Legacy;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
