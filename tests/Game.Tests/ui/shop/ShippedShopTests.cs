@@ -39,6 +39,7 @@ public sealed class ShippedShopTests : IDisposable
     public void ASkinBought_DressesTheRunner_IsChosen_AndIsNotChargedAgain()
     {
         _coins.Count = 35;
+        using var log = Log.Capture();
         var runner = _world.Place("Characters/Player");
         _world.Frames(1);
         var torso = runner.Get<PlayerSkins>()!.Containers[0].SkinPack[0].Renderer!;
@@ -53,11 +54,13 @@ public sealed class ShippedShopTests : IDisposable
         Assert.Equal(1, GlobalParameters.SkinID);
         Assert.Equal(Resources.Load<Material>("Meta/Skins/Red")!.Color, torso.SharedMaterial!.Color);
         Assert.True(Tile(tabs, "Skins", "Red").FindChild("Owned")!.ActiveSelf);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration (short peek) requested", StringComparison.Ordinal));
 
         ShippedContentWorld.Click(tabs, "Skins/Classic");
         ShippedContentWorld.Click(tabs, "Skins/Red");
         Assert.Equal(5, _coins.Count);
         Assert.Equal(1, GlobalParameters.SkinID);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration", StringComparison.Ordinal));
     }
 
     [Fact]
