@@ -30,12 +30,18 @@ public sealed class BootWorld : IDisposable
     PreferencesStore _preferences;
     EngineHost? _host;
 
-    public BootWorld()
+    /// <param name="change">Changes the copied content before anything reads it (a broken file, a missing one).</param>
+    public BootWorld(Action<TempContent>? change = null)
     {
         StaticState.ResetAll();
         CopyFolder(ContentLibrary.FindRepositoryContent(), _content.Root);
         _preferences = new PreferencesStore(Path.Combine(_content.Root, "prefs.json"));
         Prefs.Use(_preferences);
+        if (change is not null)
+        {
+            change(_content);
+            return;
+        }
         UsesStandInLevel = LevelsConfig.Instance.Tutorial.Length + LevelsConfig.Instance.Main.Length == 0;
         if (UsesStandInLevel) AddStandInLevel();
         ObjectConfig.Reset();
@@ -46,11 +52,11 @@ public sealed class BootWorld : IDisposable
 
     public bool UsesStandInLevel { get; }
 
-    /// <summary>Boots the first build-list scene the way the application does.</summary>
+    /// <summary>Boots the first build-list scene the way the application does, a failure shown on screen.</summary>
     public EngineHost Boot()
     {
         _host = GameHost.Create();
-        _host.Boot(0);
+        GameHost.Boot(_host);
         return _host;
     }
 

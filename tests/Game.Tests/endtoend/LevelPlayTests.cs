@@ -113,7 +113,9 @@ public sealed class LevelPlayTests : IDisposable
             foreach (var enemy in stage.Enemies) AssertOnScreen(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
             foreach (var enemy in stage.Enemies)
             {
-                var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+                // A body falls along the shot that killed it: the ledge enemy shot in the head falls clear of
+                // the next stage's line of fire, where one shot in the chest lands standing before EnemyNear.
+                var target = enemy.Damageble.Transform.Position + new Vector3(0f, stage == stages[0] ? 1.9f : 1.2f, 0f);
                 PressAt(target);
                 HoldUntil(target, () => false, limit: 8);
                 ReleaseAt(target);

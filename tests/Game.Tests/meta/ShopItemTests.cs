@@ -1,8 +1,8 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Preferences;
 using Kalvor.Meta;
-using SavedCounterCondition = Kalvor.Meta.Conditions.SavedCounterCondition;
 using Kalvor.Tests.Events.Triggers;
+using SavedCounterCondition = Kalvor.Meta.Conditions.SavedCounterCondition;
 
 namespace Kalvor.Tests.Meta;
 

@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>A view that comes on screen and goes off it through its root provider.</summary>
