@@ -3,9 +3,6 @@ using Kalvor.Foundation;
 using Kalvor.Flow;
 using Kalvor.Meta;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>A shop item's choice of one skin: selecting it saves the skin id and dresses a runner already on stage.</summary>

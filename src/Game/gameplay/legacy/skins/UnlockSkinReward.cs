@@ -4,9 +4,6 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Unlocks one skin of the skin cycler: what buying a skin grants.</summary>
