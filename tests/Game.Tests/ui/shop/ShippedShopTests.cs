@@ -1,4 +1,3 @@
-using Kalvor.Gameplay.Legacy;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Rendering;
