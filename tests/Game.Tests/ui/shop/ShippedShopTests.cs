@@ -64,6 +64,25 @@ public sealed class ShippedShopTests : IDisposable
         Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void TheGoldSkin_StaysLockedUntilFiveEnemiesAreDefeated_AndIsNeverWornWhileLocked(int kills, bool open)
+    {
+        _coins.Count = 100;
+        VariableTracker.AddValue(Damageble.EnemyKillsAnalyticsKey, kills);
+        var tabs = OpenShop();
+        var gold = Tile(tabs, "Skins", "Gold");
+        ShippedContentWorld.Click(tabs, "SkinsTab");
+        Assert.Equal(!open, gold.FindChild("Locked")!.ActiveSelf);
+        Assert.Equal(open ? 1f : 0f, gold.FindChild("Price")!.Get<CanvasGroup>()!.Alpha);
+
+        ShippedContentWorld.Click(tabs, "Skins/Gold");
+
+        Assert.Equal(open ? 40 : 100, _coins.Count);
+        Assert.Equal(open ? 2 : 0, GlobalParameters.SkinID);
+    }
+
     [Fact]
     public void ALookTooDearForTheBalance_ShowsItsPriceInRed_AndAPressBuysNothing()
     {
