@@ -155,6 +155,23 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.Equal("15", count.Text);
     }
 
+    [Fact]
+    public void OnAScreenWithANotch_TheTopBarAndThePopupsKeepInsideTheSafeArea()
+    {
+        var size = CanvasSystem.Current.WindowSize;
+        var notched = new Kalvor.Tests.UI.Helpers.FakeScreen { Size = size };
+        notched.Insets(0f, 60f, 0f, 30f);
+        new SceneObject("Safe area").Add<SafeAreaController>().Metrics = notched;
+        var screen = PlaceScreen();
+        _world.Frames(2);
+
+        var bar = LayoutRect.Of(Child(screen.Object, "TopBar")).ScreenRect;
+        var popups = LayoutRect.Of(Child(screen.Object, "Popups")).ScreenRect;
+        // Rectangles count up from the bottom edge of the window.
+        Assert.Equal(size.Y - 60f, bar.Max.Y, 0.01f);
+        Assert.Equal((30f, size.Y - 60f), (popups.Y, popups.Max.Y));
+    }
+
     [Theory]
     [InlineData("Sound")]
     [InlineData("Music")]
