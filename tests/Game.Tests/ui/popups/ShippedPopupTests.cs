@@ -140,6 +140,30 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.False(pause.ActiveSelf);
     }
 
+    // What "Restart" starts (a level reload that sets normal time) must not be paused, nor be undone by
+    // the pause ending later, when the popup is gone.
+    [Fact]
+    public void PausePopupsHome_LetsGoOfThePauseBeforeTheRestartGoesOut()
+    {
+        CollectedToday();
+        var screen = PlaceScreen();
+        Clock.TimeScale = 0.4f;
+        var popup = screen.OpenPopup<PausePopup>("PausePopup");
+        var scaleHeard = -1f;
+        EventManager.Add(GameStatesEM.Restart, () =>
+        {
+            scaleHeard = Clock.TimeScale;
+            Clock.TimeScale = 1f;
+        });
+
+        ShippedContentWorld.Click(popup.Object, "Panel/HomeButton");
+        _world.Seconds(0.5f);
+
+        Assert.Equal(0.4f, scaleHeard);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(PauseWhileOpen.IsPaused);
+    }
+
     [Fact]
     public void BalanceView_FollowsEveryChangeOfTheCoins()
     {
