@@ -1,5 +1,4 @@
 using Raylib_cs;
-using EngineColor = Kalvor.Engine.Color;
 using RuntimeTexture = Kalvor.Engine.Rendering.RuntimeTexture;
 using TextureWrap = Kalvor.Engine.Rendering.TextureWrap;
 
@@ -9,53 +8,33 @@ namespace Kalvor.Engine.Desktop;
 /// GPU copies of textures painted at run time: uploaded on first draw and again after each apply;
 /// those not drawn for a while are let go.
 /// </summary>
-internal sealed unsafe class RuntimeTextures : IDisposable
+internal sealed unsafe class RuntimeTextures : DrawnCache<RuntimeTexture, RuntimeTextures.Entry>
 {
-    const int FramesKeptUnused = 120;
-
-    sealed class Entry
+    internal sealed class Entry : DrawnEntry
     {
         public Texture2D Gpu;
         public int Version;
-        public long LastDrawn;
     }
 
-    readonly Dictionary<RuntimeTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<RuntimeTexture> _unused = new();
     byte[] _bytes = [];
-    long _frame;
-
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % FramesKeptUnused != 0) return;
-        foreach (var (texture, entry) in _entries)
-            if (_frame - entry.LastDrawn > FramesKeptUnused || texture.IsDestroyed) _unused.Add(texture);
-        foreach (var texture in _unused)
-        {
-            Raylib.UnloadTexture(_entries[texture].Gpu);
-            _entries.Remove(texture);
-        }
-        _unused.Clear();
-    }
 
     /// <summary>The GPU texture showing <paramref name="texture"/>'s applied pixels.</summary>
     public Texture2D Get(RuntimeTexture texture)
     {
-        if (!_entries.TryGetValue(texture, out var entry))
+        if (!Entries.TryGetValue(texture, out var entry))
         {
             var image = Raylib.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
             entry = new Entry { Gpu = Raylib.LoadTextureFromImage(image), Version = -1 };
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
-            _entries[texture] = entry;
+            Entries[texture] = entry;
         }
         if (entry.Version != texture.Version)
         {
             Upload(texture, entry.Gpu);
             entry.Version = texture.Version;
         }
-        entry.LastDrawn = _frame;
+        entry.LastDrawn = Frame;
         return entry.Gpu;
     }
 
@@ -76,9 +55,7 @@ internal sealed unsafe class RuntimeTextures : IDisposable
         Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
-        _entries.Clear();
-    }
+    protected override bool IsGone(RuntimeTexture key) => key.IsDestroyed;
+
+    protected override void Release(Entry entry) => Raylib.UnloadTexture(entry.Gpu);
 }
