@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
-using Kalvor.Engine.Desktop;
 using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Desktop;
 using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 using Raylib_cs;

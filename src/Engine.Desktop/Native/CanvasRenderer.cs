@@ -131,9 +131,15 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Column 0 left to 2 right; row 0 top to 2 bottom.</summary>
     static (int Column, int Row) Placement(TextAlignment alignment) => alignment switch
     {
-        TextAlignment.TopLeft => (0, 0), TextAlignment.Top => (1, 0), TextAlignment.TopRight => (2, 0),
-        TextAlignment.Left => (0, 1), TextAlignment.Center => (1, 1), TextAlignment.Right => (2, 1),
-        TextAlignment.BottomLeft => (0, 2), TextAlignment.Bottom => (1, 2), TextAlignment.BottomRight => (2, 2),
+        TextAlignment.TopLeft => (0, 0),
+        TextAlignment.Top => (1, 0),
+        TextAlignment.TopRight => (2, 0),
+        TextAlignment.Left => (0, 1),
+        TextAlignment.Center => (1, 1),
+        TextAlignment.Right => (2, 1),
+        TextAlignment.BottomLeft => (0, 2),
+        TextAlignment.Bottom => (1, 2),
+        TextAlignment.BottomRight => (2, 2),
         _ => (1, 1),
     };
 

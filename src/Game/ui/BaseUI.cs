@@ -2,9 +2,6 @@ using Kalvor.Engine;
 using Kalvor.Events;
 using Kalvor.Foundation;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>An interface component that sets itself up when it wakes and lets go of its subscriptions when destroyed.</summary>

@@ -16,7 +16,7 @@ public class RepositoryContentTests
         try
         {
             GC.KeepAlive(typeof(StaticState)); // the game's assembly must be loaded for its types to resolve
-            var (files, errors) = ContentCheck.CheckAll();
+            var (files, errors) = Kalvor.Flow.GameContentCheck.CheckAll();
 
             Assert.True(files > 0, $"No content files found under {repositoryContent}");
             Assert.Empty(errors.Select(e => e.Message));

@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>The visual variants in play, in order, and the one shown before any choice.</summary>

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Xml;
-using XmlObjectSerializer = System.Xml.Serialization.XmlSerializer;
 using Kalvor.Foundation;
+using XmlObjectSerializer = System.Xml.Serialization.XmlSerializer;
 
 namespace Kalvor.Persistence;
 

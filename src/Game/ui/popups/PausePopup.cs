@@ -3,8 +3,8 @@ using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Foundation;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649, CS0169
+// Some authored fields are filled from content but not read by code.
+#pragma warning disable CS0169
 
 namespace Kalvor.UI;
 

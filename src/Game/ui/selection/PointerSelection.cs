@@ -5,9 +5,6 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI.Selection;
 
 public interface IRayProvider

@@ -1,8 +1,5 @@
 using Kalvor.Engine;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI.Selection;
 
 /// <remarks>

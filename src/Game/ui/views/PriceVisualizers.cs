@@ -3,9 +3,6 @@ using Kalvor.Engine;
 using Kalvor.Engine.UI;
 using Kalvor.Meta;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>A look that a price holder turns on for the prices it accepts.</summary>

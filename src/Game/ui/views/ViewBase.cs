@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>A view that comes on screen and goes off it through its root provider.</summary>
@@ -37,3 +34,6 @@ public abstract class UIBehaviour : Component
         Group.BlocksPointer = isActive;
     }
 }
+
+/// <summary>A piece of interface shown and hidden through its canvas group alone, such as a selection frame.</summary>
+public sealed class UIMarker : UIBehaviour { }

@@ -4,6 +4,7 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Gameplay;
 
 namespace Kalvor.Tests.Gameplay;

@@ -1,20 +1,25 @@
 using Kalvor.Foundation;
 using Kalvor.Engine;
+using Kalvor.Engine.Content;
 
 namespace Kalvor.Flow;
 
 /// <summary>A level made from the template "Levels/" + <see cref="PrefabName"/>.</summary>
 [CreateMenu("Game/Level/ResourceName", "LevelData")]
-public sealed class ResourceNameLevelData : LevelDataBase
+public sealed class ResourceNameLevelData : LevelDataBase, INamesContent
 {
     public string PrefabName = string.Empty;
+
+    IEnumerable<ContentName> INamesContent.NamedContent() => [ContentName.Asset(nameof(PrefabName), PrefabLevelGenerator.ASSET_DIR + PrefabName)];
 }
 
 /// <summary>A level that is a scene of the build list.</summary>
 [CreateMenu("Game/Level/Scene", "LevelData")]
-public sealed class SceneLevelData : LevelDataBase
+public sealed class SceneLevelData : LevelDataBase, INamesContent
 {
     public int BuildIndex;
+
+    IEnumerable<ContentName> INamesContent.NamedContent() => [ContentName.SceneAt(nameof(BuildIndex), BuildIndex)];
 }
 
 /// <summary>A level given as a template reference; no generator builds it.</summary>
