@@ -3,6 +3,8 @@ using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
 
+// The desktop's data folder and browser; the log file below already lives in that folder.
+AppServices.Platform = new DesktopPlatform();
 using var logFile = FileLogSink.AttachDefault();
 Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
 

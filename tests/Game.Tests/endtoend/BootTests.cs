@@ -61,8 +61,8 @@ public sealed class BootTests : IDisposable
         Assert.Empty(BootPopups.CurrentPopupsP);
         AssertInTheFirstLevel();
 
-        Assert.True(_world.FramesUntil(() => PlayScreen!.CurrentPopupsP.Count > 0), "the start popup never opened");
-        Assert.IsType<StartGamePopup>(PlayScreen!.CurrentPopupsP.Peek());
+        // A new player's first reward waits, so the daily reward comes before the start popup.
+        _world.CollectTheDailyReward();
         Assert.Empty(Problems());
     }
 
@@ -93,11 +93,11 @@ public sealed class BootTests : IDisposable
         SaveManager.Save(LicensePopup.AcceptKey, 1);
         var heard = new List<string>();
         Boot();
-        Assert.True(_world.FramesUntil(() => PlayScreen?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var start = _world.CollectTheDailyReward();
         var gameScreen = PlayScreen!;
         Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.StartGame, () => heard.Add("StartGame"));
         Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.OnWin, () => heard.Add("OnWin"));
-        ShippedContentWorld.Click(gameScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
         Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count == 0), "the start popup never closed");
 
         Kalvor.Events.EventManager.Invoke(Kalvor.Events.MainEnumEvent.Win);

@@ -46,17 +46,18 @@ public sealed class ShippedCharacterDeathTests : IDisposable
         camera.SetActive(true);
 
         _player = _world.Place("Characters/Player").Get<PlayerHandler>()!;
-        _shooter = Enemy(new Vector3(-7f, 0f, 0f));
-        _target = Enemy(new Vector3(7f, 0f, 0f));
+        _shooter = Enemy(new Vector3(-7f, 0f, 0f), yaw: 90f);
+        _target = Enemy(new Vector3(7f, 0f, 0f), yaw: -90f);
         _world.Frames(2);
     }
 
     public void Dispose() => _world.Dispose();
 
-    EnemyHandler Enemy(Vector3 at)
+    // Placed as the levels place them, turned toward the runner.
+    EnemyHandler Enemy(Vector3 at, float yaw)
     {
         var enemy = _world.Place("Characters/Enemy");
-        enemy.Transform.Position = at;
+        enemy.Transform.SetPose(at, Euler.ToRotation(new Vector3(0f, yaw, 0f)));
         return enemy.Get<EnemyHandler>()!;
     }
 
@@ -69,6 +70,8 @@ public sealed class ShippedCharacterDeathTests : IDisposable
         .Where(l => l.AttachedJoint is not null)
         .Select(l => Quaternion.Inverse(l.AttachedJoint!.ConnectedBody!.Transform.Rotation) * l.Transform.Rotation)
         .ToArray();
+
+    static float Middle(Component character) => Limbs(character).Average(l => l.AttachedRigidbody!.WorldCenterOfMass.X);
 
     static float Degrees(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
@@ -88,6 +91,7 @@ public sealed class ShippedCharacterDeathTests : IDisposable
         }
         var restBends = alive.Select(Bends).ToArray();
         var restHips = alive.Select(c => Limbs(c)[0].Transform.Position.Y).ToArray();
+        var restMiddle = alive.Select(Middle).ToArray();
 
         // As slow motion does: game time and the physics step scale together.
         var normalStep = Clock.FixedStep;
@@ -108,6 +112,9 @@ public sealed class ShippedCharacterDeathTests : IDisposable
             var name = character.Object.Name;
             Assert.False(character.Object.FindChild("Hitbox")!.Get<CapsuleCollider>()!.Enabled, $"{name}'s hitbox still takes hits");
             Assert.All(Limbs(character), l => Assert.True(!l.AttachedRigidbody!.IsKinematic && l.Collider!.Enabled, l.Path));
+
+            // Both were shot from their left, so both fall to the right, away from the shooter.
+            Assert.True(Middle(character) > restMiddle[i] + 0.2f, $"{name} fell from x {restMiddle[i]} to {Middle(character)}, not away from the shot");
 
             // It fell to the floor and lies on it, not through it.
             var hips = Limbs(character)[0].Transform.Position.Y;

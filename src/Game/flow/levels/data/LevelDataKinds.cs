@@ -1,9 +1,11 @@
+using Kalvor.Foundation;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 
 namespace Kalvor.Flow;
 
 /// <summary>A level made from the template "Levels/" + <see cref="PrefabName"/>.</summary>
+[CreateMenu("Game/Level/ResourceName", "LevelData")]
 public sealed class ResourceNameLevelData : LevelDataBase, INamesContent
 {
     public string PrefabName = string.Empty;
@@ -12,6 +14,7 @@ public sealed class ResourceNameLevelData : LevelDataBase, INamesContent
 }
 
 /// <summary>A level that is a scene of the build list.</summary>
+[CreateMenu("Game/Level/Scene", "LevelData")]
 public sealed class SceneLevelData : LevelDataBase, INamesContent
 {
     public int BuildIndex;
@@ -20,10 +23,12 @@ public sealed class SceneLevelData : LevelDataBase, INamesContent
 }
 
 /// <summary>A level given as a template reference; no generator builds it.</summary>
+[CreateMenu("Game/Level/Prefab", "LevelData")]
 public sealed class PrefabLevelData : LevelDataBase
 {
     public SceneObject? Prefab;
 }
 
 /// <summary>A runner level description; no generator builds it.</summary>
+[CreateMenu("Game/Level/Runner", "LevelData")]
 public sealed class RunnerLevelData : LevelDataBase { }
