@@ -1,3 +1,4 @@
+using Kalvor.Foundation;
 using Kalvor.Engine;
 
 namespace Kalvor.Events;
@@ -21,6 +22,7 @@ public abstract class GameEventBase<T> : Asset, IRegisteredEvent<T>
 }
 
 /// <summary>A data asset raised without a payload.</summary>
+[CreateMenu("Events/Void", "Event Void")]
 public sealed class VoidGameEvent : GameEventBase<Void>
 {
     public void Invoke() => Invoke(default);
@@ -85,6 +87,8 @@ public abstract class GameVariableBase<T> : Asset
     public T Value = default!;
 }
 
+[CreateMenu("Misc/SO Variables/Float", "New Float Variable")]
 public sealed class FloatVariable : GameVariableBase<float> { }
 
+[CreateMenu("Misc/SO Variables/Int", "New Int Variable")]
 public sealed class IntVariable : GameVariableBase<int> { }

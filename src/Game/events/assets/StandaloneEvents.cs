@@ -1,3 +1,4 @@
+using Kalvor.Foundation;
 using Kalvor.Engine;
 
 namespace Kalvor.Events.Standalone;
@@ -32,6 +33,7 @@ public abstract class GameEventBase<T> : Asset
     public void UnregisterListener(IGameEventListener<T> listener) => _listeners.Remove(listener);
 }
 
+[CreateMenu("Misc/SO Events/Bool", "New Bool Event")]
 public sealed class BoolEvent : GameEventBase<bool>
 {
     [Serialized] bool _value;
@@ -42,6 +44,7 @@ public sealed class BoolEvent : GameEventBase<bool>
     public void Invoke() => Invoke(_value);
 }
 
+[CreateMenu("Misc/SO Events/Int", "New Int Event")]
 public sealed class IntEvent : GameEventBase<int>
 {
     [Serialized] int _value;
@@ -52,6 +55,7 @@ public sealed class IntEvent : GameEventBase<int>
     public void Invoke() => Invoke(_value);
 }
 
+[CreateMenu("Misc/SO Events/Void", "New Void Event")]
 public sealed class VoidEvent : GameEventBase<Void>
 {
     public void Invoke() => Invoke(default);

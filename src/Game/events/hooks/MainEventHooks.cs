@@ -1,3 +1,4 @@
+using Kalvor.Foundation;
 using Kalvor.Engine;
 
 namespace Kalvor.Events;
@@ -50,6 +51,7 @@ public sealed class EventListenerView : Component, IEventListener
 
 /// <summary>A listener entry that registers with a void event asset.</summary>
 [Serializable]
+[TypeMenu("Scriptable")]
 public sealed class GameEventContainer : IEventListenerContainer<Void>
 {
     [Serialized] VoidGameEvent? _event;
@@ -74,6 +76,7 @@ public sealed class GameEventContainer : IEventListenerContainer<Void>
 
 /// <summary>A listener entry on the object-array channel of a text key; it does not hear no-payload raises.</summary>
 [Serializable]
+[TypeMenu("Single")]
 public sealed class SingleEventContainer : IEventListenerContainer<Void>
 {
     public string Name = string.Empty;

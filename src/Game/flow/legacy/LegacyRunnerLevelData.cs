@@ -1,3 +1,4 @@
+using Kalvor.Foundation;
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
@@ -6,6 +7,7 @@ using Kalvor.Meta;
 namespace Kalvor.Flow.Legacy;
 
 /// <summary>An older runner level description of distance, player, elements and look; no generator builds it.</summary>
+[CreateMenu("Game/Level/Legacy Runner", "LevelData")]
 public sealed class LegacyRunnerLevelData : LevelDataBase
 {
     public float distance = 50f;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
+using Kalvor.Foundation;
 
 namespace Kalvor.Gameplay;
 
@@ -13,6 +14,8 @@ namespace Kalvor.Gameplay;
 /// <remarks>
 /// The body must use swept collision detection, so that the bullet and its ghost move by the same exact
 /// sweep in their two worlds. The damage collider beside it deals the hits of the same contacts.
+/// A real bullet flies inside the level that fired it, so it goes with that level, and ends after its
+/// lifetime at the latest.
 /// </remarks>
 public sealed class Bullet : Component, IContactListener
 {
@@ -24,8 +27,16 @@ public sealed class Bullet : Component, IContactListener
     [Serialized] Transform? _visual;
     [Serialized] float _bounciness;
     [Serialized] int _ricochetsCount;
+    /// <summary>Seconds of game time a real bullet flies before it is removed, whatever it has met.</summary>
+    [Serialized] float _lifetime = DefaultLifetime;
+
+    /// <summary>Long enough for every ricochet a level allows, short enough that a shot into open space ends.</summary>
+    public const float DefaultLifetime = 8f;
+
+    static readonly List<Bullet> s_inFlight = new();
 
     int _collisionsCount;
+    Team _team;
     PhysicsMaterial? _physicMaterial;
     bool _isSimulation;
     bool _ending;
@@ -48,6 +59,7 @@ public sealed class Bullet : Component, IContactListener
     {
         _ricochetsCount = ricochetsCount;
         _isSimulation = isSimulation;
+        _team = team;
         _damageCollider?.SetTeam(team);
         _physicMaterial = new PhysicsMaterial
         {
@@ -62,13 +74,34 @@ public sealed class Bullet : Component, IContactListener
         _visual?.Object.SetActive(!isSimulation);
     }
 
-    /// <summary>Launches it: the speed gained is the impulse over the body's mass.</summary>
+    /// <summary>Real bullets of a side that are still flying.</summary>
+    public static int InFlight(Team team)
+    {
+        var count = 0;
+        foreach (var bullet in s_inFlight)
+            if (bullet._team == team) count++;
+        return count;
+    }
+
+    /// <summary>Launches it: the speed gained is the impulse over the body's mass. A real bullet ends by itself after its lifetime.</summary>
     public void Shoot(Vector3 force)
     {
         var body = Body;
         body.IsKinematic = false;
         body.AddImpulse(force);
+        if (_isSimulation || s_inFlight.Contains(this)) return;
+        s_inFlight.Add(this);
+        StartRoutine(EndOfLife());
     }
+
+    // A shot into open space would otherwise fly on for the rest of the run.
+    IEnumerator EndOfLife()
+    {
+        yield return Wait.Seconds(_lifetime);
+        Object.Destroy();
+    }
+
+    protected override void OnDisabled() => s_inFlight.Remove(this);
 
     /// <summary>Holds it still where it is.</summary>
     public void Stop()
@@ -129,6 +162,7 @@ public sealed class Bullet : Component, IContactListener
         // Held on this surface and gone at the frame's end: the damage collider beside it still hears this
         // contact, whatever their order on the object, and nothing bounces on in the frame's later steps.
         _ending = true;
+        s_inFlight.Remove(this);
         Stop();
         StartRoutine(DestroyAtEndOfFrame());
     }
@@ -138,4 +172,7 @@ public sealed class Bullet : Component, IContactListener
         yield return Wait.EndOfFrame;
         Object.Destroy();
     }
+
+    [StaticReset]
+    static void Reset() => s_inFlight.Clear();
 }

@@ -5,15 +5,20 @@ namespace Kalvor.UI.Shop;
 
 /// <summary>
 /// One shop item's tile: a locked item hides its price and its press selects the tile; an unlocked
-/// item's press buys it.
+/// item's press buys it, with the purchase's sound and vibration, and chooses it; an item already bought
+/// to its last level shows no price and its press chooses it.
 /// </summary>
-/// <remarks>The price shown is the current level's, while a purchase buys the next level.</remarks>
+/// <remarks>
+/// The price shown is that of the level a press buys, and an item at its last level is never bought
+/// again, so a press never takes coins for something already owned.
+/// </remarks>
 public sealed class ShopItemUI : Component
 {
     public ShopItem? Item;
     public SelectionContext? SelectContext;
     public PriceUI? PriceVisualizer;
     public UIBehaviour? Selection;
+    [Serialized] SceneObject? _ownedMark;
 
     protected override void OnEnabled() => Refresh();
 
@@ -21,27 +26,37 @@ public sealed class ShopItemUI : Component
     public void Select()
     {
         var item = RequiredItem;
-        if (!item.IsUnlocked())
+        if (!item.IsUnlocked() || IsOwned(item))
         {
-            (SelectContext ?? throw new InvalidOperationException($"The tile {Path} has no selection context set.")).Select(this);
+            Context.Select(this);
             return;
         }
-        if (item.TryBuy()) Refresh();
+        if (!ShopHandler.TryBuy(item)) return;
+        // The coins left change what every tile can afford.
+        foreach (var tile in Context.Context) tile?.Refresh();
+        if (IsOwned(item)) Context.Select(this);
     }
 
-    void Refresh()
+    /// <summary>True once an upgradable item stands at its last level: there is nothing more to buy.</summary>
+    public static bool IsOwned(ShopItem item) => item.IsUpgradable && item.CurrentUpgradeIndex + 1 >= item.Upgrades.Length;
+
+    internal void Refresh()
     {
         var item = RequiredItem;
-        var product = item.GetProduct();
         var price = PriceVisualizer ?? throw new InvalidOperationException($"The tile {Path} has no price holder set.");
-        if (!item.IsUnlocked())
+        var owned = item.IsUnlocked() && IsOwned(item);
+        _ownedMark?.SetActive(owned);
+        if (!item.IsUnlocked() || owned)
         {
             price.SetActive(false);
             return;
         }
+        var product = item.IsUpgradable ? item.GetNextProduct() : (IProduct)item.GetProduct();
         price.SetActive(true);
         price.SetPrice(product.Price, item.CanBuy());
     }
+
+    SelectionContext Context => SelectContext ?? throw new InvalidOperationException($"The tile {Path} has no selection context set.");
 
     internal ShopItem RequiredItem => Item ?? throw new InvalidOperationException($"The tile {Path} has no shop item set.");
 }

@@ -34,3 +34,6 @@ public abstract class UIBehaviour : Component
         Group.BlocksPointer = isActive;
     }
 }
+
+/// <summary>A piece of interface shown and hidden through its canvas group alone, such as a selection frame.</summary>
+public sealed class UIMarker : UIBehaviour { }

@@ -48,7 +48,7 @@ public sealed class LevelPlayTests : LevelWorld
     }
 
     [Fact]
-    public void EnemiesLeftAlive_FireBackWhenThePartEnds_AndTheCharactersDeathLosesInSlowMotion()
+    public void EnemiesLeftAlive_FireBackWhenThePartEnds_AndTheCharactersDeathLoses_AndEasesTimeBack()
     {
         StartInSlowMotion();
         Until(() => PlayerCharacter.Movement.Transform.Position.X > 7.9f, 20f, "the end of the part");
@@ -59,7 +59,8 @@ public sealed class LevelPlayTests : LevelWorld
         Assert.Equal(new[] { "Fail", "OnFail" }, Keys);
         Assert.False(PlayerCharacter.Health.IsAlive);
         Assert.True(EnemyOf(StageAt(0)).Health.IsAlive);
-        // Only a passed stage brings time back: the loss leaves the game slowed.
-        Assert.Equal(SlowMo, Clock.TimeScale, 3);
+        // The loss came in slow motion; the level's end brings time back all the same.
+        Assert.Equal(1f, Clock.TimeScale, 3);
+        Assert.Equal(TimeHandler.NormalFixedStep, Clock.FixedStep, 6);
     }
 }

@@ -24,9 +24,6 @@ public sealed class RememberedChoice : ISelected
     public bool IsSelected() => Chosen;
 }
 
-/// <summary>A UI piece with nothing of its own, standing for a selection marker.</summary>
-public sealed class Marker : UIBehaviour { }
-
 public sealed class SampleShopTests : MetaWorld
 {
     readonly Currency _gold;
@@ -41,18 +38,18 @@ public sealed class SampleShopTests : MetaWorld
         _context = _shop.Add<SelectionContext>();
     }
 
-    ShopItem Sword(string name, bool locked, ISelected? choice = null) => new()
+    ShopItem Sword(string name, bool locked, ISelected? choice = null, params int[] prices) => new()
     {
         Name = name,
         IsUpgradable = true,
         IsUnlockable = locked,
         Selected = choice,
-        Upgrades = [Level(10), Level(20), Level(30)],
+        Upgrades = (prices.Length > 0 ? prices : [10, 20, 30]).Select(Level).ToArray(),
     };
 
     UpgradableProduct Level(int price) => new(new UpgradeReward(), new CurrencyPrice(_gold, price));
 
-    (ShopItemUI Tile, PriceUI Price, TextLabel Text, Marker Marker) Tile(ShopItem item)
+    (ShopItemUI Tile, PriceUI Price, TextLabel Text, UIMarker Marker) Tile(ShopItem item)
     {
         var obj = new SceneObject(item.Name);
         obj.Transform.SetParent(_shop.Transform);
@@ -60,7 +57,7 @@ public sealed class SampleShopTests : MetaWorld
         var currencyLook = Grouped<CurrencyPriceVisualizer>("CurrencyLook").With("_text", text);
         var freeLook = Grouped<FreePriceVisualizer>("FreeLook");
         var price = Grouped<PriceUI>("Price").With("_prices", new PriceVisualizerBase[] { currencyLook, freeLook });
-        var marker = Grouped<Marker>("Marker");
+        var marker = Grouped<UIMarker>("Marker");
         var tile = obj.Add<ShopItemUI>();
         tile.Item = item;
         tile.SelectContext = _context;
@@ -99,19 +96,55 @@ public sealed class SampleShopTests : MetaWorld
     }
 
     [Fact]
-    public void UnlockedItem_BuysTheNextLevel_AndRefreshesItsPriceAndCanBuyColour()
+    public void UnlockedItem_ShowsThePriceAPressPays_AndRefreshesItAndItsCanBuyColourAfterBuying()
     {
         var (tile, price, text, _) = Tile(Sword("Open", locked: false));
         Open();
         Assert.Equal(1f, price.Group.Alpha);
-        Assert.Equal(("10", Color.White), (text.Text, text.Color));
+        Assert.Equal(("20", Color.White), (text.Text, text.Color));
 
         tile.Select();
 
         Assert.Equal(5, _gold.Count);
-        Assert.Equal(("20", Color.Red), (text.Text, text.Color));
+        Assert.Equal(("30", Color.Red), (text.Text, text.Color));
         tile.Select();
         Assert.Equal(5, _gold.Count);
+    }
+
+    [Fact]
+    public void BuyingTheLastLevel_ChoosesTheItem_AndLaterPressesChooseItWithoutPayingAgain()
+    {
+        var choice = new RememberedChoice();
+        var other = new RememberedChoice { Chosen = true };
+        var owned = Tile(Sword("Owned", locked: false, other, 0));
+        var (tile, price, _, marker) = Tile(Sword("Cape", locked: false, choice, 0, 10));
+        Open();
+        Assert.Equal(0f, owned.Price.Group.Alpha);
+        Assert.Same(owned.Tile, _context.Current);
+
+        tile.Select();
+        Assert.Equal(15, _gold.Count);
+        Assert.True(choice.Chosen && !other.Chosen);
+        Assert.Equal((0f, 1f), (price.Group.Alpha, marker.Group.Alpha));
+
+        owned.Tile.Select();
+        tile.Select();
+        Assert.Equal(15, _gold.Count);
+        Assert.Equal(["select", "deselect", "select"], choice.Heard);
+    }
+
+    [Fact]
+    public void APurchase_RefreshesTheOtherTilesCanBuyColour()
+    {
+        var first = Tile(Sword("First", locked: false, null, 0, 20));
+        var second = Tile(Sword("Second", locked: false, null, 0, 10));
+        Open();
+        Assert.Equal(Color.White, second.Text.Color);
+
+        first.Tile.Select();
+
+        Assert.Equal(5, _gold.Count);
+        Assert.Equal(Color.Red, second.Text.Color);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Kalvor.Engine;
+
 namespace Kalvor.Foundation;
 
 public static class CollectionExtensions
@@ -10,4 +12,12 @@ public static class CollectionExtensions
     }
 
     public static bool IsOneOf<T>(this T self, IEnumerable<T> collection) => collection.Contains(self);
+
+    /// <summary>The transform of the member nearest to <paramref name="point"/>; the earlier member wins a tie.</summary>
+    /// <exception cref="ArgumentNullException">The array is missing, or empty ("array argument empty").</exception>
+    public static Transform FindClosestPoint<T>(this T[] array, System.Numerics.Vector3 point) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        return EnumerableExtensions.NearestTransform(array, point) ?? throw new ArgumentNullException(nameof(array), "array argument empty");
+    }
 }

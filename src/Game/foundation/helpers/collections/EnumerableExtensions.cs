@@ -20,11 +20,15 @@ public static class EnumerableExtensions
     public static IEnumerable<T> EmptyIfDefault<T>(this IEnumerable<T>? source) => source ?? [];
 
     /// <summary>The transform of the member nearest to <paramref name="point"/>; the earlier wins a tie.</summary>
-    public static Transform FindNearestPoint<T>(this IEnumerable<T> enumerable, System.Numerics.Vector3 point) where T : Component
+    public static Transform FindNearestPoint<T>(this IEnumerable<T> enumerable, System.Numerics.Vector3 point) where T : Component =>
+        NearestTransform(enumerable, point) ?? throw new ArgumentNullException(nameof(enumerable), "Collection argument empty!");
+
+    /// <summary>The transform of the member nearest to <paramref name="point"/>; the earlier member wins a tie; none when empty.</summary>
+    internal static Transform? NearestTransform<T>(IEnumerable<T> members, System.Numerics.Vector3 point) where T : Component
     {
         Transform? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var member in enumerable)
+        foreach (var member in members)
         {
             var distance = System.Numerics.Vector3.Distance(member.Transform.Position, point);
             if (distance < bestDistance)
@@ -33,6 +37,6 @@ public static class EnumerableExtensions
                 best = member.Transform;
             }
         }
-        return best ?? throw new ArgumentNullException(nameof(enumerable), "Collection argument empty!");
+        return best;
     }
 }
