@@ -60,7 +60,14 @@ public sealed class LevelSoak
     {
         Until(() => TopPopup(PlayScreen) is StartGamePopup || TopPopup(BootPopups) is LicensePopup, Seconds(20), "the terms or the start popup to open");
         if (TopPopup(BootPopups) is LicensePopup terms) Tap(terms.Object, "Panel/AcceptButton");
-        Until(() => TopPopup(PlayScreen) is StartGamePopup, Seconds(20), "the first level's start popup to open");
+        Until(() => TopPopup(PlayScreen) is StartGamePopup or StickyFactorPopup, Seconds(20), "the first level's start popup to open");
+        if (TopPopup(PlayScreen) is StickyFactorPopup daily)
+        {
+            // A day's reward waits before the first level: collect it, then close it with the same button.
+            Tap(daily.Object, "Panel/CollectButton");
+            Tap(daily.Object, "Panel/CollectButton");
+            Until(() => TopPopup(PlayScreen) is StartGamePopup, Seconds(20), "the start popup after the daily reward");
+        }
     }
 
     /// <summary>Plays the level whose start popup is open to a win, and moves on to the next level's start popup.</summary>

@@ -62,6 +62,8 @@ static class ShippedTypes
             .Where(t => t.FullName == name || t.FullName!.Replace('+', '.') == name || t.Name == name || NestedName(t) == name)
             .Distinct()
             .ToList();
+        // The reader asks for a component where a component stands, so a plain type of the same name is no rival.
+        if (matches.Count > 1) matches = matches.Where(t => typeof(Component).IsAssignableFrom(t)).ToList();
         if (matches.Count == 1) return matches[0];
         throw new InvalidOperationException($"content names the type '{name}', which resolves to {matches.Count} types: {string.Join(", ", matches.Select(t => t.FullName))}");
     }

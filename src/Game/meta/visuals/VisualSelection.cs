@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>A shop item's choice of one visual variant: selecting the item shows that variant.</summary>

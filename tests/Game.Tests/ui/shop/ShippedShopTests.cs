@@ -1,3 +1,4 @@
+using Kalvor.Gameplay.Legacy;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Rendering;

@@ -5,10 +5,7 @@ using Kalvor.Flow;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>A shop item's choice of one skin: selecting it saves the skin id and dresses a runner already on stage.</summary>
 /// <remarks>The shop offers the choice only once the skin is bought.</remarks>
