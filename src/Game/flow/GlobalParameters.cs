@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kalvor.Engine;
+using Kalvor.Flow.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Flow;

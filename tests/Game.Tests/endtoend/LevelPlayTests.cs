@@ -206,9 +206,9 @@ public sealed class LevelPlayTests : IDisposable
         _world.Boot();
         foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
             EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
-        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var start = _world.CollectTheDailyReward();
         Assert.Equal("Main", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        ShippedContentWorld.Click(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
 
         var stages = Scenes.FindFirst<StagesHandler>()!.Object.GetAllInChildren<Stage>();
         Assert.Equal(2, stages.Count);
@@ -298,9 +298,8 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => BootPopups.CurrentPopupsP.Count > 0, limit: 120), "the terms popup never opened");
         ShippedContentWorld.Click(Assert.IsType<LicensePopup>(BootPopups.CurrentPopupsP.Peek()).Object, "Panel/AcceptButton");
 
-        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var start = _world.CollectTheDailyReward();
         Assert.Equal("Tutorial", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        var start = Assert.IsType<StartGamePopup>(PlayScreen.CurrentPopupsP.Peek());
         Assert.Equal(Vector3.Zero, Player.Transform.Position);
         ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
         Assert.True(_world.FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
@@ -317,12 +316,7 @@ public sealed class LevelPlayTests : IDisposable
         return stage;
     }
 
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        Assert.True(point.Z > 0f, $"{world} is behind the camera");
-        return new Vector2(point.X, point.Y);
-    }
+    static Vector2 OnScreen(Vector3 world) => BootWorld.OnScreen(world);
 
     static void AssertOnScreen(Vector3 world)
     {
@@ -331,32 +325,11 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{world} is off screen at {point}");
     }
 
-    void PressAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, true);
-        _world.Host.Step(1f / 60f);
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-    }
+    void PressAt(Vector3 world) => _world.PressAt(world);
 
-    // The camera follows the runner, so the pointer is put back on the target's screen point every frame.
-    bool HoldUntil(Vector3 world, Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            InputState.Current.ReportPointerPosition(OnScreen(world));
-            _world.Host.Step(1f / 60f);
-        }
-        return done();
-    }
+    bool HoldUntil(Vector3 world, Func<bool> done, int limit) => _world.HoldUntil(world, done, limit);
 
-    void ReleaseAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, false);
-        _world.Host.Step(1f / 60f);
-    }
+    void ReleaseAt(Vector3 world) => _world.ReleaseAt(world);
 
     string Problems() =>
         string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));

@@ -1,5 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Tests.Flow;

@@ -104,6 +104,7 @@ public sealed class LevelLoadTests : FlowWorld
         WriteTemplateLevel("B", "Beta");
         WriteLevelsConfig(["A"], ["B"]);
         LevelManager.LevelLoaded += () => Record($"loaded, splash alpha {FlowWorld.GroupOf(_context.SplashScreen!).Alpha}");
+        LevelManager.LevelBeginLoad += () => Record("begin load");
     }
 
     static PrefabLevelGenerator AddGenerator(string name) => new SceneObject(name).Add<PrefabLevelGenerator>();
@@ -125,6 +126,8 @@ public sealed class LevelLoadTests : FlowWorld
         Assert.Equal(["init Beta", "loaded, splash alpha 1"], Recorded);
         Assert.Equal(["Beta"], Scene.Roots.Where(r => r.Get<LevelBase>() is not null).Select(r => r.Name));
         Assert.Equal(0f, FlowWorld.GroupOf(_context.SplashScreen!).Alpha);
+        // The level flow leaves these two to other code: no "begin load" above, and no level held.
+        Assert.Null(LevelManager.CurrentLevel);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public static class LevelManager
     static bool _isNeedCleanup;
     static Action<int>? s_levelIndexChanged;
     static Action? s_levelLoaded;
+    static Action? s_levelBeginLoad;
 
     /// <summary>Raised with the new index whenever the index is set.</summary>
     public static event Action<int>? LevelIndexChanged
@@ -37,6 +38,17 @@ public static class LevelManager
         add => s_levelLoaded += value;
         remove => s_levelLoaded -= value;
     }
+
+    /// <summary>Offered to listeners of a load's beginning; the level flow does not raise it.</summary>
+    public static event Action? LevelBeginLoad
+    {
+        add => s_levelBeginLoad += value;
+        remove => s_levelBeginLoad -= value;
+    }
+
+    /// <summary>A place for the level being played; the level flow does not fill it, so it stays empty.</summary>
+    /// <remarks>The loaded level's root is found in the scene (<see cref="LevelBase"/>), not here.</remarks>
+    public static LevelBase? CurrentLevel { get; private set; }
 
     /// <summary>True from a <see cref="LoadLevel"/> call until its load completes.</summary>
     public static bool IsLoading { get; private set; }
@@ -140,6 +152,7 @@ public static class LevelManager
         {
             failed = true;
             Log.Error($"Loading the level at index {levelIndex} failed; the splash screen closes and the next load may run. {error}");
+            FailureScreen.Show(FailureScreen.LevelHeadline, error);
         });
         var load = new LevelLoadAsyncOperation(loading, () =>
         {
@@ -165,5 +178,7 @@ public static class LevelManager
         IsLoading = false;
         s_levelIndexChanged = null;
         s_levelLoaded = null;
+        s_levelBeginLoad = null;
+        CurrentLevel = null;
     }
 }

@@ -5,9 +5,6 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Screen = Kalvor.Engine.UI.Screen;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>

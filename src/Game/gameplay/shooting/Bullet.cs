@@ -5,9 +5,6 @@ using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>
