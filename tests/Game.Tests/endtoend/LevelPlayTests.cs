@@ -95,7 +95,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + Problems());
         Assert.True(stage.HasEnemiesAlive);
         // Shot from the enemy's side, the body falls away from it, not toward its feet.
-        var body = Player.Object.FindDescendant("Visual")!.Get<RigidBody>()!;
+        var body = Player.Object.Get<Ragdoll>()!.CenterBody!;
         var fellFrom = body.Position;
         var fromEnemy = MathF.Sign(fellFrom.X - Assert.Single(stage.Enemies).Damageble.Transform.Position.X);
         Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 60), "the level was never lost");
@@ -157,13 +157,14 @@ public sealed class LevelPlayTests : IDisposable
         var stage = ReachTheFirstStage();
         var gun = Player.Object.GetInChildren<Gun>()!;
 
-        TapOn(PlayScreen.Object, "SettingsButton");
-        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 120), "Settings opened nothing");
-        var settings = Assert.IsType<SettingsPopup>(PlayScreen.CurrentPopupsP.Peek());
-        _world.FramesUntil(() => false, limit: 60);
+        var pause = Assert.IsType<PausePopup>(TapToOpen(PlayScreen.Object, "TopBar/PauseButton"));
+        var settings = Assert.IsType<SettingsPopup>(TapToOpen(pause.Object, "Panel/SettingsButton"));
+        TapOn(settings.Object, "Panel/Sound/Switch");
         TapOn(settings.Object, "Panel/Sound/Switch");
         TapOn(settings.Object, "Panel/CloseButton");
-        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(settings), limit: 1200), "Close left the popup open");
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(settings), limit: 1200), "Close left the settings open");
+        TapOn(pause.Object, "Panel/ResumeButton");
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(pause), limit: 1200), "Resume left the pause open");
 
         Assert.Equal(0, gun.ShootCount);
         Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
@@ -187,6 +188,16 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
         Assert.Equal("{broken", Kalvor.Engine.Preferences.Prefs.GetString(key));
+    }
+
+    // Taps a button that opens a popup, and waits for the popup to finish showing so a tap reaches it.
+    Popup TapToOpen(SceneObject root, string path)
+    {
+        var before = PlayScreen.CurrentPopupsP.Count > 0 ? PlayScreen.CurrentPopupsP.Peek() : null;
+        TapOn(root, path);
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() != before, limit: 120), "the tap opened nothing");
+        _world.FramesUntil(() => false, limit: 60);
+        return PlayScreen.CurrentPopupsP.Peek();
     }
 
     Bullet FireAt(Vector3 world)
