@@ -149,6 +149,23 @@ public sealed class LevelPlayTests : IDisposable
         Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
     }
 
+    // Stray shots used up the stage's bullets, the fire back missed, and the stage hung for good.
+    [Fact]
+    public void ARunnerOutOfShots_ThatLivesThroughTheFireBack_LosesTheLevel()
+    {
+        StartTheFirstLevel();
+        var stage = ReachTheFirstStage();
+        Player.Damageble.SetImmortal(true);
+        var away = Player.TargetPoint.Position + new Vector3(-3f, 8f, 0f);
+        while (Input.IsEnable) FireAt(away);
+
+        Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 3000), "the stage never ended: " + Problems());
+        Assert.True(Player.Damageble.IsAlive);
+        Assert.True(stage.HasEnemiesAlive);
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the lose popup never opened");
+        Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
+    }
+
     // Taps on Settings, a switch and Close once fired at the buttons, and such shots killed the next enemy.
     [Fact]
     public void TapsOnTheInterface_DuringAStage_NeitherAimNorFire()
