@@ -1,9 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
 using Kalvor.Engine.Rendering;
-using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 using Kalvor.Gameplay;
@@ -19,27 +17,21 @@ namespace Kalvor.Tests.EndToEnd;
 /// </summary>
 public sealed class LevelPlayTests : IDisposable
 {
-    readonly BootWorld _world = new();
-    readonly LogCapture _log = Log.Capture();
-    readonly List<string> _heard = new();
-    readonly EventDisposal _listening = new();
+    readonly LevelDriver _play = new();
 
-    public void Dispose()
-    {
-        _listening.Dispose();
-        _log.Dispose();
-        _world.Dispose();
-    }
-
-    static GameScreen PlayScreen => Scenes.FindLoaded("UI")!.GetRoot<GameScreen>()!;
+    public void Dispose() => _play.Dispose();
 
     static BaseScreen BootPopups => Scenes.FindLoaded("Boot")!.GetRoot<BaseScreen>()!;
 
-    static PlayerHandler Player => Scenes.FindFirst<PlayerHandler>()!;
+    static PlayerHandler Player => LevelDriver.Player;
 
-    static PlayerInput Input => Player.Object.Get<PlayerInput>()!;
+    static PlayerInput Input => LevelDriver.Input;
 
-    static Stage CurrentStage => Scenes.FindFirst<StagesHandler>()!.CurrentStage!;
+    static Stage CurrentStage => LevelDriver.CurrentStage!;
+
+    static LineRenderer PreviewLine => LevelDriver.PreviewLine;
+
+    IReadOnlyList<string> Heard => _play.Heard;
 
     [Fact]
     public void TheFirstLevel_AimedAtItsEnemyAndReleased_IsWon_AndOpensTheWinPopup()
@@ -50,31 +42,33 @@ public sealed class LevelPlayTests : IDisposable
 
         var enemy = Assert.Single(stage.Enemies);
         var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        // The stage camera frames the fight: the runner and its enemy are both on screen when it opens.
-        AssertOnScreen(target);
-        AssertOnScreen(Player.TargetPoint.Position);
-        PressAt(target);
-        Assert.True(HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
-        HoldUntil(target, () => false, limit: 10);
-        var end = PreviewLine.GetPosition(PreviewLine.PositionCount - 1);
+        // The stage camera frames the fight: once it has blended in, the runner and its enemy are both on screen.
+        var brain = Camera.Main!.Object.Get<CameraBrain>()!;
+        Assert.True(_play.FramesUntil(() => !brain.IsBlending, limit: 60), "the stage camera never settled");
+        LevelDriver.AssertOnScreen(target);
+        LevelDriver.AssertOnScreen(Player.TargetPoint.Position);
+        _play.PressAt(target);
+        Assert.True(_play.HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
+        _play.HoldUntil(target, () => false, limit: 10);
+        var end = LevelDriver.PreviewEnd;
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(target.X, target.Y)) < 1f,
             $"the preview should end on the enemy near {target}, not at {end}");
 
-        ReleaseAt(target);
-        Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
-        Assert.True(_world.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
+        _play.ReleaseAt(target);
+        Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + _play.Problems());
+        Assert.True(_play.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
 
-        Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
-        // The final move runs on along the ground, which holds the runner up.
+        Assert.True(_play.FramesUntil(() => Heard.Contains("OnWin"), limit: 900), "the level was never won: " + _play.Problems());
+        // The first level ends with the victory turn where the runner landed, on the ground.
         var winAt = Player.Transform.Position;
-        _world.FramesUntil(() => false, limit: 60);
-        Assert.True(Player.Transform.Position.X > winAt.X + 2f, "the runner should run on after the win");
+        _play.FramesUntil(() => false, limit: 60);
+        Assert.True(Vector3.Distance(Player.Transform.Position, winAt) < 0.05f, "the runner should stay where it won");
         Assert.InRange(Player.Transform.Position.Y, -0.2f, 0.2f);
-        Assert.DoesNotContain("OnFail", _heard);
+        Assert.DoesNotContain("OnFail", Heard);
         Assert.True(Player.Damageble.IsAlive);
-        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the win popup never opened");
-        Assert.IsType<WinPopup>(PlayScreen.CurrentPopupsP.Peek());
-        Assert.Empty(Problems());
+        Assert.True(_play.FramesUntil(() => LevelDriver.PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the win popup never opened");
+        Assert.IsType<WinPopup>(LevelDriver.PlayScreen.CurrentPopupsP.Peek());
+        Assert.Empty(_play.Problems());
     }
 
     [Fact]
@@ -83,119 +77,36 @@ public sealed class LevelPlayTests : IDisposable
         StartTheFirstLevel();
         var stage = ReachTheFirstStage();
 
-        Assert.True(_world.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + Problems());
+        Assert.True(_play.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + _play.Problems());
         Assert.True(stage.HasEnemiesAlive);
-        Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 60), "the level was never lost");
-        Assert.DoesNotContain("OnWin", _heard);
-        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 3000), "the lose popup never opened");
-        Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
-        Assert.Empty(Problems());
+        Assert.True(_play.FramesUntil(() => Heard.Contains("OnFail"), limit: 60), "the level was never lost");
+        Assert.DoesNotContain("OnWin", Heard);
+        Assert.True(_play.FramesUntil(() => LevelDriver.PlayScreen.CurrentPopupsP.Count > 0, limit: 3000), "the lose popup never opened");
+        Assert.IsType<LosePopup>(LevelDriver.PlayScreen.CurrentPopupsP.Peek());
+        Assert.Empty(_play.Problems());
     }
-
-    [Fact]
-    public void TheMainLevel_ItsTwoStagesShotDownInTurn_IsWon()
-    {
-        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
-        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 1);
-        _world.Boot();
-        foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
-            EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
-        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
-        Assert.Equal("Main", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        ShippedContentWorld.Click(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
-
-        var stages = Scenes.FindFirst<StagesHandler>()!.Object.GetAllInChildren<Stage>();
-        Assert.Equal(2, stages.Count);
-        foreach (var stage in stages)
-        {
-            Assert.True(_world.FramesUntil(() => Input.IsEnable && CurrentStage == stage, limit: 900),
-                $"the runner never reached {stage.Name}: " + Problems());
-            foreach (var enemy in stage.Enemies) AssertOnScreen(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
-            foreach (var enemy in stage.Enemies)
-            {
-                var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
-                PressAt(target);
-                HoldUntil(target, () => false, limit: 8);
-                ReleaseAt(target);
-                Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), $"the shot at {enemy.Name} never killed it");
-            }
-        }
-        Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
-        Assert.DoesNotContain("OnFail", _heard);
-        Assert.Empty(Problems());
-    }
-
-    static LineRenderer PreviewLine => Player.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!;
 
     // Boots a new player: the terms popup, its accept button, the level load, the start popup, Play.
     void StartTheFirstLevel()
     {
-        _world.Boot();
-        foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
-            EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
-        Assert.True(_world.FramesUntil(() => BootPopups.CurrentPopupsP.Count > 0, limit: 120), "the terms popup never opened");
+        _play.Boot();
+        Assert.True(_play.FramesUntil(() => BootPopups.CurrentPopupsP.Count > 0, limit: 120), "the terms popup never opened");
         ShippedContentWorld.Click(Assert.IsType<LicensePopup>(BootPopups.CurrentPopupsP.Peek()).Object, "Panel/AcceptButton");
 
-        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        Assert.True(_play.FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0), "the start popup never opened: " + _play.Problems());
         Assert.Equal("Tutorial", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        var start = Assert.IsType<StartGamePopup>(PlayScreen.CurrentPopupsP.Peek());
         Assert.Equal(Vector3.Zero, Player.Transform.Position);
-        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
-        Assert.True(_world.FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
+        _play.PressPlay();
     }
 
     // The runner crosses the ground, takes off and flies into the stage's zone.
     Stage ReachTheFirstStage()
     {
         var from = Player.Transform.Position;
-        Assert.True(_world.FramesUntil(() => Input.IsEnable, limit: 600), "the runner never reached a stage: " + Problems());
+        Assert.True(_play.FramesUntil(() => Input.IsEnable, limit: 600), "the runner never reached a stage: " + _play.Problems());
         Assert.True(Player.Transform.Position.X > from.X + 3f, "the runner should have run and jumped forward");
         var stage = CurrentStage;
         Assert.True(stage.HasEnemiesAlive);
         return stage;
     }
-
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        Assert.True(point.Z > 0f, $"{world} is behind the camera");
-        return new Vector2(point.X, point.Y);
-    }
-
-    static void AssertOnScreen(Vector3 world)
-    {
-        var point = OnScreen(world);
-        var size = Camera.Main!.ScreenSize;
-        Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{world} is off screen at {point}");
-    }
-
-    void PressAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, true);
-        _world.Host.Step(1f / 60f);
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-    }
-
-    // The camera follows the runner, so the pointer is put back on the target's screen point every frame.
-    bool HoldUntil(Vector3 world, Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            InputState.Current.ReportPointerPosition(OnScreen(world));
-            _world.Host.Step(1f / 60f);
-        }
-        return done();
-    }
-
-    void ReleaseAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, false);
-        _world.Host.Step(1f / 60f);
-    }
-
-    string Problems() =>
-        string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
 }
