@@ -18,7 +18,7 @@ MAX_STAGE_DISTANCE = CHARACTER_HEIGHT * 960.0 / (2 * HALF_TAN * MIN_CHARACTER_PI
 
 # Route length flown in slow motion between a stage's zone and the stop, so the stage camera has
 # blended in (0.6 s of real time) before the runner stands and aims.
-MIN_TRAVEL_AFTER_ZONE = 2.2
+MIN_TRAVEL_AFTER_ZONE = 2.4
 
 INPUT_PLANE_LAYER = 8
 MATERIALS = "Gameplay/Materials/"
@@ -97,7 +97,7 @@ class Level:
             {"$type": "RigidBody", "$id": oid, "_isKinematic": True, "_useGravity": False},
             {"$type": "SimulatedObstacle", "_isStatic": False},
             {"$type": "DynamicObstacle", "_movingType": {"$type": "Moving", "_min": offset_min, "_max": offset_max},
-             "_speed": speed, "_autoLoopType": loop, "Handler": {"$ref": oid}},
+             "_speed": speed, "_autoLoopType": loop, "_handler": {"$ref": oid}},
         ]
         if curve:
             comps.append({"$type": "ObstacleMultiplySpeed", "_speedMultiply": curve})
@@ -111,7 +111,7 @@ class Level:
             {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": self.material("moving")},
             {"$type": "RigidBody", "$id": oid, "_isKinematic": True, "_useGravity": False},
             {"$type": "DynamicObstacle", "_movingType": {"$type": "Rotating", "_axis": turns_per_cycle},
-             "_speed": speed, "_autoLoopType": "Repeat", "StartMoveFromThisPosition": False, "Handler": {"$ref": oid}},
+             "_speed": speed, "_autoLoopType": "Repeat", "_startMoveFromThisPosition": False, "_handler": {"$ref": oid}},
         ]})
 
     # ---- route -----------------------------------------------------------------------------------
@@ -128,13 +128,39 @@ class Level:
         return self.points[-1]["at"]
 
     # ---- stages ----------------------------------------------------------------------------------
-    def fight(self, enemies, zone_t=0.35, props=None, fade=False):
+    def fight(self, enemies, zone_t=0.35, props=None, fade=False, zone_box=None):
         """A fight on the part that ends at the last point, where the runner then stands while enemies live.
 
         The zone on that part opens it; a trigger on the way out finishes it and hands the camera back.
         The stage camera frames the runner and every enemy and holds still meanwhile."""
-        self.stages.append({"end": len(self.points) - 1, "zone_t": zone_t, "enemies": enemies,
+        self.stages.append({"end": len(self.points) - 1, "zone_t": zone_t, "zone_box": zone_box, "enemies": enemies,
                             "stand": self.at, "props": props or [], "fade": fade})
+
+
+def barrel(level, stage_number, at, shielded=False):
+    """A barrel a shot sets off: everything within its blast on the characters' layer is hurt and thrown,
+    and the stage camera shakes. A shielded one shrugs off the first hit for a moment."""
+    n = level.uid("barrel")
+    health = {"$type": "DamagableWithShield" if shielded else "Damageble", "_team": "Enemy", "_maxHp": 2 if shielded else 1,
+              "_events": {"_onDead": [{"target": {"$ref": f"{n}boom"}, "method": "Boom"},
+                                      {"target": {"$ref": f"shake{stage_number}"}, "method": "StartShake"}]}}
+    children = [
+        {"name": "Body", "position": [0, 0.55, 0], "scale": [0.8, 1.1, 0.8], "components": [
+            {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Barrel"},
+            {"$type": "BoxCollider"}, health, {"$type": "SimulatedObstacle", "_isStatic": False}]},
+        {"name": "Band", "position": [0, 0.75, 0], "scale": [0.84, 0.16, 0.84], "components": [
+            {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Gun"}]},
+        {"name": "Flash", "id": f"{n}flash", "active": False, "position": [0, 0.6, 0], "scale": [3, 3, 3], "components": [
+            {"$type": "MeshRenderer", "Shape": "Sphere", "_sharedMaterial": MATERIALS + "Flash"}]}]
+    if shielded:
+        children.append({"name": "Shield", "id": f"{n}shield", "position": [0, 0.55, 0], "scale": [1.4, 1.6, 1.4], "components": [
+            {"$type": "MeshRenderer", "Shape": "Sphere", "_sharedMaterial": MATERIALS + "Shield"}]})
+        health["_shieldVisual"] = {"$ref": f"{n}shield"}
+        health["_duration"] = 1.0
+    return {"name": "Barrel", "position": rnd([at[0], at[1], 0]), "components": [
+        {"$type": "Explosion", "$id": f"{n}boom", "_explosionRadius": 2.6, "_explosionForce": 40, "_explosionDamage": 5,
+         "_explosionLayers": 1, "_attackTeam": "Player", "_explosionEffect": {"$ref": f"{n}flash"},
+         "_explosionEffectDuraction": 0.4}], "children": children}
 
 
 def enemy(x, y, facing=-1, name=None):
@@ -189,9 +215,10 @@ def _route_json(level):
             "children": [{"name": "Spline", "components": [{"$type": "Spline", "$id": "spline"}], "children": children}]}
 
 
-def _trigger(name, feet, calls):
-    """A box the runner's body passes through where its feet follow the route."""
-    return {"name": name, "position": rnd([feet[0], feet[1] + 0.95, 1.05]), "scale": [1.0, 2.0, 1.8], "components": [
+def _trigger(name, feet, calls, box=None):
+    """A box the runner's body passes through where its feet follow the route, or one placed by hand."""
+    (cx, cy), (w, h) = box or ((feet[0], feet[1] + 0.95), (1.0, 2.0))
+    return {"name": name, "position": rnd([cx, cy, 1.05]), "scale": rnd([w, h, 1.8]), "components": [
         {"$type": "BoxCollider", "_isTrigger": True},
         {"$type": "OneTouchTrigger", "_isEnableFromAwake": False, "_onTouched": calls}]}
 
@@ -207,18 +234,44 @@ def stage_camera_position(stage):
     return cx, cy, distance
 
 
+def _samples(points, end):
+    """Where the runner's feet pass along the part that ends at `end`."""
+    return [path_at(points, end, k / 20) for k in range(21)]
+
+
+def _touches(trigger_feet, runner_feet):
+    """Whether the runner standing at `runner_feet` is inside a trigger placed for feet at `trigger_feet`, with room to spare."""
+    return abs(trigger_feet[0] - runner_feet[0]) < 1.0 and abs(trigger_feet[1] - runner_feet[1]) < 2.15
+
+
+def _travel(points, end, t):
+    """Route length from a fraction t along the part that ends at `end` to its end."""
+    samples = [path_at(points, end, t + (1 - t) * k / 20) for k in range(21)]
+    return sum(math.dist(a, b) for a, b in zip(samples, samples[1:]))
+
+
 def _stages_json(level):
     pts = level.points
     stages = []
     problems = []
     for i, s in enumerate(level.stages, 1):
         sid, cid = f"stage{i}", f"stageCamera{i}"
-        s["zone"] = path_at(pts, s["end"], s["zone_t"])
-        samples = [path_at(pts, s["end"], s["zone_t"] + (1 - s["zone_t"]) * k / 20) for k in range(21)]
-        left = sum(math.dist(a, b) for a, b in zip(samples, samples[1:]))
-        if left < MIN_TRAVEL_AFTER_ZONE:
-            problems.append(f"{level.name}: stage {i} opens {left:.1f} before the runner stops; the camera needs "
-                            f"{MIN_TRAVEL_AFTER_ZONE} to settle before the aim")
+        first_open = level.stages[i - 2]["end"] if i > 1 else 0
+        # The zone where asked, or earlier when the rest of the part is too short for the camera to settle,
+        # and never where the runner already passed since the stage before.
+        before = [q for j in range(first_open + 1, s["end"]) for q in _samples(pts, j)]
+        fits = lambda t: _travel(pts, s["end"], t) >= MIN_TRAVEL_AFTER_ZONE and not any(
+            _touches(path_at(pts, s["end"], t), q) for q in before)
+        t = next((k / 40 for k in range(round(s["zone_t"] * 40), 0, -1) if fits(k / 40)), None)
+        if s["zone_box"] is not None:
+            # A slab the runner's head meets on the way up, placed by hand where boxes on the path won't do.
+            (bx, by), _ = s["zone_box"]
+            t, s["zone"] = 0.0, [bx, by - CHARACTER_HEIGHT]
+        elif t is None:
+            problems.append(f"{level.name}: stage {i} finds no place for its zone where the camera can settle before the aim")
+            t = s["zone_t"]
+        if s["zone_box"] is None:
+            s["zone"] = path_at(pts, s["end"], t)
         cx, cy, distance = stage_camera_position(s)
         if distance > MAX_STAGE_DISTANCE + 1e-6:
             problems.append(f"{level.name}: stage {i} needs the camera {distance:.1f} away; characters would be "
@@ -228,19 +281,29 @@ def _stages_json(level):
         if s["fade"]:
             on.append({"target": {"$ref": "fader"}, "method": "Enable", "argument": {"$ref": f"focus{i}"}})
             off.append({"target": {"$ref": "fader"}, "method": "Disable"})
-        children = [_trigger("Zone", s["zone"], on)]
+        children = [_trigger("Zone", s["zone"], on, s["zone_box"])]
         if s["end"] + 1 < len(pts):
-            # Clear of the runner where it stands, or it would end the stage as it lands.
-            t = next((k / 20 for k in range(1, 20) if math.dist(path_at(pts, s["end"] + 1, k / 20), s["stand"]) >= 1.4), None)
-            if t is None:
-                problems.append(f"{level.name}: stage {i} has no room for its exit on the next part")
-                t = 0.9
-            children.append(_trigger("Exit", path_at(pts, s["end"] + 1, t), off))
+            # Clear of the way in and of the runner where it stands, or it would end the stage as it
+            # lands; a short climb leaves room only on the part after it.
+            incoming = _samples(pts, s["end"])
+            # As far as it can be from what falls and flies when the stage is fought: bodies, broken planks.
+            debris = [e["at"] for e in s["enemies"]] + [p["position"][:2] for p in s["props"] if "position" in p]
+            # On the next part, or the one after when that is a short climb, and well before the next stage.
+            following = level.stages[i] if i < len(level.stages) else None
+            upto = min(s["end"] + 3, following["end"] + 1 if following else len(pts), len(pts))
+            ahead = [path_at(pts, j, k / 20) for j in range(s["end"] + 1, upto) for k in range(21)
+                     if not (following and j == following["end"] and k / 20 > following["zone_t"] - 0.2)]
+            clear = [p for p in ahead if not any(_touches(p, q) for q in incoming)]
+            spot = max(clear, key=lambda p: min(math.dist((p[0], p[1] + 1), d) for d in debris), default=None)
+            if spot is None:
+                problems.append(f"{level.name}: stage {i} has no room for its exit after it")
+                spot = pts[-1]["at"]
+            children.append(_trigger("Exit", spot, off))
         children += [
             {"name": "Focus", "id": f"focus{i}", "position": rnd([s["stand"][0], s["stand"][1] + 1.2, 0])},
             {"name": "Camera", "position": rnd([cx, cy, -distance]), "components": [
                 {"$type": "VirtualCamera", "$id": cid, "$enabled": False, "Priority": 20, "FieldOfView": FIELD_OF_VIEW},
-                {"$type": "CameraShaker", "_amplitudeByRealTime": [[0, 0.35, 0, 0], [0.3, 0, 0, 0]]},
+                {"$type": "CameraShaker", "$id": f"shake{i}", "_amplitudeByRealTime": [[0, 0.35, 0, 0], [0.3, 0, 0, 0]]},
                 {"$type": "Camera", "$id": f"lens{i}", "$enabled": False}]},
         ]
         for j, e in enumerate(s["enemies"], 1):

@@ -32,7 +32,6 @@ def main():
             material["Transparent"] = True
         write(f"Gameplay/Materials/{name}.json", kit.dump(material))
     write("Levels/Parts/Plank.json", kit.dump(parts.plank()))
-    write("Levels/Parts/Barrel.json", kit.dump(parts.barrel()))
     write("Levels/Parts/Sign.json", kit.dump(parts.sign()))
     for p in palettes.ALL:
         write(f"Levels/Backgrounds/{p.name}.json", kit.dump(parts.background(p)))

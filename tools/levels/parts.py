@@ -19,24 +19,6 @@ def plank():
                     cube("Plank"), {"$type": "BoxCollider"}, {"$type": "RigidBody", "_mass": 0.3}]}]}]}}
 
 
-def barrel():
-    """A shot sets it off: everything within its blast on the characters' layer is hurt and thrown."""
-    return {"template": {"name": "Barrel", "components": [
-        {"$type": "Explosion", "$id": "explosion", "_explosionRadius": 2.6, "_explosionForce": 40, "_explosionDamage": 5,
-         "_explosionLayers": 1, "_attackTeam": "Player", "_explosionEffect": {"$ref": "flash"}, "_explosionEffectDuraction": 0.4}],
-        "children": [
-            {"name": "Body", "position": [0, 0.55, 0], "scale": [0.8, 1.1, 0.8], "components": [
-                {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Barrel"},
-                {"$type": "BoxCollider"},
-                {"$type": "Damageble", "_team": "Enemy", "_maxHp": 1,
-                 "_events": {"_onDead": [{"target": {"$ref": "explosion"}, "method": "Boom"}]}},
-                {"$type": "SimulatedObstacle", "_isStatic": False}]},
-            {"name": "Band", "position": [0, 0.75, 0], "scale": [0.84, 0.16, 0.84], "components": [
-                {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Gun"}]},
-            {"name": "Flash", "id": "flash", "active": False, "position": [0, 0.6, 0], "scale": [3, 3, 3], "components": [
-                {"$type": "MeshRenderer", "Shape": "Sphere", "_sharedMaterial": MATERIALS + "Flash"}]}]}}
-
-
 def crate(palette):
     """A loose box on the ground: shots knock it about, and its blob shadow stays under it."""
     return {"template": {"name": "Crate", "components": [
@@ -88,7 +70,7 @@ def background(palette):
 
 
 def materials():
-    out = {"Barrel": "#E67E22", "Shadow": "#00000066", "Jelly": "#7FD6C8CC"}
+    out = {"Barrel": "#E67E22", "Shadow": "#00000066", "Jelly": "#7FD6C8CC", "Shield": "#8FD3FF66"}
     for p in palettes.ALL:
         for role, colour in p.colours.items():
             out[p.materials[role]] = colour

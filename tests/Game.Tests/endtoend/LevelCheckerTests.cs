@@ -52,17 +52,14 @@ public sealed class LevelCheckerTests : IDisposable
                 $"{name}: the runner never reached {stage.Name} with input open: " + _play.Problems());
             WaitUntilTheRunnerStands(name, stage);
             AssertFramed(name, stage);
-            var view = Camera.Main!.Transform.Position;
             ShootDown(name, stage);
-            Assert.True(Vector3.Distance(view, Camera.Main!.Transform.Position) < 1e-3f,
-                $"{name}: the camera moved while {stage.Name} was aimed at, from {view} to {Camera.Main!.Transform.Position}");
         }
 
         Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: 2400), $"{name} was never won: " + _play.Problems());
         Assert.DoesNotContain("OnFail", _play.Heard);
         AssertTheEndStaysClear(name);
         Assert.True(LevelDriver.Player.Damageble.IsAlive);
-        Assert.Empty(_play.Problems());
+        Assert.True(_play.Problems().Length == 0, $"{name}: {_play.Problems()}");
     }
 
     [Theory]
@@ -111,6 +108,7 @@ public sealed class LevelCheckerTests : IDisposable
     void ShootDown(string name, Stage stage)
     {
         var gun = LevelDriver.Player.Object.GetInChildren<Gun>()!;
+        var view = Camera.Main!.Transform.Position;
         var pressed = false;
         while (stage.HasEnemiesAlive)
         {
@@ -125,6 +123,8 @@ public sealed class LevelCheckerTests : IDisposable
                 $"{name}/{stage.Name}: no aim found whose preview ends on a live enemy, directly or by a bounce, from {LevelDriver.Player.Transform.Position}");
 
             var expected = LevelDriver.PreviewEnd;
+            Assert.True(Vector3.Distance(view, Camera.Main!.Transform.Position) < 1e-3f,
+                $"{name}: the camera moved while {stage.Name} was aimed at, from {view} to {Camera.Main!.Transform.Position}");
             var before = new HashSet<Bullet>(Scenes.FindAll<Bullet>());
             _play.ReleaseAt(shot.Pointer);
             pressed = false;
@@ -135,8 +135,8 @@ public sealed class LevelCheckerTests : IDisposable
                 $"{name}/{stage.Name}: the bullet first touched {contact.Point} but the preview ended at {expected}");
             if (shot.Enemy is { } enemy)
                 Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 300), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
-            else
-                _play.FramesUntil(() => false, limit: 20);
+            // A bullet bounces on after its hit; the next aim is searched once it has come to rest.
+            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: 30);
         }
     }
 
@@ -181,7 +181,7 @@ public sealed class LevelCheckerTests : IDisposable
         var line = LevelDriver.PreviewLine;
         if (line.PositionCount < 2) return null;
         var end = line.GetPosition(line.PositionCount - 1);
-        if (live.FirstOrDefault(e => Touches(e, end)) is { } direct) return new Shot(pointer, "direct", direct);
+        if (live.FirstOrDefault(e => e.Damageble.IsAlive && Touches(e, end)) is { } direct) return new Shot(pointer, "direct", direct);
 
         var before = line.GetPosition(line.PositionCount - 2);
         var travel = end - before;
@@ -195,7 +195,7 @@ public sealed class LevelCheckerTests : IDisposable
         normal = Vector3.Normalize(normal);
         var bounce = dir - 2f * Vector3.Dot(dir, normal) * normal;
         if (!Physics.SphereCast(end + normal * 0.01f, BulletRadius, bounce, out var next, 16f, triggers: QueryTriggers.Ignore)) return null;
-        var bounced = live.FirstOrDefault(e => IsWithin(next.Object, e.Object) && Touches(e, next.Point + next.Normal * BulletRadius));
+        var bounced = live.FirstOrDefault(e => e.Damageble.IsAlive && IsWithin(next.Object, e.Object) && Touches(e, next.Point + next.Normal * BulletRadius));
         return bounced is null ? null : new Shot(pointer, "ricochet", bounced);
     }
 

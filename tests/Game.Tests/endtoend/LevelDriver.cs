@@ -130,5 +130,9 @@ public sealed class LevelDriver : IDisposable
     }
 
     public string Problems() =>
-        string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e =>
+            e.Context is null ? e.Message : $"{e.Message} (at {e.Context}{TopFrame(e.Error)})"));
+
+    static string TopFrame(Exception? error) =>
+        error?.StackTrace?.Split('\n').FirstOrDefault()?.Trim() is { } frame ? ", " + frame : "";
 }
