@@ -21,6 +21,8 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
+    const float FirstStageSeconds = 10f;
+
     static BaseScreen BootPopups => Scenes.FindLoaded("Boot")!.GetRoot<BaseScreen>()!;
 
     static PlayerHandler Player => LevelDriver.Player;
@@ -77,7 +79,10 @@ public sealed class LevelPlayTests : IDisposable
         StartTheFirstLevel();
         var stage = ReachTheFirstStage();
 
-        Assert.True(_play.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + _play.Problems());
+        var frames = 0;
+        Assert.True(_play.FramesUntil(() => { frames++; return !Player.Damageble.IsAlive; }, limit: 3000), "the enemy never shot the player down: " + _play.Problems());
+        // A new player's first stage leaves time to find the aim: seconds of real time, not a blink.
+        Assert.True(frames / 60f >= FirstStageSeconds, $"the first stage's enemy fired {frames / 60f:0.0} s after time slowed");
         Assert.True(stage.HasEnemiesAlive);
         Assert.True(_play.FramesUntil(() => Heard.Contains("OnFail"), limit: 60), "the level was never lost");
         Assert.DoesNotContain("OnWin", Heard);
