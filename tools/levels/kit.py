@@ -105,8 +105,9 @@ class Level:
                                  "scale": rnd([x1 - x0, y1 - y0, 1.6]), "components": comps})
 
     def spinner(self, name, at, size, turns_per_cycle, speed, z=2.5):
-        """A turning vane behind the plane of play: it dresses the level and never meets a shot."""
+        """A turning vane on a mast behind the plane of play: it dresses the level and never meets a shot."""
         oid = self.uid("spinBody")
+        self.box(f"{name}Mast", at[0] - 0.15, at[0] + 0.15, -2.0, at[1], "ledge", depth=0.3, z=z + 0.4, collide=False)
         self.environment.append({"name": name, "position": rnd([at[0], at[1], z]), "scale": rnd(size), "components": [
             {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": self.material("moving")},
             {"$type": "RigidBody", "$id": oid, "_isKinematic": True, "_useGravity": False},
@@ -142,8 +143,8 @@ def barrel(level, stage_number, at, shielded=False):
     and the stage camera shakes. A shielded one shrugs off the first hit for a moment."""
     n = level.uid("barrel")
     health = {"$type": "DamagableWithShield" if shielded else "Damageble", "_team": "Enemy", "_maxHp": 2 if shielded else 1,
-              "_events": {"_onDead": [{"target": {"$ref": f"{n}boom"}, "method": "Boom"},
-                                      {"target": {"$ref": f"shake{stage_number}"}, "method": "StartShake"}]}}
+              "_events": {"_onDead": [{"target": {"$ref": f"{n}boom"}, "method": "Boom"}],
+                          "_onTakeDamage": [{"target": {"$ref": f"shake{stage_number}"}, "method": "StartShake"}]}}
     children = [
         {"name": "Body", "position": [0, 0.55, 0], "scale": [0.8, 1.1, 0.8], "components": [
             {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Barrel"},

@@ -42,8 +42,10 @@ def _mover_in_first_pit(lv, curve=None):
     lv.mover("PitBlock", x - 0.8, x + 0.8, -2.5, -1.7, [0, 0, 0], [0, 1.4, 0], 0.5, curve=curve)
 
 
-def _jelly(x):
-    return lambda lv: lv.place(f"Levels/Parts/{lv.palette.name}Jelly", "Jelly", (x, 0, 0))
+def _jelly_behind_first_stop(lv):
+    """A soft mound on the ground just behind where the runner first stops."""
+    x = lv.stages[0]["stand"][0] - 2.2
+    lv.place(f"Levels/Parts/{lv.palette.name}Jelly", "Jelly", (x, 0, 0))
 
 
 def _fade_front_of(stage_index):
@@ -71,12 +73,12 @@ def Main03():
 
 
 def Main04():
-    return _level("Main04", palettes.DESERT, [moves.hop_over, moves.ambush_then_run], run_out=True, dress=_jelly(-4))
+    return _level("Main04", palettes.DESERT, [moves.hop_over, moves.ambush_then_run], run_out=True, dress=_jelly_behind_first_stop)
 
 
 def Main05():
     return _level("Main05", palettes.DUSK, [lambda lv: moves.gap(lv, plank_cover=True), moves.chimney],
-                  dress=_spinner(16, 10))
+                  dress=_spinner(14, 7.5))
 
 
 def Main06():
@@ -94,7 +96,7 @@ def Main07():
 def Main08():
     return _level("Main08", palettes.SNOW, [moves.chimney, lambda lv: moves.climb_and_drop(lv, barrels=True, shielded=True),
                                            lambda lv: moves.gap(lv, ledge=True, plank_cover=True)],
-                  dress=_jelly(-4))
+                  dress=_jelly_behind_first_stop)
 
 
 def Main09():
@@ -106,7 +108,7 @@ def Main10():
     return _level("Main10", palettes.NIGHT, [moves.wall_climb, lambda lv: moves.climb_and_drop(lv, barrels=True),
                                             lambda lv: moves.hop_over(lv, plank_cover=True),
                                             lambda lv: moves.gap(lv, ledge=True, barrels=True)],
-                  dress=_spinner(30, 11))
+                  dress=_spinner(31, 8))
 
 
 def Main11():
@@ -120,7 +122,7 @@ def Main12():
     return _level("Main12", palettes.FOUNDRY, [moves.chimney, lambda lv: moves.gap(lv, ledge=True, plank_cover=True),
                                               lambda lv: moves.hop_over(lv, plank_cover=True, crates=True),
                                               lambda lv: moves.climb_and_drop(lv, barrels=True, shielded=True)],
-                  dress=_all(_jelly(-4), _fade_front_of(2)))
+                  dress=_all(_jelly_behind_first_stop, _fade_front_of(2)))
 
 
 LEVELS = [Main01, Main02, Main03, Main04, Main05, Main06, Main07, Main08, Main09, Main10, Main11, Main12]

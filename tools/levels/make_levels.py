@@ -25,6 +25,28 @@ def write(path, text):
         f.write(text)
 
 
+def missing_moves(levels):
+    """Every way the runner moves should appear somewhere in the game."""
+    seen = set()
+    for lv in levels:
+        pts = lv.points
+        for a, b in zip(pts, pts[1:]):
+            if b["kind"] == "Jump":
+                seen.add("run with glide")
+            elif a["kind"] == "Jump":
+                seen.add("jump")
+            elif a["kind"] in ("LandOnGround", "Climb"):
+                seen.add("standing jump")
+            elif b["kind"] == "Climb":
+                seen.add("climb")
+            else:
+                seen.add("wall jump")
+            seen.add({"StickToWall": "stick to wall", "Climb": "climb"}.get(b["kind"], "landing"))
+        seen.add({"Run": "final run", "LandOnGround": "victory turn", "Climb": "victory turn"}.get(pts[-1]["kind"], ""))
+    wanted = ["run with glide", "jump", "standing jump", "stick to wall", "climb", "wall jump", "landing", "final run", "victory turn"]
+    return [f"no level has a {kind}" for kind in wanted if kind not in seen]
+
+
 def main():
     for name, colour in parts.materials().items():
         material = {"$type": "Material", "Color": colour}
@@ -40,13 +62,16 @@ def main():
 
     problems = []
     lists = {"Tutorial": levels_tutorial.LEVELS, "Main": levels_main.LEVELS}
+    levels = []
     for group in lists.values():
         for build in group:
             level = build()
+            levels.append(level)
             template, found = kit.level_json(level)
             problems += found
             write(f"Levels/{level.name}.json", kit.dump(template))
             write(f"LevelData/{level.name}.json", kit.dump(kit.level_data_json(level)))
+    problems += missing_moves(levels)
     config = {"$type": "LevelsConfig", "GameSceneName": "Game", "UIScene": "UI",
               "Tutorial": [f"LevelData/{b.__name__}" for b in lists["Tutorial"]],
               "Main": [f"LevelData/{b.__name__}" for b in lists["Main"]]}
