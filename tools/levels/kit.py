@@ -152,7 +152,7 @@ def barrel(level, stage_number, at, shielded=False):
         {"name": "Band", "position": [0, 0.75, 0], "scale": [0.84, 0.16, 0.84], "components": [
             {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Gun"}]},
         {"name": "Flash", "id": f"{n}flash", "active": False, "position": [0, 0.6, 0], "scale": [3, 3, 3], "components": [
-            {"$type": "MeshRenderer", "Shape": "Sphere", "_sharedMaterial": MATERIALS + "Flash"}]}]
+            {"$type": "MeshRenderer", "Shape": "Sphere", "_sharedMaterial": MATERIALS + "Blast"}]}]
     if shielded:
         children.append({"name": "Shield", "id": f"{n}shield", "position": [0, 0.55, 0], "scale": [1.4, 1.6, 1.4], "components": [
             {"$type": "MeshRenderer", "Shape": "Sphere", "_sharedMaterial": MATERIALS + "Shield"}]})

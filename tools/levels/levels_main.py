@@ -9,15 +9,16 @@ LAND, JUMP, WALL, CLIMB, RUN = "LandOnGround", "Jump", "StickToWall", "Climb", "
 
 
 def Main01():
+    """A calm run in, then two fights in the open."""
     lv = Level("Main01", palettes.MEADOW)
-    lv.ground(-8, 70)
-    lv.ledge(18.4, 20.6, 4.4)
+    lv.ground(-8, 80)
+    lv.ledge(23.4, 25.6, 4.4)
     lv.go(LAND, (0, 0), name="Start")
-    lv.go(JUMP, (3, 0))
-    lv.go(LAND, (8, 0), h=2.0)
-    lv.fight([enemy(12.5, 0)])
-    lv.go(LAND, (15, 0), h=2.6)
-    lv.fight([enemy(19.6, 0), enemy(18.9, 4.4)], zone_t=0.6)
+    lv.go(JUMP, (8, 0))
+    lv.go(LAND, (13, 0), h=2.0)
+    lv.fight([enemy(17.5, 0)])
+    lv.go(LAND, (20, 0), h=2.6)
+    lv.fight([enemy(24.6, 0), enemy(23.9, 4.4)], zone_t=0.6)
     return lv
 
 

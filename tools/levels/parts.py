@@ -70,7 +70,7 @@ def background(palette):
 
 
 def materials():
-    out = {"Barrel": "#E67E22", "Shadow": "#00000066", "Jelly": "#7FD6C8CC", "Shield": "#8FD3FF66"}
+    out = {"Barrel": "#E67E22", "Blast": "#FFE08ACC", "Shadow": "#00000066", "Jelly": "#7FD6C8CC", "Shield": "#8FD3FF66"}
     for p in palettes.ALL:
         for role, colour in p.colours.items():
             out[p.materials[role]] = colour

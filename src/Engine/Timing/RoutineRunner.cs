@@ -45,7 +45,9 @@ internal sealed class RoutineRunner
 
     public void StopAll(SceneObject obj)
     {
-        foreach (var component in obj.Components) StopAll(component);
+        // Indexed: switching a pooled effect off each shot must not box an enumerator.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) StopAll(components[i]);
     }
 
     public void ResumeFramePass() => Pass(endOfFrame: false);

@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>Shows the frame rate of the frame just ended, refreshed once per interval of real time.</summary>

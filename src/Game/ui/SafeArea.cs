@@ -2,9 +2,6 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>

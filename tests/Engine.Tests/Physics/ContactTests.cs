@@ -129,6 +129,44 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Contains(capture.Errors, e => e.Context == "Crate (Throws)");
     }
 
+    [Fact]
+    public void ContactsOfARestingCrateAndARicochet_AreDeliveredWithoutAllocating()
+    {
+        StaticBox(Scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        StaticBox(Scene, "Left", new Vector3(-6f, 3f, 0f), new Vector3(1f, 4f, 4f));
+        StaticBox(Scene, "Right", new Vector3(6f, 3f, 0f), new Vector3(1f, 4f, 4f));
+        var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1f, 1f));
+        var crateReader = crate.Object.Add<PointReader>();
+        var bullet = Bullet(Scene, new Vector3(0f, 3f, 0f));
+        bullet.Object.Get<ContactLog>()!.Enabled = false;
+        var bulletReader = bullet.Object.Add<PointReader>();
+        bullet.Velocity = new Vector3(40f, 0f, 0f);
+        RunSteps(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (crateSeen, bulletSeen) = (crateReader.Points, bulletReader.Points);
+        RunSteps(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(crateReader.Points - crateSeen >= 100, "the resting crate's stays should carry its points");
+        Assert.True(bulletReader.Points - bulletSeen >= 5, "the bullet should have bounced between the walls all along");
+    }
+
+    sealed class PointReader : Component, IContactListener
+    {
+        public int Points;
+
+        void IContactListener.OnContactEnter(Contact contact) => Read(contact);
+
+        void IContactListener.OnContactStay(Contact contact) => Read(contact);
+
+        void Read(Contact contact)
+        {
+            foreach (var point in contact.Points)
+                if (point.ThisCollider != null) Points++;
+        }
+    }
+
     sealed class Throws : Component, IContactListener
     {
         void IContactListener.OnContactEnter(Contact contact) => throw new InvalidOperationException("listener failed");

@@ -81,7 +81,8 @@ public sealed class ContactLog : Component, IContactListener
     public int Stays;
     public int Exits;
 
-    void IContactListener.OnContactEnter(Contact contact) => Enters.Add((contact, Get<RigidBody>()?.Velocity ?? Vector3.Zero));
+    // The world reuses the contact it delivers; a log that keeps it keeps a copy.
+    void IContactListener.OnContactEnter(Contact contact) => Enters.Add((contact.Copy(), Get<RigidBody>()?.Velocity ?? Vector3.Zero));
 
     void IContactListener.OnContactStay(Contact contact) => Stays++;
 

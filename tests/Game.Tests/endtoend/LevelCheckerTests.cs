@@ -130,9 +130,9 @@ public sealed class LevelCheckerTests : IDisposable
             pressed = false;
             var bullet = Assert.Single(Scenes.FindAll<Bullet>(), b => !before.Contains(b) && !b.IsSimulation);
             var contact = bullet.Object.Add<FirstContact>();
-            Assert.True(_play.FramesUntil(() => contact.Point is not null, limit: 600), $"{name}/{stage.Name}: the shot touched nothing");
-            Assert.True(Vector3.Distance(expected, contact.Point!.Value) < 1e-3f,
-                $"{name}/{stage.Name}: the bullet first touched {contact.Point} but the preview ended at {expected}");
+            Assert.True(_play.FramesUntil(() => contact.Center is not null, limit: 600), $"{name}/{stage.Name}: the shot touched nothing");
+            Assert.True(Vector3.Distance(expected, contact.Center!.Value) < 1e-3f,
+                $"{name}/{stage.Name}: the bullet first touched {contact.Center} but the preview ended at {expected}");
             if (shot.Enemy is { } enemy)
                 Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 300), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
             // A bullet bounces on after its hit; the next aim is searched once it has come to rest.
@@ -240,19 +240,5 @@ public sealed class LevelCheckerTests : IDisposable
             Assert.True(inside.Count == 0, $"{name}: after the win the runner stands inside {string.Join(", ", inside.Select(c => c.Path))}");
         }
         Assert.True(player.Transform.Position.Y > -1f, $"{name}: after the win the runner fell to {player.Transform.Position}");
-    }
-
-    /// <summary>Where a real bullet first touched something: its centre then, on the plane of play.</summary>
-    sealed class FirstContact : Component, IContactListener
-    {
-        public Vector3? Point { get; private set; }
-
-        void IContactListener.OnContactEnter(Contact contact)
-        {
-            if (Point is not null) return;
-            var p = contact.GetPoint(0);
-            var radius = Get<SphereCollider>()!.WorldRadius;
-            Point = new Vector3(p.Point.X + p.Normal.X * radius, p.Point.Y + p.Normal.Y * radius, 0f);
-        }
     }
 }

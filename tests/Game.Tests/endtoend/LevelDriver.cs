@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
 using Kalvor.Engine.Rendering;
 using Kalvor.Events;
 using Kalvor.Flow;
@@ -13,8 +12,9 @@ using Kalvor.UI;
 namespace Kalvor.Tests.EndToEnd;
 
 /// <summary>
-/// Plays the shipped game headless as a player would: boots it, presses Play on the start popup, and
-/// aims and fires through the pointer, which the game maps onto the level through the main camera.
+/// Plays a shipped level headless as a returning player would: boots straight into it, presses Play,
+/// and aims and fires through the <see cref="BootWorld"/>'s pointer; hears the level's results and keeps
+/// the log's warnings.
 /// </summary>
 /// <remarks>Frames are a sixtieth of a second of real time; the game's slow motion scales them itself.</remarks>
 public sealed class LevelDriver : IDisposable
@@ -36,7 +36,7 @@ public sealed class LevelDriver : IDisposable
         _world.Dispose();
     }
 
-    public static GameScreen PlayScreen => Scenes.FindLoaded("UI")!.GetRoot<GameScreen>()!;
+    public static GameScreen PlayScreen => BootWorld.PlayScreen!;
 
     public static PlayerHandler Player => Scenes.FindFirst<PlayerHandler>()!;
 
@@ -58,21 +58,14 @@ public sealed class LevelDriver : IDisposable
             EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
     }
 
-    /// <summary>Boots a returning player straight into the level at <paramref name="levelIndex"/> and presses Play.</summary>
+    /// <summary>Boots a returning player straight into the level at <paramref name="levelIndex"/>, collects the day's reward and presses Play.</summary>
     public void StartLevel(int levelIndex)
     {
         Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
         Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, levelIndex);
         Boot();
-        Assert.True(FramesUntil(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0),
-            "the start popup never opened: " + Problems());
-        PressPlay();
-    }
-
-    public void PressPlay()
-    {
-        Assert.IsType<StartGamePopup>(PlayScreen.CurrentPopupsP.Peek());
-        ShippedContentWorld.Click(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        var start = _world.CollectTheDailyReward();
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
         Assert.True(FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
     }
 
@@ -80,12 +73,7 @@ public sealed class LevelDriver : IDisposable
 
     public void Step() => _world.Host.Step(1f / 60f);
 
-    public static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        Assert.True(point.Z > 0f, $"{world} is behind the camera");
-        return new Vector2(point.X, point.Y);
-    }
+    public static Vector2 OnScreen(Vector3 world) => BootWorld.OnScreen(world);
 
     public static bool IsOnScreen(Vector3 world)
     {
@@ -94,40 +82,16 @@ public sealed class LevelDriver : IDisposable
         return point.Z > 0f && point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y;
     }
 
-    public static void AssertOnScreen(Vector3 world, string what = "")
+    public static void AssertOnScreen(Vector3 world, string what)
     {
-        var point = OnScreen(world);
-        var size = Camera.Main!.ScreenSize;
-        Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{what} {world} is off screen at {point}");
+        Assert.True(IsOnScreen(world), $"{what} {world} is off screen at {Camera.Main!.WorldToScreenPoint(world)}");
     }
 
-    /// <summary>Puts the pointer down over <paramref name="world"/> and steps a frame.</summary>
-    public void PressAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, true);
-        Step();
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-    }
+    public void PressAt(Vector3 world) => _world.PressAt(world);
 
-    /// <summary>Keeps the pointer over <paramref name="world"/> (the camera may move) until <paramref name="done"/> holds.</summary>
-    public bool HoldUntil(Vector3 world, Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            InputState.Current.ReportPointerPosition(OnScreen(world));
-            Step();
-        }
-        return done();
-    }
+    public bool HoldUntil(Vector3 world, Func<bool> done, int limit) => _world.HoldUntil(world, done, limit);
 
-    public void ReleaseAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, false);
-        Step();
-    }
+    public void ReleaseAt(Vector3 world) => _world.ReleaseAt(world);
 
     public string Problems() =>
         string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e =>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Kalvor.Engine.Physics;
@@ -11,21 +12,21 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float 
 /// <summary>
 /// A touch between two colliders, as delivered to one side. Exits carry no points.
 /// </summary>
+/// <remarks>
+/// The world reuses its contacts: one is valid only inside the callback that received it, and is filled
+/// with another touch afterwards. A listener that keeps one keeps <see cref="Copy"/>, or the values it needs.
+/// </remarks>
 public sealed class Contact
 {
-    internal Contact(Collider thisCollider, Collider other, ContactPoint[] points, Vector3 relativeVelocity)
-    {
-        ThisCollider = thisCollider;
-        Collider = other;
-        Points = points;
-        RelativeVelocity = relativeVelocity;
-    }
+    readonly ContactPoints _points;
+
+    internal Contact(int pointCapacity) => _points = new ContactPoints(pointCapacity);
 
     /// <summary>The receiver's own collider.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; } = null!;
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>The other collider's body, if it has one.</summary>
     public RigidBody? Body => Collider.AttachedBody;
@@ -35,13 +36,70 @@ public sealed class Contact
 
     public Transform Transform => Object.Transform;
 
-    public IReadOnlyList<ContactPoint> Points { get; }
+    public ContactPoints Points => _points;
 
     /// <summary>One of the points; contacts that are not exits always have at least one.</summary>
-    public ContactPoint GetPoint(int index) => Points[index];
+    public ContactPoint GetPoint(int index) => _points[index];
 
     /// <summary>The receiver's velocity relative to the other side, at the moment of the touch.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
+
+    /// <summary>A contact of its own, not reused by the world: for a listener that keeps it past its callback.</summary>
+    public Contact Copy()
+    {
+        var copy = new Contact(_points.Count);
+        copy.Fill(ThisCollider, Collider, _points.AsSpan(), RelativeVelocity);
+        return copy;
+    }
+
+    internal void Fill(Collider thisCollider, Collider other, ReadOnlySpan<ContactPoint> points, Vector3 relativeVelocity)
+    {
+        ThisCollider = thisCollider;
+        Collider = other;
+        RelativeVelocity = relativeVelocity;
+        _points.Fill(points);
+    }
+
+    /// <summary>Lets go of the colliders once delivered, so a pooled contact keeps nothing alive.</summary>
+    internal void Clear()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+        _points.Fill([]);
+    }
 
     public override string ToString() => $"{ThisCollider.Path} touching {Collider.Path} at {Points.Count} point(s)";
+}
+
+/// <summary>A contact's points. <c>foreach</c> over it allocates nothing.</summary>
+public sealed class ContactPoints : IReadOnlyList<ContactPoint>
+{
+    ContactPoint[] _items;
+
+    internal ContactPoints(int capacity) => _items = new ContactPoint[capacity];
+
+    public int Count { get; private set; }
+
+    public ContactPoint this[int index] =>
+        (uint)index < (uint)Count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The contact has {Count} point(s).");
+
+    public ReadOnlySpan<ContactPoint> AsSpan() => _items.AsSpan(0, Count);
+
+    internal void Fill(ReadOnlySpan<ContactPoint> points)
+    {
+        if (points.Length > _items.Length) _items = new ContactPoint[points.Length];
+        points.CopyTo(_items);
+        // Cleared past the count so that the points' colliders are not kept alive.
+        _items.AsSpan(points.Length, Count > points.Length ? Count - points.Length : 0).Clear();
+        Count = points.Length;
+    }
+
+    public ReadOnlySpan<ContactPoint>.Enumerator GetEnumerator() => AsSpan().GetEnumerator();
+
+    IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator()
+    {
+        for (var i = 0; i < Count; i++) yield return _items[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => ((IEnumerable<ContactPoint>)this).GetEnumerator();
 }

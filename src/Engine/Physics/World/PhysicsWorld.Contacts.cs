@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -14,16 +15,20 @@ public sealed partial class PhysicsWorld
 
     enum PairEvent { Enter, Stay, Exit }
 
-    sealed class Pair
+    struct Pair
     {
-        public Collider A = null!, B = null!;
+        public Collider A, B;
         public long Seen;
     }
 
-    readonly record struct ContactEvent(PairEvent Kind, Collider A, Collider B, ContactPoint[]? PointsForA, ContactPoint[]? PointsForB, Vector3 VelocityOfA, Vector3 VelocityOfB);
+    // Points live in one shared list while queued, the first side's run then the second side's: queuing
+    // and delivering a contact allocates nothing once the lists and the contact pool have grown.
+    readonly record struct ContactEvent(PairEvent Kind, Collider A, Collider B, int PointStart, int PointCount, Vector3 VelocityOfA);
 
     readonly Dictionary<long, Pair> _contactPairs = new();
     readonly List<ContactEvent> _contactEvents = new();
+    readonly List<ContactPoint> _eventPoints = new();
+    readonly Stack<Contact> _contactPool = new();
     readonly List<long> _endedPairs = new();
     readonly List<IContactListener> _contactReceivers = new();
     readonly List<Component> _receiverOwners = new();
@@ -44,28 +49,23 @@ public sealed partial class PhysicsWorld
                 if ((data.UsageMask & (1u << k)) != 0 && Penetration(ref data, k) > -TouchSlop) { touching = true; break; }
             if (!touching) continue;
 
-            var key = PairKey(first, second);
-            var isNew = !_contactPairs.TryGetValue(key, out var pair);
-            if (isNew)
-            {
-                pair = new Pair { A = first, B = second };
-                _contactPairs[key] = pair;
-            }
-            pair!.Seen = StepCount;
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, PairKey(first, second), out var existed);
+            var isNew = !existed;
+            if (isNew) (pair.A, pair.B) = (first, second);
+            pair.Seen = StepCount;
             var kind = isNew ? PairEvent.Enter : PairEvent.Stay;
             var wanted = isNew ? ListenerKinds.Kind.Enter : ListenerKinds.Kind.Stay;
             if (!HasContactListeners(first, wanted) && !HasContactListeners(second, wanted)) continue;
-            BuildPoints(ref data, first, second, out var forFirst, out var forSecond);
-            var vFirst = VelocityOf(first);
-            var vSecond = VelocityOf(second);
-            _contactEvents.Add(new ContactEvent(kind, first, second, forFirst, forSecond, vFirst - vSecond, vSecond - vFirst));
+            var pointStart = _eventPoints.Count;
+            AddPoints(ref data, first, second);
+            Queue(kind, first, second, pointStart, VelocityOf(first) - VelocityOf(second));
         }
 
         foreach (var (key, pair) in _contactPairs)
         {
             if (pair.Seen == StepCount) continue;
             _endedPairs.Add(key);
-            _contactEvents.Add(new ContactEvent(PairEvent.Exit, pair.A, pair.B, null, null, Vector3.Zero, Vector3.Zero));
+            QueueExit(pair.A, pair.B);
         }
         foreach (var key in _endedPairs) _contactPairs.Remove(key);
         _endedPairs.Clear();
@@ -91,16 +91,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void BuildPoints(ref ContactData data, Collider first, Collider second, out ContactPoint[] forFirst, out ContactPoint[] forSecond)
+    /// <summary>Queues the points as the first collider sees them, then as the second does.</summary>
+    void AddPoints(ref ContactData data, Collider first, Collider second)
     {
         // Jitter2's normal points from its first body toward its second; find which collider is which.
         var firstIsBody1 = first.JitterHost is { } host && data.Body1.Equals(host.Handle);
-        var count = 0;
-        for (var k = 0; k < 4; k++)
-            if ((data.UsageMask & (1u << k)) != 0) count++;
-        forFirst = new ContactPoint[count];
-        forSecond = new ContactPoint[count];
-        var i = 0;
+        AddPoints(ref data, first, second, firstIsBody1);
+        AddPoints(ref data, second, first, !firstIsBody1);
+    }
+
+    // Each side is told the point on the other's surface and the normal pointing back at itself.
+    void AddPoints(ref ContactData data, Collider receiver, Collider other, bool receiverIsBody1)
+    {
         for (var k = 0; k < 4; k++)
         {
             if ((data.UsageMask & (1u << k)) == 0) continue;
@@ -109,13 +111,16 @@ public sealed partial class PhysicsWorld
             var p2 = (data.Body2.Data.Position + c.RelativePosition2).ToNumerics();
             var n = c.Normal.ToNumerics();
             var separation = -Vector3.Dot(p1 - p2, n);
-            var (onFirst, onSecond, towardFirst) = firstIsBody1 ? (p1, p2, -n) : (p2, p1, n);
-            // Each side is told the point on the other's surface and the normal pointing back at itself.
-            forFirst[i] = new ContactPoint(onSecond, towardFirst, separation, first, second);
-            forSecond[i] = new ContactPoint(onFirst, -towardFirst, separation, second, first);
-            i++;
+            var (onOther, towardReceiver) = receiverIsBody1 ? (p2, -n) : (p1, n);
+            _eventPoints.Add(new ContactPoint(onOther, towardReceiver, separation, receiver, other));
         }
     }
+
+    /// <summary>Queues an event whose points were added from <paramref name="pointStart"/> on, both sides' runs.</summary>
+    void Queue(PairEvent kind, Collider a, Collider b, int pointStart, Vector3 velocityOfA) =>
+        _contactEvents.Add(new ContactEvent(kind, a, b, pointStart, (_eventPoints.Count - pointStart) / 2, velocityOfA));
+
+    void QueueExit(Collider a, Collider b) => Queue(PairEvent.Exit, a, b, _eventPoints.Count, Vector3.Zero);
 
     /// <summary>The collider's velocity as the step began: a contact reports how the two approached.</summary>
     static Vector3 VelocityOf(Collider collider) =>
@@ -127,12 +132,15 @@ public sealed partial class PhysicsWorld
         DeliverFrom(0);
     }
 
-    void Deliver(PairEvent kind, Collider receiver, Collider other, ContactPoint[]? points, Vector3 relativeVelocity)
+    void Deliver(PairEvent kind, Collider receiver, Collider other, int pointStart, int pointCount, Vector3 relativeVelocity)
     {
         var wanted = kind switch { PairEvent.Enter => ListenerKinds.Kind.Enter, PairEvent.Stay => ListenerKinds.Kind.Stay, _ => ListenerKinds.Kind.Exit };
         CollectContactReceivers(receiver, wanted);
         if (_contactReceivers.Count == 0) return;
-        var contact = new Contact(receiver, other, points ?? Array.Empty<ContactPoint>(), relativeVelocity);
+        // Rented per delivery rather than shared: a listener may step another world, or queue and so
+        // deliver more of this world's events, while it holds this one.
+        var contact = _contactPool.Count > 0 ? _contactPool.Pop() : new Contact(4);
+        contact.Fill(receiver, other, CollectionsMarshal.AsSpan(_eventPoints).Slice(pointStart, pointCount), relativeVelocity);
         for (var i = 0; i < _contactReceivers.Count; i++)
         {
             var listener = _contactReceivers[i];
@@ -149,6 +157,8 @@ public sealed partial class PhysicsWorld
         }
         _contactReceivers.Clear();
         _receiverOwners.Clear();
+        contact.Clear();
+        _contactPool.Push(contact);
     }
 
     void CollectContactReceivers(Collider collider, ListenerKinds.Kind kind)
@@ -191,7 +201,7 @@ public sealed partial class PhysicsWorld
         {
             if (!ReferenceEquals(pair.A, collider) && !ReferenceEquals(pair.B, collider)) continue;
             _endedPairs.Add(key);
-            _contactEvents.Add(new ContactEvent(PairEvent.Exit, pair.A, pair.B, null, null, Vector3.Zero, Vector3.Zero));
+            QueueExit(pair.A, pair.B);
         }
         foreach (var key in _endedPairs) _contactPairs.Remove(key);
         _endedPairs.Clear();

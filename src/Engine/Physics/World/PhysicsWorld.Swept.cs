@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         // Last step's hits end first, so that every enter is followed by its exit before the next enter.
         var start = _contactEvents.Count;
         foreach (var (self, other) in _sweptTouches)
-            _contactEvents.Add(new ContactEvent(PairEvent.Exit, self, other, null, null, Vector3.Zero, Vector3.Zero));
+            QueueExit(self, other);
         _sweptTouches.Clear();
         DeliverFrom(start);
 
@@ -97,23 +97,28 @@ public sealed partial class PhysicsWorld
         _sweptTouches.Add((self, hit.Collider));
         var otherVelocity = VelocityOf(hit.Collider);
         if (!HasContactListeners(self, ListenerKinds.Kind.Enter) && !HasContactListeners(hit.Collider, ListenerKinds.Kind.Enter)) return;
-        var forSelf = new[] { new ContactPoint(hit.Point, hit.Normal, 0f, self, hit.Collider) };
-        var forOther = new[] { new ContactPoint(hit.Point, -hit.Normal, 0f, hit.Collider, self) };
         var start = _contactEvents.Count;
-        _contactEvents.Add(new ContactEvent(PairEvent.Enter, self, hit.Collider, forSelf, forOther, incoming - otherVelocity, otherVelocity - incoming));
+        var pointStart = _eventPoints.Count;
+        _eventPoints.Add(new ContactPoint(hit.Point, hit.Normal, 0f, self, hit.Collider));
+        _eventPoints.Add(new ContactPoint(hit.Point, -hit.Normal, 0f, hit.Collider, self));
+        Queue(PairEvent.Enter, self, hit.Collider, pointStart, incoming - otherVelocity);
         // Delivered now, not with the step's other contacts: a listener may stop the body on this surface.
         DeliverFrom(start);
     }
 
-    /// <summary>Delivers the queued events from <paramref name="start"/> on, including any queued meanwhile, and drops them.</summary>
+    /// <summary>Delivers the queued events from <paramref name="start"/> on, including any queued meanwhile, and drops them and their points.</summary>
     void DeliverFrom(int start)
     {
         for (var i = start; i < _contactEvents.Count; i++)
         {
             var e = _contactEvents[i];
-            Deliver(e.Kind, e.A, e.B, e.PointsForA, e.VelocityOfA);
-            Deliver(e.Kind, e.B, e.A, e.PointsForB, e.VelocityOfB);
+            Deliver(e.Kind, e.A, e.B, e.PointStart, e.PointCount, e.VelocityOfA);
+            Deliver(e.Kind, e.B, e.A, e.PointStart + e.PointCount, e.PointCount, -e.VelocityOfA);
         }
+        if (start >= _contactEvents.Count) return;
+        // Events queue their points in order, so the dropped events' points are the list's tail.
+        var firstPoint = _contactEvents[start].PointStart;
+        _eventPoints.RemoveRange(firstPoint, _eventPoints.Count - firstPoint);
         _contactEvents.RemoveRange(start, _contactEvents.Count - start);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -40,17 +41,10 @@ public sealed partial class PhysicsWorld
                 var pb = otherHost.Position;
                 if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) continue;
 
-                var key = PairKey(trigger, other);
-                if (_triggerPairs.TryGetValue(key, out var pair))
-                {
-                    pair.Seen = StepCount;
-                    _triggerEvents.Add((PairEvent.Stay, trigger, other));
-                }
-                else
-                {
-                    _triggerPairs[key] = new Pair { A = trigger, B = other, Seen = StepCount };
-                    _triggerEvents.Add((PairEvent.Enter, trigger, other));
-                }
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(trigger, other), out var existed);
+                if (!existed) (pair.A, pair.B) = (trigger, other);
+                pair.Seen = StepCount;
+                _triggerEvents.Add((existed ? PairEvent.Stay : PairEvent.Enter, trigger, other));
             }
         }
         foreach (var (key, pair) in _triggerPairs)

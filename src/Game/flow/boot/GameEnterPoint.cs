@@ -1,8 +1,5 @@
 using Kalvor.Engine;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Flow;
 
 /// <summary>The game scene's entry, on one of its root objects: starts the game flow and the first level load.</summary>

@@ -1,8 +1,5 @@
 using Kalvor.Engine;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Flow;
 
 /// <summary>The boot scene's entry: starts the loading screen with terms acceptance, the interface scene and the game scene.</summary>
@@ -16,8 +13,17 @@ public sealed class ProjectEnterPoint : Component
 
     protected override void OnStart()
     {
-        this.Require(_projectContext, nameof(_projectContext)).Init();
-        var loadingScreen = ProjectContext.Instance!.LoadingScreen!;
-        loadingScreen.Execute(new AcceptEULA(), new LoadingUiScene(), new LoadingGameScene());
+        try
+        {
+            this.Require(_projectContext, nameof(_projectContext)).Init();
+            var loadingScreen = ProjectContext.Instance!.LoadingScreen
+                ?? throw new InvalidOperationException($"{nameof(ProjectContext)} '{ProjectContext.Instance.Path}' has no {nameof(ProjectContext.LoadingScreen)}.");
+            loadingScreen.Execute(new AcceptEULA(), new LoadingUiScene(), new LoadingGameScene());
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, this);
+            FailureScreen.Show(FailureScreen.BootHeadline, error);
+        }
     }
 }

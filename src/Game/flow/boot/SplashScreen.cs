@@ -2,9 +2,6 @@ using System.Collections;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Flow;
 
 /// <summary>The overlay around every level load: fades in, runs the steps, fades out.</summary>
@@ -16,6 +13,8 @@ public sealed class SplashScreen : StepOverlay
 {
     /// <summary>Share of a whole fade per second of game time.</summary>
     [Serialized] float _speed;
+
+    private protected override string FailureHeadline => FailureScreen.LevelHeadline;
 
     /// <summary>Fades in, runs the steps, fades out.</summary>
     private protected override IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps)

@@ -4,10 +4,7 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>
 /// The older game flow. Placed in a scene it starts by itself, raising "Restart"; it counts plays,

@@ -4,10 +4,7 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>
 /// The older flow's level manager: its own saved index ("LevelIndex") and count of unlocks

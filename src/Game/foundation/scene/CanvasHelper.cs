@@ -1,4 +1,3 @@
-#pragma warning disable CS0649 // set from authored content
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;

@@ -2,9 +2,6 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Meta;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>The editor-bound lists of a health component.</summary>
@@ -30,7 +27,7 @@ public sealed class DamagebleEvents
 /// </remarks>
 public partial class Damageble : Component, IDamageble
 {
-    public const string EnemyKillsAnalyticsKey = "Enemy Kills";
+    [Trackable("Enemy Kills")] public const string EnemyKillsAnalyticsKey = "Enemy Kills";
 
     [Serialized] Team _team = Team.Player;
     [Serialized] bool _isImmortal;

@@ -2,9 +2,6 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>An area push with damage, set off by <see cref="Boom"/> from an authored event.</summary>

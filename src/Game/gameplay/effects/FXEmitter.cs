@@ -2,9 +2,6 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>
@@ -37,7 +34,7 @@ public sealed class FXEmitter : Component
     public static AutoReturnToPool ThrowShootFx(Vector3 position) =>
         Require(_shootFxPool).Get(position, Quaternion.Identity, _selfTransform);
 
-    /// <summary>Forgets the idle effects of both pools; effects still showing go back when their time is up.</summary>
+    /// <summary>Destroys the idle effects of both pools; effects still showing go back when their time is up.</summary>
     public static void ReleaseAll()
     {
         Require(_bloodPool).Clear();

@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Animation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>The triggers of an enemy's animator, and the end of its aim clip.</summary>

@@ -3,9 +3,6 @@ using Kalvor.Engine;
 using Kalvor.Engine.Animation;
 using Kalvor.Engine.Tweens;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>

@@ -1,8 +1,5 @@
 using Kalvor.Engine;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>A character's fall at death: its ragdoll takes over from the animation.</summary>

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>
@@ -40,6 +37,11 @@ public sealed class PlayerHandler : Component
     public Transform TargetPoint => _targetPoint ?? throw Missing("target point (_targetPoint)");
 
     public Damageble Damageble => _damageble ?? throw Missing("health (_damageble)");
+
+    public bool IsDead => _isDead;
+
+    /// <summary>The character lives and its input is open: it can still fire at the current stage.</summary>
+    public bool CanShoot => !_isDead && Input.IsEnable;
 
     PlayerAnimator Animator => _animator ?? throw Missing("animator (_animator)");
     PlayerInput Input => _input ?? throw Missing("input (_input)");

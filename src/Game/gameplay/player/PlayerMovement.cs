@@ -4,9 +4,6 @@ using Kalvor.Engine.Physics;
 using Kalvor.Engine.Splines;
 using Kalvor.Engine.Tweens;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>

@@ -1,8 +1,5 @@
 using Kalvor.Engine;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>What every group of <see cref="Settings"/> is; <see cref="Settings.Get{T}"/> accepts only these.</summary>

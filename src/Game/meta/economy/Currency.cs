@@ -2,9 +2,6 @@ using Kalvor.Engine;
 using Kalvor.Foundation;
 using Kalvor.Persistence;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>Reports a change of a currency's count: the new count minus the old one.</summary>

@@ -3,9 +3,6 @@ using Kalvor.Events;
 using Kalvor.Events.Standalone;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>What a purchase grants.</summary>

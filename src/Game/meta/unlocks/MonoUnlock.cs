@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Events;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>The actions a <see cref="MonoUnlock"/> fires as it locks and unlocks.</summary>

@@ -2,9 +2,6 @@ using System.Globalization;
 using Kalvor.Foundation;
 using Kalvor.Persistence;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta.Conditions;
 
 /// <summary>A condition that counts steps toward being met, and can start its count again.</summary>

@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Persistence;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>An endless upgrade: one object that computes its data for any level.</summary>

@@ -2,9 +2,6 @@ using Kalvor.Engine;
 using Kalvor.Events;
 using Kalvor.Persistence;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>

@@ -1,12 +1,10 @@
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>The visual variants in play, in order, and the one shown before any choice.</summary>
+[CreateMenu("Config/Visual", "VisualConfig")]
 public sealed class VisualConfig : ObjectConfig<VisualConfig>
 {
     [Serialized] VisualData?[] _allVisualVatiantsInGame = [];

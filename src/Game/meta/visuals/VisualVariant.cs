@@ -1,9 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Meta;
 
 /// <summary>Keeps its object active exactly while its variant is the selected one.</summary>

@@ -3,9 +3,6 @@ using Kalvor.Engine.UI;
 using Kalvor.Foundation;
 using Kalvor.Persistence;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>

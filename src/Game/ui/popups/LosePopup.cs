@@ -2,9 +2,6 @@ using System.Collections;
 using Kalvor.Engine;
 using Kalvor.Events;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649, CS0169
-
 namespace Kalvor.UI;
 
 /// <summary>Restarts the level, by a button or after its exit time.</summary>

@@ -6,9 +6,6 @@ using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Meta;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649, CS0169
-
 namespace Kalvor.UI;
 
 /// <summary>Shows the level's reward and moves on to the next level, by a button or after its exit time.</summary>

@@ -1,8 +1,7 @@
 using Kalvor.Engine;
-using Kalvor.Foundation;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649, CS0169
+// Some authored fields are filled from content but not read by code.
+#pragma warning disable CS0169
 
 namespace Kalvor.UI.Selection;
 

@@ -3,9 +3,6 @@ using Kalvor.Engine;
 using Kalvor.Engine.UI;
 using Kalvor.Meta;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI.Shop;
 
 /// <summary>The sample shop's own price look; unlike the views kit it has no typed base.</summary>

@@ -3,9 +3,6 @@ using Kalvor.Engine;
 using Kalvor.Engine.Animation;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>Shows each new value as a text that drops from near a spawn point, fades and goes.</summary>

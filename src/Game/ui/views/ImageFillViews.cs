@@ -2,9 +2,6 @@ using Kalvor.Engine;
 using Kalvor.Engine.Tweens;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649
-
 namespace Kalvor.UI;
 
 /// <summary>Fills an image to the value; a full image hides the view through its root instead of reporting a change.</summary>

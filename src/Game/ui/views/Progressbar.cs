@@ -2,9 +2,6 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-// Fields filled from content, never assigned in code.
-#pragma warning disable CS0649, CS0169
-
 namespace Kalvor.UI;
 
 /// <summary>A bar scaled along x to points out of a maximum, over a background shown while there are points.</summary>

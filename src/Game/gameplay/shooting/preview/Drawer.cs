@@ -2,9 +2,6 @@ using System.Runtime.InteropServices;
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>Draws a recorded path as a line, with a marker where a contact ended it.</summary>

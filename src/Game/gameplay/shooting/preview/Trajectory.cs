@@ -1,9 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
 
-// Authored fields are set from content by name; the compiler cannot see that.
-#pragma warning disable CS0649
-
 namespace Kalvor.Gameplay;
 
 /// <summary>
