@@ -304,7 +304,9 @@ def _stages_json(level):
             {"name": "Focus", "id": f"focus{i}", "position": rnd([s["stand"][0], s["stand"][1] + 1.2, 0])},
             {"name": "Camera", "position": rnd([cx, cy, -distance]), "components": [
                 {"$type": "VirtualCamera", "$id": cid, "$enabled": False, "Priority": 20, "FieldOfView": FIELD_OF_VIEW},
-                {"$type": "CameraShaker", "$id": f"shake{i}", "_amplitudeByRealTime": [[0, 0.35, 0, 0], [0.3, 0, 0, 0]]},
+                # Still until a hit: the shaker raises the noise's gain for a moment, in real time.
+                {"$type": "CameraNoise", "AmplitudeGain": 0, "PositionAmplitude": [0.25, 0.25, 0], "RotationAmplitude": [0.6, 0.6, 0.3], "Frequency": 14},
+                {"$type": "CameraShaker", "$id": f"shake{i}", "_amplitudeByRealTime": [[0, 1, 0, 0], [0.3, 0, 0, 0]]},
                 {"$type": "Camera", "$id": f"lens{i}", "$enabled": False}]},
         ]
         for j, e in enumerate(s["enemies"], 1):

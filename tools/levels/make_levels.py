@@ -50,7 +50,8 @@ def missing_moves(levels):
 def main():
     for name, colour in parts.materials().items():
         material = {"$type": "Material", "Color": colour}
-        if len(colour) == 9 and colour[7:] != "FF":
+        # Fading pillars blend by their alpha, which an opaque material ignores.
+        if len(colour) == 9 and colour[7:] != "FF" or name.endswith("Front"):
             material["Transparent"] = True
         write(f"Gameplay/Materials/{name}.json", kit.dump(material))
     write("Levels/Parts/Plank.json", kit.dump(parts.plank()))
