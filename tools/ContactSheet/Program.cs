@@ -91,10 +91,18 @@ static bool PlayToTheFirstStage(EngineHost host)
         return done();
     }
 
-    if (!Until(() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>()?.CurrentPopupsP.Count > 0, 600)) return false;
-    var play = Scenes.FindLoaded("UI")!.GetRoot<GameScreen>()!.CurrentPopupsP.Peek().Object.FindChild("Panel")?.FindChild("PlayButton");
-    if (play?.Get<Kalvor.Engine.UI.Button>() is not { } button) return false;
-    button.Click();
+    Popup? Shown() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>() is { CurrentPopupsP.Count: > 0 } screen ? screen.CurrentPopupsP.Peek() : null;
+    bool Press(Popup popup, string button)
+    {
+        if (popup.Object.FindChild("Panel")?.FindChild(button)?.Get<Kalvor.Engine.UI.Button>() is not { } found) return false;
+        found.Click();
+        return true;
+    }
+
+    if (!Until(() => Shown() is not null, 600)) return false;
+    // A day's reward waiting comes before the start popup: collect it, then close it.
+    if (Shown() is StickyFactorPopup daily && !(Press(daily, "CollectButton") && Press(daily, "CollectButton"))) return false;
+    if (!Until(() => Shown() is StartGamePopup, 600) || !Press(Shown()!, "PlayButton")) return false;
     var player = Scenes.FindFirst<PlayerHandler>();
     if (player is null) return false;
     var stood = false;
