@@ -1,6 +1,6 @@
 """Templates that levels nest: planks, barrels, crates, soft mounds, signs and the far backgrounds."""
 
-from kit import MATERIALS
+from common import MATERIALS
 import palettes
 
 
