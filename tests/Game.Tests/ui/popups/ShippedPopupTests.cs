@@ -73,6 +73,20 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.IsType<StartGamePopup>(Assert.Single(screen.CurrentPopupsP));
     }
 
+    // A button naming a popup that the configuration lacks fails only when pressed; catch it here.
+    [Fact]
+    public void EveryPopupOpenerOfTheShippedInterface_NamesAPopupOfTheConfiguration()
+    {
+        var openers = Directory.GetFiles(Path.Combine(ContentLibrary.FindRepositoryContent(), "UI"), "*.json")
+            .Select(f => Resources.Load<SceneObject>("UI/" + Path.GetFileNameWithoutExtension(f)))
+            .Where(t => t is not null)
+            .SelectMany(t => t!.GetAllInChildren<PopupOpener>(includeInactive: true))
+            .ToList();
+
+        Assert.NotEmpty(openers);
+        foreach (var opener in openers) Assert.NotNull(PopupsConfig.Instance.GetPopup<Popup>(opener.PopupName));
+    }
+
     [Fact]
     public void WinPopup_ShowsTheRewardAndItsNextButtonAsksForTheNextLevel()
     {
