@@ -154,6 +154,25 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.False(pause.ActiveSelf);
     }
 
+    [Fact]
+    public void SettingsOpenedOverThePause_LeaveTheGamePausedWhenTheyClose_UntilResume()
+    {
+        CollectedToday();
+        var screen = PlaceScreen();
+        Clock.TimeScale = 0.4f;
+        var pause = screen.OpenPopup<PausePopup>("PausePopup");
+        ShippedContentWorld.Click(pause.Object, "Panel/SettingsButton");
+        var settings = Assert.IsType<SettingsPopup>(screen.CurrentPopupsP.Peek());
+
+        ShippedContentWorld.Click(settings.Object, "Panel/CloseButton");
+        _world.Seconds(0.5f);
+        Assert.Same(pause, screen.CurrentPopupsP.Peek());
+        Assert.Equal(0f, Clock.TimeScale);
+
+        ShippedContentWorld.Click(pause.Object, "Panel/ResumeButton");
+        Assert.Equal(0.4f, Clock.TimeScale);
+    }
+
     // What "Restart" starts (a level reload that sets normal time) must not be paused, nor be undone by
     // the pause ending later, when the popup is gone.
     [Fact]
