@@ -154,13 +154,19 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.False(pause.ActiveSelf);
     }
 
-    [Fact]
-    public void SettingsOpenedOverThePause_LeaveTheGamePausedWhenTheyClose_UntilResume()
+    // The pause popup opened in a fight slowed to 0.4, with no daily reward in the way.
+    (GameScreen Screen, PausePopup Pause) PausedInSlowMotion()
     {
         CollectedToday();
         var screen = PlaceScreen();
         Clock.TimeScale = 0.4f;
-        var pause = screen.OpenPopup<PausePopup>("PausePopup");
+        return (screen, screen.OpenPopup<PausePopup>("PausePopup"));
+    }
+
+    [Fact]
+    public void SettingsOpenedOverThePause_LeaveTheGamePausedWhenTheyClose_UntilResume()
+    {
+        var (screen, pause) = PausedInSlowMotion();
         ShippedContentWorld.Click(pause.Object, "Panel/SettingsButton");
         var settings = Assert.IsType<SettingsPopup>(screen.CurrentPopupsP.Peek());
 
@@ -178,10 +184,7 @@ public sealed class ShippedPopupTests : IDisposable
     [Fact]
     public void PausePopupsHome_LetsGoOfThePauseBeforeTheRestartGoesOut()
     {
-        CollectedToday();
-        var screen = PlaceScreen();
-        Clock.TimeScale = 0.4f;
-        var popup = screen.OpenPopup<PausePopup>("PausePopup");
+        var (_, popup) = PausedInSlowMotion();
         var scaleHeard = -1f;
         EventManager.Add(GameStatesEM.Restart, () =>
         {
