@@ -1,7 +1,7 @@
-using Kalvor.Foundation;
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
+using Kalvor.Foundation;
 using Kalvor.Meta;
 
 namespace Kalvor.Flow.Legacy;

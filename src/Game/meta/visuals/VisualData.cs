@@ -1,5 +1,5 @@
-using Kalvor.Foundation;
 using Kalvor.Engine;
+using Kalvor.Foundation;
 using Kalvor.Persistence;
 
 namespace Kalvor.Meta;

@@ -1,10 +1,10 @@
-using Kalvor.Gameplay.Legacy;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
+using Kalvor.Gameplay.Legacy;
 using Kalvor.Meta;
 using Kalvor.UI;
 using Kalvor.UI.Shop;

@@ -1,6 +1,6 @@
-using Kalvor.Foundation;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
+using Kalvor.Foundation;
 
 namespace Kalvor.Flow;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kalvor.Engine;
-using Kalvor.Foundation;
 using Kalvor.Flow;
+using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
