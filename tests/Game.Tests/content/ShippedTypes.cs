@@ -22,50 +22,59 @@ static class ShippedTypes
 
     static IReadOnlyDictionary<Type, string> Find()
     {
-        var names = new SortedSet<string>(StringComparer.Ordinal);
+        var names = new HashSet<(string Name, Place Place)>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepositoryRoot, "content"), "*.json", SearchOption.AllDirectories))
         {
             using var document = JsonDocument.Parse(File.ReadAllText(file));
-            CollectTypeNames(document.RootElement, names);
+            CollectTypeNames(document.RootElement, Place.Asset, names);
         }
         var sources = Directory.EnumerateFiles(Path.Combine(RepositoryRoot, "src"), "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
             .ToDictionary(f => Path.GetRelativePath(RepositoryRoot, f).Replace('\\', '/'), File.ReadAllText);
         var result = new Dictionary<Type, string>();
-        foreach (var name in names)
+        foreach (var (name, place) in names)
         {
-            var type = Resolve(name);
+            var type = Resolve(name, place);
             result[type] = DeclaringFile(type, sources);
         }
         return result;
     }
 
-    static void CollectTypeNames(JsonElement element, ISet<string> names)
+    /// <summary>Where a "$type" stands, which limits the kinds it may name: a file's root is a data asset.</summary>
+    enum Place { Asset, Component, Plain }
+
+    static void CollectTypeNames(JsonElement element, Place place, ISet<(string, Place)> names)
     {
         if (element.ValueKind == JsonValueKind.Array)
-            foreach (var item in element.EnumerateArray()) CollectTypeNames(item, names);
+            foreach (var item in element.EnumerateArray()) CollectTypeNames(item, place, names);
         if (element.ValueKind != JsonValueKind.Object) return;
         foreach (var property in element.EnumerateObject())
         {
-            if (property.Name == "$type" && property.Value.ValueKind == JsonValueKind.String) names.Add(property.Value.GetString()!);
-            else CollectTypeNames(property.Value, names);
+            if (property.Name == "$type" && property.Value.ValueKind == JsonValueKind.String) names.Add((property.Value.GetString()!, place));
+            else CollectTypeNames(property.Value, property.Name == "components" ? Place.Component : Place.Plain, names);
         }
     }
 
     // As the content reader does: a full name, else the one makeable type of our assemblies with that short
-    // (or Outer.Inner) name.
-    static Type Resolve(string name)
+    // (or Outer.Inner) name that can stand in that place.
+    static Type Resolve(string name, Place place)
     {
         var own = new[] { typeof(Component).Assembly, typeof(StaticState).Assembly };
         var matches = own.SelectMany(a => a.GetTypes())
             .Where(t => !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters)
             .Where(t => t.FullName == name || t.FullName!.Replace('+', '.') == name || t.Name == name || NestedName(t) == name)
+            .Where(t => place switch
+            {
+                Place.Asset => typeof(Asset).IsAssignableFrom(t),
+                Place.Component => typeof(Component).IsAssignableFrom(t),
+                _ => !typeof(EngineObject).IsAssignableFrom(t),
+            })
             .Distinct()
             .ToList();
         // The reader asks for a component where a component stands, so a plain type of the same name is no rival.
         if (matches.Count > 1) matches = matches.Where(t => typeof(Component).IsAssignableFrom(t)).ToList();
         if (matches.Count == 1) return matches[0];
-        throw new InvalidOperationException($"content names the type '{name}', which resolves to {matches.Count} types: {string.Join(", ", matches.Select(t => t.FullName))}");
+        throw new InvalidOperationException($"content names the type '{name}' as {place}, which resolves to {matches.Count} types: {string.Join(", ", matches.Select(t => t.FullName))}");
     }
 
     static string NestedName(Type type) => type.DeclaringType is { } outer ? NestedName(outer) + "." + type.Name : type.Name;

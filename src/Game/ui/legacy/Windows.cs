@@ -1,7 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
-using Kalvor.Flow;
 using Kalvor.Flow.Legacy;
 using Kalvor.Foundation;
 
