@@ -33,10 +33,14 @@ internal static partial class BootTimes
     public static int Run()
     {
         var repository = Path.GetDirectoryName(ContentLibrary.FindRepositoryContent())!;
-        var app = Path.Combine(repository, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Kalvor.exe" : "Kalvor");
-        if (!File.Exists(app))
+        // Release builds of the game sit in a folder named after the machine's runtime.
+        var output = Path.Combine(repository, "src", "App", "bin", "Release", "net10.0");
+        var app = Directory.Exists(output)
+            ? Directory.EnumerateFiles(output, OperatingSystem.IsWindows() ? "Kalvor.exe" : "Kalvor", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+            : null;
+        if (app is null)
         {
-            Console.Error.WriteLine($"The game's Release build is missing ({app}): run dotnet build Kalvor.slnx -c Release first.");
+            Console.Error.WriteLine($"The game's Release build is missing under {output}: run dotnet build Kalvor.slnx -c Release first.");
             return 2;
         }
         var preferences = Path.Combine(Path.GetTempPath(), $"kalvor-boot-{Guid.NewGuid():N}.json");

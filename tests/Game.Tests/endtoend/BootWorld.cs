@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
 using Kalvor.Engine.Content;
+using Kalvor.Engine.Input;
 using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
 using Kalvor.Foundation;
