@@ -38,3 +38,26 @@ write("Click", tone(1400, 0.05, 0.5))
 write("Win", tone(523, 0.18) + tone(659, 0.18) + tone(784, 0.18) + tone(1047, 0.45))
 write("Lose", tone(392, 0.25) + tone(330, 0.25) + tone(262, 0.6))
 write("Upgrade_Successful", tone(880, 0.1) + tone(1175, 0.25))
+
+
+def music():
+    """A quiet twelve-second loop: a bass note per bar under a slow arpeggio, ending where it starts."""
+    beat = 0.375
+    chords = [(220.0, [440.0, 523.3, 659.3]), (174.6, [349.2, 440.0, 523.3]),
+              (196.0, [392.0, 493.9, 587.3]), (164.8, [329.6, 415.3, 493.9])]
+    total = int(RATE * beat * 8 * len(chords))
+    mix = [0.0] * total
+    at = 0
+    for bass, notes in chords:
+        for i, s in enumerate(tone(bass, beat * 8, 0.25)):
+            mix[at + i] += s
+        for step in range(8):
+            start = at + int(RATE * beat * step)
+            for i, s in enumerate(tone(notes[step % 3], beat * 1.5, 0.18)):
+                if start + i < total:
+                    mix[start + i] += s
+        at += int(RATE * beat * 8)
+    return mix
+
+
+write("Music", music())

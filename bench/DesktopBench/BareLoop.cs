@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
 using Raylib_cs;
 
 namespace Kalvor.DesktopBench;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
 using Kalvor.Engine.Rendering;
+using Kalvor.Engine.Rendering.Frame;
 using Kalvor.Engine.UI;
 
 namespace Kalvor.DesktopBench;

@@ -4,6 +4,8 @@ using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
 
+// The desktop's data folder and browser; the log file below already lives in that folder.
+AppServices.Platform = new DesktopPlatform();
 using var logFile = FileLogSink.AttachDefault();
 Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
 
@@ -12,7 +14,7 @@ using var host = Kalvor.Flow.GameHost.Create();
 using var window = OpenWindow();
 if (window is null) return 1;
 var runner = new DesktopRunner(host, window);
-host.Boot(0);
+Kalvor.Flow.GameHost.Boot(host);
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
 // callbacks still save progress. The flag is read by the frame loop at the next frame.

@@ -1,5 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
 
 namespace Kalvor.Tests;
 

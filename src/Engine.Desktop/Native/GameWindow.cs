@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kalvor.Engine.Rendering.Frame;
 using Raylib_cs;
 
 namespace Kalvor.Engine.Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Kalvor.Engine.Rendering.Frame;
 using Raylib_cs;
 
 namespace Kalvor.Engine.Desktop;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine.Audio;
 using Kalvor.Engine.Input;
+using Kalvor.Engine.Rendering.Frame;
 
 namespace Kalvor.Engine.Desktop;
 

@@ -43,37 +43,3 @@ public sealed class AnimatorController : Asset
             throw new InvalidDataException($"{where}: the transition to '{transition.To}' has neither a trigger nor an exit time, so it would fire every frame.");
     }
 }
-
-public sealed class AnimatorLayer
-{
-    public string Name = "Base";
-    /// <summary>0 to 1: how much this layer overrides the ones before it.</summary>
-    public float Weight = 1f;
-    /// <summary>The state the layer starts in; empty: the first state.</summary>
-    public string DefaultState = string.Empty;
-    public List<AnimatorState> States = new();
-    /// <summary>Transitions tried from whatever state the layer is in, after the state's own.</summary>
-    public List<AnimatorTransition> AnyStateTransitions = new();
-}
-
-public sealed class AnimatorState
-{
-    public string Name = string.Empty;
-    public float Speed = 1f;
-    public AnimationClip Clip = new();
-    /// <summary>Tried in order; the first that holds is taken.</summary>
-    public List<AnimatorTransition> Transitions = new();
-}
-
-/// <summary>A way to another state: when its trigger is set (and at or after its exit time, if it has one).</summary>
-public sealed class AnimatorTransition
-{
-    public string To = string.Empty;
-    /// <summary>Empty: no trigger needed (then it needs an exit time). Taking the transition uses the trigger up.</summary>
-    public string Trigger = string.Empty;
-    public bool HasExitTime;
-    /// <summary>Normalised time of the state (1 is the end of its clip) from which the transition may fire.</summary>
-    public float ExitTime = 1f;
-    /// <summary>Seconds of cross-fade into the new state.</summary>
-    public float Duration = 0.1f;
-}

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 
 namespace Kalvor.Engine;
@@ -13,7 +12,10 @@ public static class AppServices
 
     public const string GameName = "Kalvor";
 
-    /// <summary>The root of the game's writable data: <c>$XDG_DATA_HOME/Kalvor</c> unless overridden.</summary>
+    /// <summary>The machine's services; the desktop backend installs its own at start-up.</summary>
+    public static IPlatform Platform { get; set; } = HeadlessPlatform.Instance;
+
+    /// <summary>The root of the game's writable data: the override's folder, else the platform's.</summary>
     public static string PersistentDataPath => Ensure(ResolveRoot());
 
     /// <summary>The application's own data folder, inside the persistent one on the desktop.</summary>
@@ -28,7 +30,7 @@ public static class AppServices
     /// <summary>Asks the running host to stop after this frame; the quit callbacks then run.</summary>
     public static void Quit() => EngineHost.Current.RequestQuit();
 
-    /// <summary>Opens an absolute https address in the desktop's browser, without a shell.</summary>
+    /// <summary>Opens an absolute https address in the platform's browser; anything else is refused.</summary>
     /// <returns>True only when the browser was started.</returns>
     public static bool OpenUrl(string address)
     {
@@ -37,33 +39,13 @@ public static class AppServices
             Log.Warning($"Only absolute https addresses are opened; refused '{address}'.");
             return false;
         }
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        try
-        {
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            using var process = Process.Start(start);
-            if (process is null) throw new InvalidOperationException($"'{opener}' did not start.");
-            return true;
-        }
-        catch (Exception error)
-        {
-            Log.Error($"Could not open '{uri.AbsoluteUri}': {error.Message}");
-            return false;
-        }
+        return Platform.OpenBrowser(uri);
     }
 
     static string ResolveRoot()
     {
         var overridden = Environment.GetEnvironmentVariable(DataFolderVariable);
-        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseFolder = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseFolder))
-            baseFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseFolder, GameName);
+        return !string.IsNullOrWhiteSpace(overridden) ? Path.GetFullPath(overridden) : Platform.DataRoot;
     }
 
     static string Ensure(string folder)

@@ -2,15 +2,21 @@ namespace Kalvor.Engine.Content;
 
 /// <summary>
 /// Loads every file under the content folder the way the game would and collects what fails, so a
-/// broken file is found by a test rather than by a player.
+/// broken file is found by a test rather than by a player. It also reports what is missing: the
+/// required assets it is given, the scenes of the build list, and whatever an asset names by text
+/// (<see cref="INamesContent"/>).
 /// </summary>
 /// <remarks>Templates and scenes are built detached and never woken; a running <see cref="EngineHost"/> is needed for them.</remarks>
 public static class ContentCheck
 {
-    /// <summary>The files checked and the errors found, one per failing file.</summary>
-    public static (int Files, IReadOnlyList<Exception> Errors) CheckAll()
+    /// <summary>The files checked and the errors found: one per failing file, one per missing required asset.</summary>
+    /// <param name="required">Assets that must exist and load, such as the configurations the game reads.</param>
+    public static (int Files, IReadOnlyList<Exception> Errors) CheckAll(IEnumerable<RequiredContent>? required = null)
     {
         var errors = new List<Exception>();
+        foreach (var asset in required ?? [])
+            if (!Exists(asset.Path))
+                errors.Add(new ContentException(asset.Path + ".json", "$", $"the file is missing; {asset.Reason}"));
         var files = 0;
         foreach (var full in Directory.EnumerateFiles(ContentLibrary.Root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
@@ -50,6 +56,40 @@ public static class ContentCheck
                     throw new ContentException(file, "$.scenes", $"scene '{scene}' has no file '{ContentLibrary.SceneFolder}{scene}.json'");
             return;
         }
-        _ = Resources.Load<object>(path) ?? throw new ContentException(file, "$", "it is neither a data asset nor a template; scenes live under Scenes/");
+        var loaded = Resources.Load<object>(path) ?? throw new ContentException(file, "$", "it is neither a data asset nor a template; scenes live under Scenes/");
+        if (loaded is INamesContent names) CheckNames(file, names);
+    }
+
+    static void CheckNames(string file, INamesContent asset)
+    {
+        foreach (var name in asset.NamedContent())
+        {
+            var place = "$." + name.Field;
+            if (name.Path is { } path)
+            {
+                if (!Exists(path)) throw new ContentException(file, place, $"it names '{path}', which has no file");
+                _ = Resources.Load<object>(path) ?? throw new ContentException(file, place, $"it names '{path}', which does not load");
+            }
+            else if (name.Scene is { } scene)
+            {
+                if (ContentLibrary.ReadBuildList().IndexOf(scene) < 0)
+                    throw new ContentException(file, place, $"it names the scene '{scene}', which the build list ({ContentLibrary.BuildListPath}) does not hold");
+            }
+            else if (name.SceneIndex is { } index)
+            {
+                var count = ContentLibrary.ReadBuildList().Count;
+                if (index < 0 || index >= count)
+                    throw new ContentException(file, place, $"it names scene {index} of the build list, which holds {count} scenes");
+            }
+        }
+    }
+
+    // A JSON file, or a sprite or sound under its own extension.
+    static bool Exists(string path)
+    {
+        if (File.Exists(ContentLibrary.FullPath(path + ".json"))) return true;
+        var folder = Path.GetDirectoryName(ContentLibrary.FullPath(path));
+        return folder is not null && Directory.Exists(folder)
+            && Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*").Any(f => MediaFiles.IsImage(ContentPath.Extension(f)) || MediaFiles.IsSound(ContentPath.Extension(f)));
     }
 }

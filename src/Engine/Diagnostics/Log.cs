@@ -99,10 +99,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The game's own log file, <c>Logs/Kalvor.log</c> in the persistent data folder, added to the log.</summary>
     public static FileLogSink AttachDefault()
     {
-        var sink = new FileLogSink(System.IO.Path.Combine(AppServices.PersistentDataPath, "Logs", AppServices.GameName + ".log"));
+        var sink = new FileLogSink(DefaultPath);
         Log.AddSink(sink);
         return sink;
     }
+
+    /// <summary>Where <see cref="AttachDefault"/> writes, so that a message can tell a player where to look.</summary>
+    public static string DefaultPath => System.IO.Path.Combine(AppServices.PersistentDataPath, "Logs", AppServices.GameName + ".log");
 
     readonly StreamWriter _writer;
     readonly object _gate = new();

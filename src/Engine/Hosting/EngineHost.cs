@@ -17,6 +17,7 @@ public sealed partial class EngineHost : IDisposable
     public EngineHost(BuildList? buildList = null, ISceneSource? sceneSource = null)
     {
         s_current = this;
+        MainThread = Thread.CurrentThread;
         Time = new FrameClock();
         Lifecycle = new LifecycleRunner(this);
         Routines = new RoutineRunner(this);
@@ -28,6 +29,23 @@ public sealed partial class EngineHost : IDisposable
     public static EngineHost Current => s_current ?? throw new InvalidOperationException("No engine host is running; create an EngineHost first.");
 
     public static bool HasCurrent => s_current is not null;
+
+    /// <summary>The thread that made the host: scenes, objects and frames belong to it alone.</summary>
+    public Thread MainThread { get; }
+
+    /// <summary>Whether the calling thread is the current host's main thread; false while no host runs.</summary>
+    public static bool IsMainThread => s_current is { } host && Thread.CurrentThread == host.MainThread;
+
+    /// <summary>Refuses work that belongs to the main thread when called from another.</summary>
+    /// <param name="what">What was attempted, for the message.</param>
+    /// <exception cref="InvalidOperationException">The caller is not on the current host's main thread, or no host runs.</exception>
+    public static void ThrowIfNotMainThread(string what)
+    {
+        var host = Current;
+        if (Thread.CurrentThread != host.MainThread)
+            throw new InvalidOperationException(
+                $"{what} must run on the main thread (thread {host.MainThread.ManagedThreadId}, which made the engine host), not on thread {Environment.CurrentManagedThreadId}.");
+    }
 
     public FrameClock Time { get; }
 

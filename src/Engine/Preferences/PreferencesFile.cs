@@ -12,34 +12,34 @@ namespace Kalvor.Engine.Preferences;
 internal static class PreferencesFile
 {
     const int Format = 1;
-    static readonly JsonWriterOptions s_writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static void Write(string path, IReadOnlyDictionary<string, PreferenceValue> entries)
+    /// <summary>
+    /// The largest file read: 8 MiB. A real preferences file holds a few hundred small entries, a few
+    /// kilobytes; one this large was not written by the game, and reading it would stall the start.
+    /// </summary>
+    public const long MaxBytes = 8L * 1024 * 1024;
+
+    static readonly JsonWriterOptions s_writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly byte[] s_head = System.Text.Encoding.UTF8.GetBytes($"{{\"format\":{Format},\"entries\":[");
+    static readonly byte[] s_tail = "]}"u8.ToArray();
+
+    /// <summary>
+    /// Writes the file from the entries, reusing each entry's text from <paramref name="encoded"/> and
+    /// encoding only those missing there, so a change of one key costs a copy of the rest.
+    /// </summary>
+    public static void Write(string path, IReadOnlyDictionary<string, PreferenceValue> entries, Dictionary<string, byte[]> encoded, ArrayBufferWriter<byte> buffer)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions))
+        buffer.ResetWrittenCount();
+        buffer.Write(s_head);
+        var first = true;
+        foreach (var (key, value) in entries)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", Format);
-            writer.WriteStartArray("entries");
-            foreach (var (key, value) in entries)
-            {
-                writer.WriteStartObject();
-                writer.WriteString("key", key);
-                switch (value.Kind)
-                {
-                    case PreferenceKind.Int: writer.WriteNumber("int", value.Int); break;
-                    case PreferenceKind.Float:
-                        if (float.IsFinite(value.Float)) writer.WriteNumber("float", value.Float);
-                        else writer.WriteString("float", float.IsNaN(value.Float) ? "NaN" : value.Float > 0 ? "Infinity" : "-Infinity");
-                        break;
-                    default: writer.WriteString("string", value.Text); break;
-                }
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
-            writer.WriteEndObject();
+            if (!encoded.TryGetValue(key, out var text)) encoded[key] = text = Encode(key, value);
+            if (!first) buffer.Write(","u8);
+            buffer.Write(text);
+            first = false;
         }
+        buffer.Write(s_tail);
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temporary = path + ".tmp";
@@ -51,12 +51,36 @@ internal static class PreferencesFile
         File.Move(temporary, path, overwrite: true);
     }
 
+    static byte[] Encode(string key, PreferenceValue value)
+    {
+        var entry = new ArrayBufferWriter<byte>(64);
+        using (var writer = new Utf8JsonWriter(entry, s_writerOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("key", key);
+            switch (value.Kind)
+            {
+                case PreferenceKind.Int: writer.WriteNumber("int", value.Int); break;
+                case PreferenceKind.Float:
+                    if (float.IsFinite(value.Float)) writer.WriteNumber("float", value.Float);
+                    else writer.WriteString("float", float.IsNaN(value.Float) ? "NaN" : value.Float > 0 ? "Infinity" : "-Infinity");
+                    break;
+                default: writer.WriteString("string", value.Text); break;
+            }
+            writer.WriteEndObject();
+        }
+        return entry.WrittenSpan.ToArray();
+    }
+
     /// <summary>The entries of the file; an absent file is empty.</summary>
-    /// <exception cref="InvalidDataException">The file is not a preferences file, or is damaged.</exception>
+    /// <exception cref="InvalidDataException">The file is not a preferences file, is damaged, or is larger than <see cref="MaxBytes"/>.</exception>
     public static Dictionary<string, PreferenceValue> Read(string path)
     {
         var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return entries;
+        var file = new FileInfo(path);
+        if (!file.Exists) return entries;
+        if (file.Length > MaxBytes)
+            throw new InvalidDataException($"it holds {file.Length:N0} bytes, more than the {MaxBytes:N0} a preferences file may hold");
         var bytes = File.ReadAllBytes(path); // a file that cannot be read at all is not damaged: that error reaches the caller
         try
         {

@@ -6,15 +6,19 @@ namespace Kalvor.Engine.Preferences;
 /// </summary>
 /// <remarks>
 /// Changes stay in memory until <see cref="Save"/>, which writes the whole file atomically (see
-/// <see cref="PreferencesSystem"/> for when the engine calls it). A file that cannot be read is moved
-/// aside under a time-stamped name and reported, and the store starts empty: the game plays on from
-/// defaults and the old bytes are kept for a person to look at. Main thread only.
+/// <see cref="PreferencesSystem"/> for when the engine calls it); each entry's text is kept from the
+/// last write, so a save encodes only the entries that changed. A file that cannot be read, or one
+/// larger than a preferences file may be (8 MiB), is moved aside under a time-stamped name and reported
+/// in one line, and the store starts empty: the game plays on from defaults and the old bytes are kept
+/// for a person to look at. Main thread only.
 /// </remarks>
 public sealed class PreferencesStore
 {
     public const string FileName = "preferences.json";
 
     readonly Dictionary<string, PreferenceValue> _entries;
+    readonly Dictionary<string, byte[]> _encoded = new(StringComparer.Ordinal);
+    readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public PreferencesStore(string filePath)
@@ -61,13 +65,16 @@ public sealed class PreferencesStore
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(Checked(key))) HasChanges = true;
+        if (!_entries.Remove(Checked(key))) return;
+        _encoded.Remove(key);
+        HasChanges = true;
     }
 
     public void DeleteAll()
     {
         if (_entries.Count == 0) return;
         _entries.Clear();
+        _encoded.Clear();
         HasChanges = true;
     }
 
@@ -76,7 +83,7 @@ public sealed class PreferencesStore
     public void Save()
     {
         if (!HasChanges) return;
-        PreferencesFile.Write(FilePath, _entries);
+        PreferencesFile.Write(FilePath, _entries, _encoded, _buffer);
         HasChanges = false;
     }
 
@@ -84,6 +91,7 @@ public sealed class PreferencesStore
     {
         if (_entries.TryGetValue(Checked(key), out var old) && old == value) return;
         _entries[key] = value;
+        _encoded.Remove(key);
         HasChanges = true;
     }
 

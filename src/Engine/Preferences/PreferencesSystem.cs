@@ -4,9 +4,14 @@ namespace Kalvor.Engine.Preferences;
 /// Flushes the preferences at the end of every frame in which they changed, and when the application
 /// pauses, loses focus or shuts down, so a crash loses at most the frame in progress.
 /// </summary>
+/// <remarks>
+/// A save that fails is tried again at the next flush, every frame while it keeps failing; each distinct
+/// error is logged once until a save succeeds again, so a lasting fault does not flood the log.
+/// </remarks>
 public sealed class PreferencesSystem : EngineSystem
 {
     readonly PreferencesStore? _store;
+    readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>Flushes <paramref name="store"/>, or the <see cref="Prefs"/> store in use when none is given.</summary>
     public PreferencesSystem(PreferencesStore? store = null) => _store = store;
@@ -32,14 +37,21 @@ public sealed class PreferencesSystem : EngineSystem
 
     void Flush()
     {
+        var store = Store;
+        if (!store.HasChanges) return;
         try
         {
-            Store.Save();
+            store.Save();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             // The changes stay pending; the next flush tries again.
-            Log.Error($"The preferences could not be saved to '{Store.FilePath}': {error.Message}");
+            var line = $"The preferences could not be saved to '{store.FilePath}': {error.Message}";
+            if (_reported.Add(line)) Log.Error(line + " Saving is retried every frame; this error is logged once.");
+            return;
         }
+        if (_reported.Count == 0) return;
+        _reported.Clear();
+        Log.Info($"The preferences were saved to '{store.FilePath}' again.");
     }
 }

@@ -61,6 +61,30 @@ public sealed class Mesh
         Bounds = Aabb.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// Sets each vertex's normal from the triangles that use it, weighted by their areas, after the
+    /// vertices changed. Vertices that are split along a hard edge keep that edge; a vertex that only
+    /// degenerate triangles use keeps the normal it had.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var sums = new Vector3[Vertices.Length];
+        for (var i = 0; i < Indices.Length; i += 3)
+        {
+            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+            // Counter-clockwise triangles face their viewer, as the primitives are built.
+            var face = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            sums[a] += face;
+            sums[b] += face;
+            sums[c] += face;
+        }
+        for (var i = 0; i < sums.Length; i++)
+        {
+            var length = sums[i].Length();
+            if (length > 1e-12f) Normals[i] = sums[i] / length;
+        }
+    }
+
     /// <summary>A changeable copy; it keeps the shape it was built as.</summary>
     public Mesh Copy() => new((Vector3[])Vertices.Clone(), (Vector3[])Normals.Clone(), (int[])Indices.Clone(), Shape);
 

@@ -1,23 +1,5 @@
 namespace Kalvor.Engine.Tweens;
 
-/// <summary>How a tween with several loops runs each loop after the first.</summary>
-public enum LoopStyle
-{
-    /// <summary>Every loop runs from the start value to the end value.</summary>
-    Restart,
-    /// <summary>Loops alternate: forward, then back to the start value.</summary>
-    Yoyo,
-}
-
-/// <summary>Which clock a tween advances with.</summary>
-public enum TweenTime
-{
-    /// <summary>Game time: scaled by the time scale, still at 0.</summary>
-    Game,
-    /// <summary>Real time: unaffected by the time scale (pause screens, interface).</summary>
-    Real,
-}
-
 /// <summary>
 /// A value animated over time toward an end value. Made by <see cref="Tween.To(Func{float}, Action{float}, float, float)"/>
 /// and the transform and material helpers; configured by chaining the <c>With…</c> and <c>When…</c> calls

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kalvor.Engine.Input;
 
 namespace Kalvor.Engine.UI;
 
@@ -138,14 +137,4 @@ public sealed partial class CanvasSystem : EngineSystem
             if (ReferenceEquals(loaded[i], scene)) return i;
         return loaded.Count; // the persistent scene comes after every loaded one
     }
-}
-
-/// <summary>How the screen is held; <see cref="Unknown"/> is the "not yet seen" value a watcher starts from.</summary>
-public enum ScreenOrientation
-{
-    Unknown,
-    Portrait,
-    PortraitUpsideDown,
-    LandscapeLeft,
-    LandscapeRight,
 }

@@ -1,13 +1,5 @@
 namespace Kalvor.Engine.UI;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAlignment
-{
-    TopLeft, Top, TopRight,
-    Left, Center, Right,
-    BottomLeft, Bottom, BottomRight,
-}
-
 /// <summary>A line or block of text; the backend's font draws it.</summary>
 public sealed class TextLabel : Graphic
 {

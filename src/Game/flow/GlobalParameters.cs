@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kalvor.Engine;
+using Kalvor.Flow.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Flow;
@@ -18,15 +20,18 @@ public static class GlobalParameters
     }
 
     /// <summary>A level number counted up by the win popup, saved as text ("3").</summary>
-    /// <remarks>The text is written and read in the invariant culture, so a save reads back the same on any device.</remarks>
-    /// <exception cref="FormatException">The saved text is not a number.</exception>
+    /// <remarks>
+    /// The text is written and read in the invariant culture, so a save reads back the same on any device.
+    /// A text that is not a number reads as the default 1, with an error logged; the stored text stays.
+    /// </remarks>
     public static double DoubleLevelNumber
     {
         get
         {
             var text = SaveManager.Load(LevelNumberKey, "1");
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)) return number;
-            throw new FormatException($"The saved level number '{LevelNumberKey}' is '{text}', not a number.");
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number)) return number;
+            Log.Error($"The saved level number \"{LevelNumberKey}\" is '{text}', not a number; it reads as 1.");
+            return 1d;
         }
         set => SaveManager.Save(LevelNumberKey, value.ToString(CultureInfo.InvariantCulture));
     }

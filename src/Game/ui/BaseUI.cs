@@ -1,4 +1,3 @@
-using Kalvor.Engine;
 using Kalvor.Events;
 using Kalvor.Foundation;
 

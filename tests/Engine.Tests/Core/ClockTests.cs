@@ -132,7 +132,53 @@ public class AppServicesTests
     public void OpenUrl_RefusesAnythingButAbsoluteHttps(string address)
     {
         using var log = Log.Capture();
-        Assert.False(AppServices.OpenUrl(address));
+        var platform = new RecordingPlatform();
+        AppServices.Platform = platform;
+        try
+        {
+            Assert.False(AppServices.OpenUrl(address));
+            Assert.Empty(platform.Opened);
+        }
+        finally
+        {
+            AppServices.Platform = HeadlessPlatform.Instance;
+        }
+    }
+
+    [Fact]
+    public void OpenUrlAndDataFolder_GoToThePlatform_WithoutTheOverride()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "kalvor-platform-" + Guid.NewGuid().ToString("N"));
+        var platform = new RecordingPlatform { DataRoot = root };
+        var previous = Environment.GetEnvironmentVariable(AppServices.DataFolderVariable);
+        Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, null);
+        AppServices.Platform = platform;
+        try
+        {
+            Assert.True(AppServices.OpenUrl("https://example.com/terms?lang=ru"));
+            Assert.Equal("https://example.com/terms?lang=ru", Assert.Single(platform.Opened).AbsoluteUri);
+            Assert.Equal(root, AppServices.PersistentDataPath);
+            Assert.True(Directory.Exists(AppServices.DataPath));
+        }
+        finally
+        {
+            AppServices.Platform = HeadlessPlatform.Instance;
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, previous);
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
+    sealed class RecordingPlatform : IPlatform
+    {
+        public string DataRoot { get; init; } = Path.GetTempPath();
+
+        public List<Uri> Opened { get; } = new();
+
+        public bool OpenBrowser(Uri address)
+        {
+            Opened.Add(address);
+            return true;
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kalvor.Engine.Preferences;
 
@@ -20,8 +19,7 @@ public sealed class PreferencesCrashTests : IDisposable
     [Fact]
     public void AStoreKilledWhileSaving_LeavesEveryKeyWithItsOldOrItsNewValue()
     {
-        var child = Path.Combine(AppContext.BaseDirectory, "PrefsCrashChild.dll");
-        Assert.True(File.Exists(child), $"The crash child is built beside the tests: {child}");
+        var child = CrashChild.Path("PrefsCrashChild");
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
 
         Parallel.For(0, Children, new ParallelOptions { MaxDegreeOfParallelism = Children }, run =>
@@ -31,38 +29,13 @@ public sealed class PreferencesCrashTests : IDisposable
             var lastReported = 0;
             for (var kill = 0; kill < KillsEach; kill++)
             {
-                lastReported = Math.Max(lastReported, KillDuringSaves(child, file, random.Next(1, 40)));
+                lastReported = Math.Max(lastReported, CrashChild.KillDuringSaves(child, random.Next(1, 40), file, Keys.ToString(CultureInfo.InvariantCulture)));
                 var problem = Check(file, lastReported);
                 if (problem is not null) failures.Add($"run {run}, kill {kill}: {problem}");
             }
         });
 
         Assert.Empty(failures);
-    }
-
-    /// <summary>Starts the child, lets it report <paramref name="saves"/> finished saves, kills it, and returns the last one reported.</summary>
-    static int KillDuringSaves(string child, string file, int saves)
-    {
-        // The SDK names the host it runs under; a plain "dotnet" from the path serves elsewhere.
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "exec", child, file, Keys.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var reported = 0;
-        try
-        {
-            for (var seen = 0; seen < saves; seen++)
-            {
-                var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child stopped: " + process.StandardError.ReadToEnd());
-                reported = int.Parse(line, CultureInfo.InvariantCulture);
-            }
-        }
-        finally
-        {
-            process.Kill(); // SIGKILL on Linux: no handler of the child runs
-            process.WaitForExit();
-        }
-        return reported;
     }
 
     static string? Check(string file, int lastReported)

@@ -117,4 +117,47 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.NotEqual(store.DamagedFileKeptAs, second.DamagedFileKeptAs);
         Assert.True(File.Exists(store.DamagedFileKeptAs));
     }
+
+    [Fact]
+    public void AFileAboveTheSizeLimit_IsRefusedUnread_InOneLineNamingIt_AndKeptAside()
+    {
+        Directory.CreateDirectory(_folder);
+        // A sound file in every other way: only its size gives it away.
+        var huge = "{\"format\":1,\"entries\":[{\"key\":\"A\",\"string\":\"" + new string('x', 8 * 1024 * 1024) + "\"}]}";
+        File.WriteAllText(FilePath, huge);
+        using var log = Log.Capture();
+
+        var store = new PreferencesStore(FilePath);
+
+        Assert.Equal(0, store.Count);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(FilePath, line.Message);
+        Assert.Contains("more than the 8,388,608 a preferences file may hold", line.Message);
+        Assert.Equal(huge.Length, new FileInfo(store.DamagedFileKeptAs!).Length);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void ASaveAfterOneChange_CopiesTheOtherEntriesWithoutEncodingThemAgain_AndWritesThemAll()
+    {
+        var store = new PreferencesStore(FilePath);
+        // About a megabyte: a thousand text entries of a kilobyte each.
+        for (var i = 0; i < 1000; i++) store.SetString("key " + i, new string((char)('a' + i % 26), 1000));
+        store.SetFloat("volume", 0.5f);
+        store.Save();
+
+        store.SetInt("level", 7);
+        store.DeleteKey("key 3");
+        store.SetString("key 4", "changed");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.Save();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 64 * 1024, $"a save of one change allocated {allocated:N0} bytes for a file of {new FileInfo(FilePath).Length:N0}");
+        var reopened = new PreferencesStore(FilePath);
+        Assert.Equal(1001, reopened.Count);
+        Assert.Equal((7, "changed", "", 0.5f), (reopened.GetInt("level"), reopened.GetString("key 4"), reopened.GetString("key 3"), reopened.GetFloat("volume")));
+        Assert.Equal(new string('f', 1000), reopened.GetString("key 5"));
+    }
 }

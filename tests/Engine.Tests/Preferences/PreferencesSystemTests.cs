@@ -51,6 +51,34 @@ public sealed class PreferencesSystemTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatKeepsFailing_IsLoggedOncePerError_AndRetriedEveryFrameUntilItWorks()
+    {
+        // A folder where the file should be: every write's final rename fails the same way.
+        Directory.CreateDirectory(_store.FilePath);
+        using var log = Log.Capture();
+        _store.SetInt("A", 1);
+        for (var frame = 0; frame < 120; frame++) _host.Step(1 / 60f);
+
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(_store.FilePath, error.Message);
+        Assert.True(_store.HasChanges, "the change is still waiting to be saved");
+
+        Directory.Delete(_store.FilePath);
+        _host.Step(1 / 60f);
+        Assert.Equal(1, OnDisk("A"));
+        Assert.Contains("saved", log.Entries[^1].Message);
+
+        // After a success, the same fault is news again.
+        Directory.Delete(_folder, recursive: true);
+        Directory.CreateDirectory(_store.FilePath);
+        _store.SetInt("A", 2);
+        _host.Step(1 / 60f);
+        _host.Step(1 / 60f);
+        Assert.Equal(2, log.Errors.Count());
+    }
+
+    [Fact]
     public void TheFacade_KeepsItsFileInTheDataFolder()
     {
         var previous = Environment.GetEnvironmentVariable(AppServices.DataFolderVariable);

@@ -41,6 +41,33 @@ public class RenderingTests
         }
     }
 
+    // Recomputed on an unchanged copy, a flat-faced primitive's normals come back as built.
+    [Theory]
+    [InlineData(PrimitiveShape.Cube)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void RecalculatedNormals_OfAnUnchangedPrimitive_AreItsOwn(PrimitiveShape shape)
+    {
+        const float minCosine = 0.9999f;
+        var built = Mesh.Primitive(shape);
+        var copy = built.Copy();
+        Array.Fill(copy.Normals, Vector3.UnitX);
+        copy.RecalculateNormals();
+        for (var i = 0; i < copy.Normals.Length; i++)
+            Assert.True(Vector3.Dot(copy.Normals[i], built.Normals[i]) >= minCosine, $"{shape}: vertex {i} has {copy.Normals[i]}, built {built.Normals[i]}");
+    }
+
+    [Fact]
+    public void RecalculatedNormals_FollowAMovedVertex()
+    {
+        // One upward triangle; lifting a corner tilts it towards that side.
+        var mesh = new Mesh([Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [Vector3.Zero, Vector3.Zero, Vector3.Zero], [0, 1, 2]);
+        mesh.RecalculateNormals();
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        mesh.Vertices[2] = new Vector3(1, 1, 0);
+        mesh.RecalculateNormals();
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.Normalize(new Vector3(-1, 1, 0)), n));
+    }
+
     [Fact]
     public void OwnMaterial_IsACopy_SoFadingOneRendererLeavesTheOthers()
     {

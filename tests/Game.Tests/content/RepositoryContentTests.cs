@@ -16,7 +16,7 @@ public class RepositoryContentTests
         try
         {
             GC.KeepAlive(typeof(StaticState)); // the game's assembly must be loaded for its types to resolve
-            var (files, errors) = ContentCheck.CheckAll();
+            var (files, errors) = Kalvor.Flow.GameContentCheck.CheckAll();
 
             Assert.True(files > 0, $"No content files found under {repositoryContent}");
             Assert.Empty(errors.Select(e => e.Message));
@@ -24,6 +24,34 @@ public class RepositoryContentTests
         }
         finally
         {
+            Resources.ClearCache();
+            ContentLibrary.ResetRoot();
+        }
+    }
+
+    // Each configuration class is read by name at first use; one without its asset fails only then, in play.
+    [Fact]
+    public void EveryConfigurationClass_LoadsFromTheShippedConfigs()
+    {
+        ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
+        using var host = new EngineHost(); // the popups' configuration names templates, built as detached objects
+        try
+        {
+            ObjectConfig.Reset();
+            var classes = typeof(ObjectConfig).Assembly.GetTypes()
+                .Where(t => t is { IsClass: true, IsAbstract: false } && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(ObjectConfig<>))
+                .ToArray();
+            Assert.Contains(typeof(Kalvor.Meta.VisualConfig), classes);
+            var missing = classes.Where(type =>
+            {
+                try { return !type.IsInstanceOfType(ObjectConfig.GetConfig(type)); }
+                catch (Exception) { return true; }
+            });
+            Assert.Empty(missing.Select(t => t.Name));
+        }
+        finally
+        {
+            ObjectConfig.Reset();
             Resources.ClearCache();
             ContentLibrary.ResetRoot();
         }

@@ -61,22 +61,43 @@ public sealed class BootTests : IDisposable
         Assert.Empty(BootPopups.CurrentPopupsP);
         AssertInTheFirstLevel();
 
-        Assert.True(_world.FramesUntil(() => PlayScreen!.CurrentPopupsP.Count > 0), "the start popup never opened");
-        Assert.IsType<StartGamePopup>(PlayScreen!.CurrentPopupsP.Peek());
+        // A new player's first reward waits, so the daily reward comes before the start popup.
+        _world.CollectTheDailyReward();
         Assert.Empty(Problems());
     }
 
     [Fact]
     public void AWonLevel_OpensTheWinPopupAfterItsDelay_AndItsNextButtonLoadsTheFollowingLevel()
     {
+        WinTheFirstLevelAndPressNext();
+        Assert.Empty(Problems());
+    }
+
+    // Each damaged value once trapped the player: the boot stopped at 66 %, or "Next" threw on every press.
+    [Theory]
+    [InlineData(LevelManager.LevelIndexSaveKey, -1)]
+    [InlineData(LevelManager.LevelIndexSaveKey, int.MaxValue)]
+    [InlineData(GlobalParameters.LevelNumberKey, "two")]
+    public void ADamagedSavedValue_IsLoggedByItsKey_AndTheGameStillBootsAndAdvances(string key, object stored)
+    {
+        if (stored is int number) SaveManager.Save(key, number);
+        else SaveManager.Save(key, (string)stored);
+
+        WinTheFirstLevelAndPressNext();
+
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
+    }
+
+    void WinTheFirstLevelAndPressNext()
+    {
         SaveManager.Save(LicensePopup.AcceptKey, 1);
         var heard = new List<string>();
         Boot();
-        Assert.True(_world.FramesUntil(() => PlayScreen?.CurrentPopupsP.Count > 0), "the start popup never opened: " + Problems());
+        var start = _world.CollectTheDailyReward();
         var gameScreen = PlayScreen!;
         Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.StartGame, () => heard.Add("StartGame"));
         Kalvor.Events.EventManager.Add(Kalvor.Events.GameStatesEM.OnWin, () => heard.Add("OnWin"));
-        ShippedContentWorld.Click(gameScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
         Assert.True(_world.FramesUntil(() => gameScreen.CurrentPopupsP.Count == 0), "the start popup never closed");
 
         Kalvor.Events.EventManager.Invoke(Kalvor.Events.MainEnumEvent.Win);
@@ -88,6 +109,28 @@ public sealed class BootTests : IDisposable
 
         Assert.True(_world.FramesUntil(() => _levelsLoaded == 2), "the next level never loaded: " + Problems());
         Assert.Single(Scenes.FindAll<LevelBase>());
+    }
+
+    // The game scene counts play time and saves it when the application is left; run at two frame lengths.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void PlayTime_SendsItsEvents_AndIsSavedWhenTheApplicationIsLeft(float frame)
+    {
+        SaveManager.Save(LicensePopup.AcceptKey, 1);
+        Boot();
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 1), "the first level never finished loading: " + Problems());
+        var playTime = Assert.Single(Scenes.FindAll<Kalvor.Meta.FTUE>());
+        var played = playTime.TimeInGame;
+        for (var t = 0f; t < 25f; t += frame) _world.Host.Step(frame);
+
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kalvor.Meta.FTUE.EventFormat, 10), Kalvor.Meta.AnalyticsService.RecordedEvents);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kalvor.Meta.FTUE.EventFormat, 20), Kalvor.Meta.AnalyticsService.RecordedEvents);
+        Assert.Equal(0f, SaveManager.Load(Kalvor.Meta.FTUE.SaveKey_TimeInGame, 0f));
+
+        _world.Host.SetFocus(false);
+        Assert.True(SaveManager.Load(Kalvor.Meta.FTUE.SaveKey_TimeInGame, 0f) >= played + 20f);
+        Assert.Equal(30f, SaveManager.Load(Kalvor.Meta.FTUE.SaveKey_TargetTime, 0f));
         Assert.Empty(Problems());
     }
 

@@ -6,6 +6,8 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
 using Kalvor.Foundation;
+using Kalvor.Tests.UI;
+using Kalvor.UI;
 
 namespace Kalvor.Tests.EndToEnd;
 
@@ -25,15 +27,21 @@ public sealed class StandInLevel : LevelBase
 public sealed class BootWorld : IDisposable
 {
     readonly TempContent _content = new();
-    readonly PreferencesStore _preferences;
+    PreferencesStore _preferences;
     EngineHost? _host;
 
-    public BootWorld()
+    /// <param name="change">Changes the copied content before anything reads it (a broken file, a missing one).</param>
+    public BootWorld(Action<TempContent>? change = null)
     {
         StaticState.ResetAll();
         CopyFolder(ContentLibrary.FindRepositoryContent(), _content.Root);
         _preferences = new PreferencesStore(Path.Combine(_content.Root, "prefs.json"));
         Prefs.Use(_preferences);
+        if (change is not null)
+        {
+            change(_content);
+            return;
+        }
         UsesStandInLevel = LevelsConfig.Instance.Tutorial.Length + LevelsConfig.Instance.Main.Length == 0;
         if (UsesStandInLevel) AddStandInLevel();
         ObjectConfig.Reset();
@@ -44,12 +52,65 @@ public sealed class BootWorld : IDisposable
 
     public bool UsesStandInLevel { get; }
 
-    /// <summary>Boots the first build-list scene the way the application does.</summary>
+    /// <summary>Boots the first build-list scene the way the application does, a failure shown on screen.</summary>
     public EngineHost Boot()
     {
         _host = GameHost.Create();
-        _host.Boot(0);
+        GameHost.Boot(_host);
         return _host;
+    }
+
+    /// <summary>
+    /// Ends the running game as a player closing it would, then starts it again on the same content and
+    /// the same saved preferences, read back from their file.
+    /// </summary>
+    public EngineHost Restart()
+    {
+        Host.Shutdown();
+        Host.Dispose();
+        StaticState.ResetAll();
+        _preferences = new PreferencesStore(_preferences.FilePath);
+        Prefs.Use(_preferences);
+        ObjectConfig.Reset();
+        Resources.ClearCache();
+        return Boot();
+    }
+
+    /// <summary>Where <paramref name="world"/> lies on the screen of the main camera.</summary>
+    public static Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        // The message is built only on failure, so holding the aim allocates nothing here.
+        if (point.Z <= 0f) Assert.Fail($"{world} is behind the camera");
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Presses the pointer over a point of the world, for one frame.</summary>
+    public void PressAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, true);
+        Host.Step(1f / 60f);
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+    }
+
+    /// <summary>Holds the pointer on a point of the world, put back on it every frame as the camera moves.</summary>
+    public bool HoldUntil(Vector3 world, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            InputState.Current.ReportPointerPosition(OnScreen(world));
+            Host.Step(1f / 60f);
+        }
+        return done();
+    }
+
+    public void ReleaseAt(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, false);
+        Host.Step(1f / 60f);
     }
 
     /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds; false when it never did.</summary>
@@ -63,42 +124,22 @@ public sealed class BootWorld : IDisposable
         return done();
     }
 
-    /// <summary>Where the main camera shows a world point, in window pixels.</summary>
-    public static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        if (point.Z <= 0f) Assert.Fail($"{world} is behind the camera");
-        return new Vector2(point.X, point.Y);
-    }
+    /// <summary>The game's popup screen, once the interface scene is loaded.</summary>
+    public static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
 
-    /// <summary>Presses the pointer on a world point and steps a frame.</summary>
-    public void PressAt(Vector3 world)
+    /// <summary>
+    /// A player with a reward waiting is offered it before the start popup: taps collect, then close,
+    /// and waits for the start popup.
+    /// </summary>
+    public StartGamePopup CollectTheDailyReward()
     {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, true);
-        Host.Step(1f / 60f);
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-    }
-
-    /// <summary>Holds the pointer on a world point, a frame at a time, until <paramref name="done"/> holds; false when it never did.</summary>
-    /// <remarks>The camera follows the runner, so the pointer is put back on the point's screen position every frame.</remarks>
-    public bool HoldUntil(Vector3 world, Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            InputState.Current.ReportPointerPosition(OnScreen(world));
-            Host.Step(1f / 60f);
-        }
-        return done();
-    }
-
-    /// <summary>Lets the pointer go over a world point and steps a frame.</summary>
-    public void ReleaseAt(Vector3 world)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(world));
-        InputState.Current.ReportPointerButton(0, false);
-        Host.Step(1f / 60f);
+        Assert.True(FramesUntil(() => PlayScreen?.CurrentPopupsP.Count > 0), "no popup opened on the game screen");
+        var daily = Assert.IsType<StickyFactorPopup>(PlayScreen!.CurrentPopupsP.Peek());
+        ShippedContentWorld.Click(daily.Object, "Panel/CollectButton");
+        ShippedContentWorld.Click(daily.Object, "Panel/CollectButton");
+        Assert.True(FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup),
+            "the start popup never followed the daily reward");
+        return (StartGamePopup)PlayScreen.CurrentPopupsP.Peek();
     }
 
     void AddStandInLevel()

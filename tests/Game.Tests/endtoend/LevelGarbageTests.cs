@@ -43,9 +43,7 @@ public sealed class LevelGarbageTests : IDisposable
         Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 1);
         _world.Boot();
         EventManager.Add("OnWin", () => _won = true).AddTo(_listening);
-        var screen = () => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
-        Assert.True(_world.FramesUntil(() => screen()?.CurrentPopupsP.Count > 0), "the start popup never opened");
-        ShippedContentWorld.Click(screen()!.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        ShippedContentWorld.Click(_world.CollectTheDailyReward().Object, "Panel/PlayButton");
 
         var input = Player.Object.Get<PlayerInput>()!;
         var stages = Scenes.FindFirst<StagesHandler>()!.Object.GetAllInChildren<Stage>();

@@ -1,4 +1,6 @@
+using Kalvor.Engine;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Tests.Flow;
@@ -16,11 +18,15 @@ public sealed class GlobalParametersTests : GameWorld
     }
 
     [Fact]
-    public void LevelNumber_ThatIsNotANumber_NamesTheKeyAndText()
+    public void LevelNumber_ThatIsNotANumber_ReadsAsOne_LogsTheKeyAndText_AndKeepsIt()
     {
         SaveManager.Save(GlobalParameters.LevelNumberKey, "three");
-        var error = Assert.Throws<FormatException>(() => GlobalParameters.DoubleLevelNumber);
-        Assert.Contains("'LEVELNUM' is 'three'", error.Message);
+        using var log = Log.Capture();
+
+        Assert.Equal(1d, GlobalParameters.DoubleLevelNumber);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"LEVELNUM\" is 'three'"));
+        Assert.Equal("three", SaveManager.Load(GlobalParameters.LevelNumberKey, ""));
     }
 
     [Fact]

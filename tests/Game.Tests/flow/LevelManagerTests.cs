@@ -42,15 +42,22 @@ public sealed class LevelIndexTests : FlowWorld
         Assert.Equal(level, LevelManager.GetLevelData(index).Name);
     }
 
-    [Fact]
-    public void ASavedIndexPastTheLists_LoadsAsItIs_AndTheNextAdvanceReturnsToTheFirstMainLevel()
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(5, 2)]
+    [InlineData(-3, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void ADamagedSavedIndex_ReadsAsAWriteWouldClampIt_LogsTheKey_AndKeepsTheSave(int saved, int read)
     {
         Config(2, 3);
-        SaveManager.Save(LevelManager.LevelIndexSaveKey, 6);
-        Assert.Equal(6, LevelManager.LevelIndex);
-        Assert.Equal("M1", LevelManager.GetLevelData(LevelManager.LevelIndex).Name);
-        LevelManager.UnlockNextLevel();
-        Assert.Equal(2, LevelManager.LevelIndex);
+        SaveManager.Save(LevelManager.LevelIndexSaveKey, saved);
+        using var log = Log.Capture();
+
+        Assert.Equal(read, LevelManager.LevelIndex);
+        LevelManager.GetLevelData(LevelManager.LevelIndex);
+
+        Assert.True(log.Contains(LogLevel.Error, "\"LevelIndexSaveKey\""));
+        Assert.Equal(saved, SaveManager.Load(LevelManager.LevelIndexSaveKey, 0));
     }
 
     [Fact]
@@ -97,6 +104,7 @@ public sealed class LevelLoadTests : FlowWorld
         WriteTemplateLevel("B", "Beta");
         WriteLevelsConfig(["A"], ["B"]);
         LevelManager.LevelLoaded += () => Record($"loaded, splash alpha {FlowWorld.GroupOf(_context.SplashScreen!).Alpha}");
+        LevelManager.LevelBeginLoad += () => Record("begin load");
     }
 
     static PrefabLevelGenerator AddGenerator(string name) => new SceneObject(name).Add<PrefabLevelGenerator>();
@@ -118,6 +126,8 @@ public sealed class LevelLoadTests : FlowWorld
         Assert.Equal(["init Beta", "loaded, splash alpha 1"], Recorded);
         Assert.Equal(["Beta"], Scene.Roots.Where(r => r.Get<LevelBase>() is not null).Select(r => r.Name));
         Assert.Equal(0f, FlowWorld.GroupOf(_context.SplashScreen!).Alpha);
+        // The level flow leaves these two to other code: no "begin load" above, and no level held.
+        Assert.Null(LevelManager.CurrentLevel);
     }
 
     [Fact]
@@ -155,16 +165,21 @@ public sealed class LevelLoadTests : FlowWorld
     }
 
     [Fact]
-    public void AFailedBuild_KeepsTheSplashShown_AndRefusesLaterLoads()
+    public void AFailedBuild_IsLogged_HidesTheSplash_AndTheNextLoadRuns()
     {
         AddGenerator("Generator");
         Content.Write("LevelData/A", """{ "$type": "SceneLevelData", "BuildIndex": 0 }""");
         using var log = Log.Capture();
         LevelManager.LoadLevel(0);
-        Frames(30);
+        Frames(60);
         Assert.True(log.Contains(LogLevel.Error, "этот уровень имеет другой тип"));
+        Assert.True(log.Contains(LogLevel.Error, "Loading the level at index 0 failed"));
         Assert.Empty(Recorded);
-        Assert.Equal(1f, FlowWorld.GroupOf(_context.SplashScreen!).Alpha);
-        Assert.Equal("level still loading", Assert.Throws<Exception>(() => LevelManager.LoadLevel(1)).Message);
+        Assert.False(LevelManager.IsLoading);
+        Assert.Equal(0f, FlowWorld.GroupOf(_context.SplashScreen!).Alpha);
+
+        LevelManager.LoadLevel(1);
+        Frames(60);
+        Assert.Equal(["init Beta", "loaded, splash alpha 1"], Recorded);
     }
 }

@@ -80,6 +80,14 @@ public sealed class EngineExtensionTests : GameWorld
         Assert.Same(b, all.FindClosed(Vector3.Zero, filter));
         Assert.Same(c, all.FindClosed(Vector3.Zero, new IterationFilter<Marker>().Where(m => m != a && m != b)));
         Assert.Same(b, all.FindClosed(new Vector3(100, 0, 0), new IterationFilter<Marker>().First().Ignore([a])));
+
+        // The transform-returning forms: the same tie rule, and each names its empty container.
+        Assert.Same(a.Transform, all.ToArray().FindClosestPoint(Vector3.Zero));
+        Assert.Same(c.Transform, all.FindNearestPoint(new Vector3(6.5f, 0, 0)));
+        var empty = Assert.Throws<ArgumentNullException>(() => Array.Empty<Marker>().FindClosestPoint(Vector3.Zero));
+        Assert.Equal(("array", "array argument empty (Parameter 'array')"), (empty.ParamName, empty.Message));
+        Assert.Equal("array", Assert.Throws<ArgumentNullException>(() => ((Marker[])null!).FindClosestPoint(Vector3.Zero)).ParamName);
+        Assert.Equal("Collection argument empty! (Parameter 'enumerable')", Assert.Throws<ArgumentNullException>(() => new List<Marker>().FindNearestPoint(Vector3.Zero)).Message);
     }
 
     [Fact]

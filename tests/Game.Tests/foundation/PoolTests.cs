@@ -54,6 +54,19 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void ObjectGivenBackToItsPoolDirectly_IsHandedOutAgain_AndReturnsThroughTheHandler()
+    {
+        var pool = PoolHandler.AddPool(_template, "tokens", 1, _parent);
+        var first = PoolHandler.Get<Token>("tokens");
+        pool.Return(first);
+        Assert.Same(first, PoolHandler.Get<Token>("tokens"));
+        Assert.Equal(1, pool.HandedOutCount);
+        PoolHandler.Return(first);
+        Assert.Equal(1, pool.IdleCount);
+        Assert.Equal(0, pool.HandedOutCount);
+    }
+
+    [Fact]
     public void Errors_CarryTheirTexts_AndChangeNothing()
     {
         PoolHandler.AddPool(_template, "tokens", 0, _parent);

@@ -58,9 +58,25 @@ public sealed class StateMachineTests : IDisposable
         Assert.False(_machine.AtLast);
         Assert.Equal(["-A", "+B", "-B", "+C", "-C"], _journal);
 
-        Assert.Same(_states[0], _machine.Previous(false)); // no current state: back to the first child
+        // No current state: back to the first child, and the state exited above is not exited again.
+        _journal.Clear();
+        Assert.Same(_states[0], _machine.Previous(false));
+        Assert.Equal(["+A"], _journal);
         Assert.Same(_states[0], _machine.Previous(false));
         Assert.Null(_machine.Previous(true));
+        Assert.Equal(["+A", "-A"], _journal);
+    }
+
+    [Fact]
+    public void ExitedState_NoLongerTakesItsTransitions()
+    {
+        _host.Step(0.016f);
+        _states[0].Transitions.Add(new StateTransition { NextState = _states[1] });
+        _machine.Exit();
+        _journal.Clear();
+        _host.Run(3, 0.016f);
+        Assert.Null(_machine.CurrentState);
+        Assert.Empty(_journal);
     }
 
     [Fact]

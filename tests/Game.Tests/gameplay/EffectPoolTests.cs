@@ -46,7 +46,7 @@ public sealed class EffectPoolTests : GameplayWorld
     }
 
     [Fact]
-    public void ReleaseAll_ForgetsIdleEffects_WhileShowingOnesReturnLaterAndAreReused()
+    public void ReleaseAll_DestroysIdleEffects_WhileShowingOnesReturnLaterAndAreReused()
     {
         WakeEmitter();
         var thrown = Enumerable.Range(0, 8).Select(_ => FXEmitter.ThrowBlood(Vector3.Zero, Quaternion.Identity, null)).ToList();
@@ -55,10 +55,9 @@ public sealed class EffectPoolTests : GameplayWorld
         foreach (var effect in idle) effect.Pool!.Release(effect);
 
         FXEmitter.ReleaseAll();
-        Assert.All(idle, e => Assert.False(e.Object.ActiveSelf));
-        Assert.All(idle, e => Assert.Same(_emitter.Transform, e.Transform.Parent));
-
         Seconds(Life + 0.1f);
+        // Forgotten effects could never be handed out again: kept, they would pile up level after level.
+        Assert.All(idle, e => Assert.False(EngineObject.IsAlive(e.Object)));
         Assert.All(showing, e => Assert.False(e.Object.ActiveSelf));
         var next = Enumerable.Range(0, 4).Select(_ => FXEmitter.ThrowBlood(Vector3.Zero, Quaternion.Identity, null)).ToList();
         Assert.Equal(showing.ToHashSet(), next.Take(3).ToHashSet());

@@ -114,6 +114,20 @@ public sealed class EconomyTests : MetaWorld
     }
 
     [Theory]
+    [InlineData(6, false)]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void MultiplePrice_InOneCurrency_NeedsTheWholeSum(int held, bool open)
+    {
+        var gold = NewCurrency("Gold", held);
+        var product = new Product(null, new MultiplePrice(new CurrencyPrice(gold, 5), new MultiplePrice(new CurrencyPrice(gold, 3), new CurrencyPrice(gold, 2))));
+
+        Assert.Equal(open, product.TryBuy());
+
+        Assert.Equal(open ? held - 10 : held, gold.Count);
+    }
+
+    [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
     public void GameProgressionPrice_OpensAtTheRequiredWins_AndSpendsNone(int wins, bool open)

@@ -62,7 +62,8 @@ public sealed class ShopItemTests : MetaWorld
             levels.Add(sword.CurrentUpgradeIndex);
         }
         Assert.Equal([1, 2, 0], levels);
-        Assert.Equal([20, 30, 30], _paid);
+        // Wrapping to the first level pays the first level's price, not the last one's again.
+        Assert.Equal([20, 30, 10], _paid);
     }
 
     [Fact]

@@ -102,9 +102,23 @@ public sealed class VariableTrackerTests : MetaWorld
         Prefs.SetString("Analytics.broken", "{not json");
         var error = Assert.Throws<InvalidDataException>(() => VariableTracker.TryGetData("broken", out _));
         Assert.Contains("Analytics.broken", error.Message);
-        using (Log.Capture())
-            Assert.Contains("Analytics.broken", Assert.Throws<InvalidDataException>(() => VariableTracker.AddValue("broken", 1)).Message);
-        Assert.Equal("{not json", Prefs.GetString("Analytics.broken"));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{}")]
+    [InlineData("7")]
+    public void AChange_ToADamagedRecord_CountsFromZero_LogsTheKey_AndKeepsTheStoredText(string stored)
+    {
+        Prefs.SetString("Analytics.broken", stored);
+        using var log = Log.Capture();
+
+        VariableTracker.AddValue("broken", 1);
+        VariableTracker.AddValue("broken", 1);
+
+        Assert.Equal(2, Data("broken").CurrentIntValue);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"Analytics.broken\""));
+        Assert.Equal(stored, Prefs.GetString("Analytics.broken"));
     }
 
     [Fact]

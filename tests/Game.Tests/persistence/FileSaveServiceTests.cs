@@ -3,25 +3,8 @@ using Kalvor.Persistence;
 
 namespace Kalvor.Tests.Persistence;
 
-public sealed class FileSaveServiceTests : GameWorld
+public sealed class FileSaveServiceTests : FileSaveWorld
 {
-    readonly TempContent _content = new();
-    readonly string _folder = "Saves-" + Guid.NewGuid().ToString("N")[..8];
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        var folder = Path.Combine(AppServices.DataPath, _folder);
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        base.Dispose();
-    }
-
-    FileSaveService Backend(string serializer = "JsonSerializer")
-    {
-        _content.Write("Configs/SaveConfig", $$"""{ "$type": "SaveConfig", "_serializer": { "$type": "{{serializer}}" } }""");
-        return new FileSaveService(_folder);
-    }
-
     [Theory]
     [InlineData("JsonSerializer")]
     [InlineData("BinarySerializer")]
@@ -121,14 +104,14 @@ public sealed class FileSaveServiceTests : GameWorld
     [Fact]
     public void ChosenInTheSavingConfig_TheFacadeKeepsValuesInFiles()
     {
-        _content.Write("Configs/SaveConfig", $$"""
+        Content.Write("Configs/SaveConfig", $$"""
             { "$type": "SaveConfig",
-              "_backend": { "$type": "FileSaveService", "_folderName": "{{_folder}}" },
+              "_backend": { "$type": "FileSaveService", "_folderName": "{{Folder}}" },
               "_serializer": { "$type": "BinarySerializer" } }
             """);
         SaveManager.Save("LEVELNUM", 9);
         Assert.IsType<FileSaveService>(SaveManager.InternalService);
-        Assert.True(File.Exists(Path.Combine(AppServices.DataPath, _folder, "LEVELNUM")));
+        Assert.True(File.Exists(Path.Combine(AppServices.DataPath, Folder, "LEVELNUM")));
         Assert.Equal(9, SaveManager.Load("LEVELNUM", 0));
         Assert.Equal("9", SaveManager.LoadRaw("LEVELNUM"));
     }

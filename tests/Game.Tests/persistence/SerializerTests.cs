@@ -9,7 +9,7 @@ namespace Kalvor.Tests.Persistence;
 
 public enum Mood { Calm, Angry }
 
-[Serializable]
+[Serializable, SavedRecord]
 public class SavedProbe
 {
     public int Level;
@@ -21,14 +21,14 @@ public class SavedProbe
     public List<int> Scores = new();
 }
 
-[Serializable]
+[Serializable, SavedRecord]
 public class LoopedProbe
 {
     public LoopedProbe? Next;
 }
 
 /// <summary>Its full name is as long as the foreign type a doctored file names instead.</summary>
-[Serializable]
+[Serializable, SavedRecord]
 public class ForeignJob { public int Value; }
 
 public sealed class SerializerTests : IDisposable

@@ -6,15 +6,31 @@ namespace Kalvor.Tests.Persistence;
 
 public sealed class StateCaptureTests : GameWorld
 {
-    readonly TempContent _content = new();
+    TempContent? _content;
     readonly FileSaveService _files = new("Scene-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public StateCaptureTests() =>
-        _content.Write("Configs/SaveConfig", """{ "$type": "SaveConfig", "_serializer": { "$type": "BinarySerializer" } }""");
+    public StateCaptureTests() => UseSerializer("BinarySerializer");
+
+    /// <summary>Chooses the node's serializer; "shipped" keeps the game's own configuration.</summary>
+    void UseSerializer(string serializer)
+    {
+        _content?.Dispose();
+        _content = null;
+        Kalvor.Foundation.StaticState.ResetAll();
+        Kalvor.Engine.Preferences.Prefs.Use(Preferences);
+        if (serializer == "shipped")
+        {
+            Kalvor.Engine.Content.ContentLibrary.UseRoot(Kalvor.Engine.Content.ContentLibrary.FindRepositoryContent());
+            return;
+        }
+        _content = new TempContent();
+        _content.Write("Configs/SaveConfig", $$"""{ "$type": "SaveConfig", "_serializer": { "$type": "{{serializer}}" } }""");
+    }
 
     public override void Dispose()
     {
-        _content.Dispose();
+        _content?.Dispose();
+        Kalvor.Engine.Content.ContentLibrary.ResetRoot();
         if (Directory.Exists(_files.GetDirectoryPath())) Directory.Delete(_files.GetDirectoryPath(), recursive: true);
         base.Dispose();
     }
@@ -31,11 +47,16 @@ public sealed class StateCaptureTests : GameWorld
         return obj;
     }
 
-    Dictionary<string, object?> SavedMap() => _files.Load<Dictionary<string, object?>?>("SaveData", null)!;
+    Dictionary<string, object?> SavedMap() => Node().LoadMap();
 
-    [Fact]
-    public void Save_ThenLoad_PutsEveryEntityBack_ThroughEachOfItsSaveables()
+    [Theory]
+    [InlineData("shipped")]
+    [InlineData("JsonSerializer")]
+    [InlineData("BinarySerializer")]
+    [InlineData("XmlSerializer")]
+    public void Save_ThenLoad_PutsEveryEntityBack_ThroughEachOfItsSaveables(string serializer)
     {
+        UseSerializer(serializer);
         var crate = Entity("crate", new Vector3(1, 2, 0));
         var node = Node();
         Frames(1);
@@ -54,6 +75,27 @@ public sealed class StateCaptureTests : GameWorld
         var state = Assert.IsType<Dictionary<string, object?>>(SavedMap()["crate"]);
         Assert.Equal(["Kalvor.Persistence.SaveableTransform", "Kalvor.Persistence.PathSaver"], state.Keys);
         Assert.Equal(Scenes.Active!.BuildIndex, SavedMap()[SaveNode.LastSceneBuildIndexKey]);
+        Assert.True(File.Exists(Path.Combine(_files.GetDirectoryPath(), "SaveData")));
+    }
+
+    [Fact]
+    public void AStateWithoutASavedForm_IsRefusedByName_AndTheEarlierSaveStays()
+    {
+        var crate = Entity("crate", Vector3.UnitX);
+        var node = Node();
+        Frames(1);
+        node.Save();
+        crate.Add<OddSaveable>();
+        var error = Assert.Throws<NotSupportedException>(node.Save);
+        Assert.Contains("crate", error.Message);
+        Assert.Contains(nameof(OddSaveable), error.Message);
+        Assert.Equal(["Kalvor.Persistence.SaveableTransform", "Kalvor.Persistence.PathSaver"], ((Dictionary<string, object?>)SavedMap()["crate"]!).Keys);
+    }
+
+    sealed class OddSaveable : Component, ISaveable
+    {
+        public object? CaptureState() => new Uri("https://example.org");
+        public void RestoreState(object? state) { }
     }
 
     [Fact]

@@ -1,18 +1,5 @@
 namespace Kalvor.Events;
 
-public interface IEventBusConfiguration
-{
-    bool ThrowSubscriberException { get; }
-}
-
-public sealed class EventBusConfiguration : IEventBusConfiguration
-{
-    public static readonly EventBusConfiguration Default = new();
-
-    /// <summary>When set, a subscriber's error reaches the publisher and stops the publish.</summary>
-    public bool ThrowSubscriberException { get; set; }
-}
-
 public interface IEventBus
 {
     SubscriptionResult Subscribe<TEvent>(Action<TEvent> action) where TEvent : class, IEvent;
@@ -98,20 +85,4 @@ public class EventBus : IEventBus
             callback(completion.Task);
         }, TaskScheduler.Default);
     }
-}
-
-/// <summary>One bus for the whole process, made on first use.</summary>
-public sealed class GlobalEventBus : EventBus
-{
-    static GlobalEventBus? s_instance;
-
-    GlobalEventBus() : base(EventBusConfiguration.Default) { }
-
-    public static GlobalEventBus Instance => s_instance ??= new GlobalEventBus();
-
-    [Kalvor.Foundation.StaticReset]
-    static void Reset() => s_instance = null;
-
-    /// <summary>Publishes on <see cref="Instance"/>. It hides the instance form here, so reach that through <see cref="IEventBus"/>.</summary>
-    public static new void Publish<TEvent>(TEvent eventBase) where TEvent : class, IEvent => ((EventBus)Instance).Publish(eventBase);
 }

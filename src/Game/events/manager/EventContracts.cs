@@ -30,29 +30,3 @@ public interface IRegisteredEvent<T> : IEvent
     void RegisterListener(IEventListener<T> listener);
     void UnregisterListener(IEventListener<T> listener);
 }
-
-public interface IEventSender
-{
-    void Send();
-}
-
-public interface IEventSender<T>
-{
-    void Send(T eventBase);
-}
-
-public interface IEventListener
-{
-    void Subscribe();
-    void Unsubscribe();
-}
-
-public interface IEventListener<T> : IEventListener
-{
-    void OnEventInvoked(T item);
-}
-
-/// <summary>Marks a listener entry that a scene listener component holds.</summary>
-public interface IEventListenerContainer : IEventListener { }
-
-public interface IEventListenerContainer<T> : IEventListenerContainer, IEventListener<T> { }

@@ -103,6 +103,9 @@ public static class EventManager
 
     public static int CountOf<T>(string key) => Typed<T>.Handlers.Count(key);
 
+    /// <summary>Live handlers of every key and payload kind; for diagnostics and long-play checks.</summary>
+    public static int SubscriptionCount => KeyedHandlerRegistry.TotalCount();
+
     internal static string KeyOf(Enum key) => (key ?? throw new ArgumentNullException(nameof(key))).ToString();
 
     internal static DisposeContainer Subscribe<THandler>(KeyedHandlers<THandler> store, string key, THandler handler) where THandler : Delegate

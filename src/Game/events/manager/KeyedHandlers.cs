@@ -65,6 +65,15 @@ internal static class KeyedHandlerRegistry
         lock (s_stores) s_stores.Add(store);
     }
 
+    public static int TotalCount()
+    {
+        var count = 0;
+        lock (s_stores)
+            foreach (var store in s_stores)
+                foreach (var list in store.Values) count += ((Array)list!).Length;
+        return count;
+    }
+
     public static void ClearAll()
     {
         lock (s_stores)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kalvor.Engine;
+using Kalvor.Engine.Content;
 using Kalvor.Events;
 using Kalvor.Foundation;
 
@@ -57,6 +58,20 @@ public sealed class LoadingGameScene : LoadOperation
 
 static class BootScenes
 {
-    public static LevelsConfig Config =>
-        ObjectConfig.GetConfig<LevelsConfig>() ?? throw new InvalidOperationException("Configs/LevelsConfig holds no LevelsConfig.");
+    // The registry's own message names no file; a player who meets it on screen needs the file.
+    public static LevelsConfig Config
+    {
+        get
+        {
+            try
+            {
+                return ObjectConfig.GetConfig<LevelsConfig>() ?? throw new InvalidOperationException("Configs/LevelsConfig holds no LevelsConfig.");
+            }
+            catch (Exception error) when (error is not ContentException)
+            {
+                throw new ContentException(ObjectConfig.Directory + nameof(LevelsConfig) + ".json", "$",
+                    $"it is missing or holds no {nameof(LevelsConfig)}; the start-up reads the interface and game scenes from it", error);
+            }
+        }
+    }
 }

@@ -15,6 +15,26 @@ public static class GameHost
         return host;
     }
 
+    /// <summary>
+    /// Boots the first scene of the build; when that fails, the failure is logged and shown on screen, and
+    /// the host goes on running so that the window answers and closes as usual.
+    /// </summary>
+    /// <returns>The boot scene, or none when it could not be loaded.</returns>
+    public static Scene? Boot(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        try
+        {
+            return host.Boot(0);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            FailureScreen.Show(FailureScreen.BootHeadline, error);
+            return null;
+        }
+    }
+
     /// <summary>Adds the game's start-up hooks and the saving of preferences at the end of every frame that changed them.</summary>
     public static void Prepare(EngineHost host)
     {

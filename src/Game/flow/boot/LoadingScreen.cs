@@ -7,10 +7,12 @@ namespace Kalvor.Flow;
 
 /// <summary>The start-up overlay: runs the boot steps one after another with a progress bar and a percentage.</summary>
 /// <remarks>
-/// A step that throws ends the run where it is: the overlay stays shown and the later steps do not run.
+/// A step that throws ends the run where it is: the later steps do not run, and the failure is shown on screen.
 /// </remarks>
 public sealed class LoadingScreen : StepOverlay
 {
+    private protected override string FailureHeadline => FailureScreen.BootHeadline;
+
     [Serialized] Slider? _slider;
     [Serialized] string _sliderTextFormat = "Loading {0}%...";
     [Serialized] TextLabel? _sliderText;

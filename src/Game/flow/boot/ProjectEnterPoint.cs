@@ -13,8 +13,17 @@ public sealed class ProjectEnterPoint : Component
 
     protected override void OnStart()
     {
-        this.Require(_projectContext, nameof(_projectContext)).Init();
-        var loadingScreen = ProjectContext.Instance!.LoadingScreen!;
-        loadingScreen.Execute(new AcceptEULA(), new LoadingUiScene(), new LoadingGameScene());
+        try
+        {
+            this.Require(_projectContext, nameof(_projectContext)).Init();
+            var loadingScreen = ProjectContext.Instance!.LoadingScreen
+                ?? throw new InvalidOperationException($"{nameof(ProjectContext)} '{ProjectContext.Instance.Path}' has no {nameof(ProjectContext.LoadingScreen)}.");
+            loadingScreen.Execute(new AcceptEULA(), new LoadingUiScene(), new LoadingGameScene());
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, this);
+            FailureScreen.Show(FailureScreen.BootHeadline, error);
+        }
     }
 }

@@ -14,6 +14,8 @@ public sealed class SplashScreen : StepOverlay
     /// <summary>Share of a whole fade per second of game time.</summary>
     [Serialized] float _speed;
 
+    private protected override string FailureHeadline => FailureScreen.LevelHeadline;
+
     /// <summary>Fades in, runs the steps, fades out.</summary>
     private protected override IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps)
     {

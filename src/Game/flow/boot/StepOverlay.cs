@@ -6,8 +6,12 @@ namespace Kalvor.Flow;
 
 /// <summary>
 /// A full-screen overlay that runs loading steps on itself: the loading screen at boot and the splash
-/// around every level load share how they hide and how a run starts.
+/// around every level load share how they hide, how a run starts, and what a player sees when a step fails.
 /// </summary>
+/// <remarks>
+/// A step that throws ends the run where it is, as before, but the failure is put on screen with
+/// <see cref="FailureScreen"/> instead of leaving the overlay up for good.
+/// </remarks>
 public abstract class StepOverlay : Component
 {
     [Serialized] CanvasGroup? _canvasGroup;
@@ -31,8 +35,15 @@ public abstract class StepOverlay : Component
     {
         ArgumentNullException.ThrowIfNull(asyncOperation);
         var executor = _operationExecutor ?? throw new InvalidOperationException($"{Path} runs steps only after Init.");
-        return StartRoutine(Run(executor, asyncOperation));
+        return StartRoutine(CatchingRoutine.Run(Run(executor, asyncOperation), error =>
+        {
+            Log.Exception(error, this);
+            FailureScreen.Show(FailureHeadline, error);
+        }));
     }
+
+    /// <summary>The first line of the message shown when a step fails.</summary>
+    private protected abstract string FailureHeadline { get; }
 
     private protected abstract IEnumerator Run(OperationExecutor executor, ILevelLoadAsyncOperation[] steps);
 }

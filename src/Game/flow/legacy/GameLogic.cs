@@ -4,7 +4,7 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.UI;
 
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>
 /// The older game flow. Placed in a scene it starts by itself, raising "Restart"; it counts plays,

@@ -4,7 +4,7 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>
 /// The older flow's level manager: its own saved index ("LevelIndex") and count of unlocks

@@ -2,7 +2,7 @@ using Kalvor.Engine;
 using Kalvor.Events;
 using Kalvor.Foundation;
 
-namespace Kalvor.Flow;
+namespace Kalvor.Flow.Legacy;
 
 /// <summary>The older flow's player hooks: preparing the player asks for it to be made, and making it hands over the player's marker.</summary>
 public sealed class PlayerLogic : Component

@@ -11,8 +11,8 @@ namespace Kalvor.Flow;
 /// <remarks>
 /// An index counts the tutorial levels first (played once), then the main levels repeating without end.
 /// The index changes at once; the level it names is shown only after the next load. A load that fails
-/// inside its routine never completes: the splash stays shown and later loads are refused as still
-/// loading. Main thread only.
+/// inside its routine is logged and ended: the splash fades out, no level-loaded event is raised, and the
+/// next load may run. Main thread only.
 /// </remarks>
 public static class LevelManager
 {
@@ -23,6 +23,7 @@ public static class LevelManager
     static bool _isNeedCleanup;
     static Action<int>? s_levelIndexChanged;
     static Action? s_levelLoaded;
+    static Action? s_levelBeginLoad;
 
     /// <summary>Raised with the new index whenever the index is set.</summary>
     public static event Action<int>? LevelIndexChanged
@@ -38,13 +39,24 @@ public static class LevelManager
         remove => s_levelLoaded -= value;
     }
 
+    /// <summary>Offered to listeners of a load's beginning; the level flow does not raise it.</summary>
+    public static event Action? LevelBeginLoad
+    {
+        add => s_levelBeginLoad += value;
+        remove => s_levelBeginLoad -= value;
+    }
+
+    /// <summary>A place for the level being played; the level flow does not fill it, so it stays empty.</summary>
+    /// <remarks>The loaded level's root is found in the scene (<see cref="LevelBase"/>), not here.</remarks>
+    public static LevelBase? CurrentLevel { get; private set; }
+
     /// <summary>True from a <see cref="LoadLevel"/> call until its load completes.</summary>
     public static bool IsLoading { get; private set; }
 
-    /// <summary>The current index, read from the save once; a write saves it at once, unchecked.</summary>
+    /// <summary>The current index, read from the save once and kept in range; a write saves it at once, unchecked.</summary>
     public static int LevelIndex
     {
-        get => _levelIndex ??= SaveManager.Load(LevelIndexSaveKey, 0);
+        get => _levelIndex ??= InRange(SaveManager.Load(LevelIndexSaveKey, 0));
         set
         {
             _levelIndex = value;
@@ -92,6 +104,17 @@ public static class LevelManager
         return levelIndex - config.Tutorial.Length < config.Main.Length ? levelIndex : config.Tutorial.Length;
     }
 
+    // A damaged save must not stop every start: the index is read as a write would have clamped it, and
+    // the stored value is left as it is.
+    static int InRange(int saved)
+    {
+        var config = Config;
+        var inRange = saved < 0 ? 0 : saved - config.Tutorial.Length < config.Main.Length ? saved : config.Tutorial.Length;
+        if (inRange != saved)
+            Log.Error($"The saved level index \"{LevelIndexSaveKey}\" is {saved}, outside 0..{config.Tutorial.Length + config.Main.Length - 1}; level {inRange} is played instead.");
+        return inRange;
+    }
+
     /// <summary>The level at an index: a tutorial level, else a main level with the index wrapped around the main list.</summary>
     /// <exception cref="OverflowException">The index is negative.</exception>
     /// <exception cref="InvalidOperationException">The configuration has no level there.</exception>
@@ -124,10 +147,17 @@ public static class LevelManager
         if (splash == null) throw new InvalidOperationException("No splash screen to load a level in: the boot scene's ProjectContext has not been initialised.");
 
         IsLoading = true;
-        var load = new LevelLoadAsyncOperation(Loading(generator, data), () =>
+        var failed = false;
+        var loading = CatchingRoutine.Run(Loading(generator, data), error =>
+        {
+            failed = true;
+            Log.Error($"Loading the level at index {levelIndex} failed; the splash screen closes and the next load may run. {error}");
+            FailureScreen.Show(FailureScreen.LevelHeadline, error);
+        });
+        var load = new LevelLoadAsyncOperation(loading, () =>
         {
             IsLoading = false;
-            s_levelLoaded?.Invoke();
+            if (!failed) s_levelLoaded?.Invoke();
         });
         splash!.Execute(load);
     }
@@ -148,5 +178,7 @@ public static class LevelManager
         IsLoading = false;
         s_levelIndexChanged = null;
         s_levelLoaded = null;
+        s_levelBeginLoad = null;
+        CurrentLevel = null;
     }
 }

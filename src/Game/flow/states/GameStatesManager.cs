@@ -12,8 +12,8 @@ namespace Kalvor.Flow;
 /// </summary>
 /// <remarks>
 /// No flag of a running or finished level is kept: every "Win" and every "Fail" schedules its own
-/// follow-up, which a restart does not cancel. The delays run in game time, so slow motion still on at
-/// the end of a level stretches them. The handlers catch nothing: a refused load reaches whoever raised
+/// follow-up, which a restart does not cancel. The delays run in game time; the level eases time back to
+/// normal as it ends, so a loss in slow motion stretches them only by that easing. The handlers catch nothing: a refused load reaches whoever raised
 /// the key. Main thread only.
 /// </remarks>
 public sealed class GameStatesManager : ExtendedComponent

@@ -12,6 +12,11 @@ namespace Kalvor.Foundation;
 /// optionally only where a downward probe meets a floor collider. Cells are created in floor, row,
 /// column order, columns varying fastest, and the unlocked cells are always the first ones.
 /// </summary>
+/// <remarks>
+/// Cells lie on the plane wherever it stands and however it is turned: the grid is laid in the plane's
+/// own space, floors rise along its up direction, and the spawn offset adds world-space spacing per
+/// column, floor and row. Where the generator itself stands plays no part.
+/// </remarks>
 public sealed class PlaneTransformsGridGenerator : Component
 {
     const float ProbeLift = 2f;
@@ -90,19 +95,18 @@ public sealed class PlaneTransformsGridGenerator : Component
 
         innerCells.Clear();
         var e = PlaneExtents();
-        var p = plane.Position;
-        var own = Transform.Position;
+        var up = plane.Up;
         for (var f = 0; f < floorsCount; f++)
             for (var r = 0; r < cellsDensityZ; r++)
                 for (var c = 0; c < cellsDensityX; c++)
                 {
-                    var q = plane.ToWorldPoint(new Vector3(2f * e.X / cellsDensityX * c - e.X, p.Y, 2f * e.Z / cellsDensityZ * r - e.Z));
-                    var point = new Vector3(q.X + cellSpawnOffset.X * c, p.Y + floorsOffset * f + cellSpawnOffset.Y * f, q.Z + cellSpawnOffset.Z * r);
+                    var q = plane.ToWorldPoint(new Vector3(2f * e.X / cellsDensityX * c - e.X, 0f, 2f * e.Z / cellsDensityZ * r - e.Z));
+                    var point = q + up * ((floorsOffset + cellSpawnOffset.Y) * f) + new Vector3(cellSpawnOffset.X * c, 0f, cellSpawnOffset.Z * r);
                     if (isNeedCheckInnerColliders && !StandsOnFloor(plane, point)) continue;
 
                     var cellName = string.Create(CultureInfo.InvariantCulture, $"InnerCell_floor_{f}_col_{c}_row_{r}");
                     var obj = new SceneObject(cellName, Object.Scene);
-                    obj.Transform.Position = point + own;
+                    obj.Transform.Position = point;
                     obj.Transform.SetParent(holder, keepWorldPose: true);
                     obj.Transform.Rotation = plane.Rotation;
                     var cell = new InnerCell(this) { name = cellName, row = r, col = c, floorNum = f, parentTrans = holder, cellObj = obj };

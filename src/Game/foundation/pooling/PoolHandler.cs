@@ -23,7 +23,9 @@ public static class PoolHandler
         var pool = found as ObjectPool<T>
             ?? throw new InvalidCastException($"Pool '{key}' holds {found.BaseType.Name}, not {typeof(T).Name}.");
         var item = pool.Get();
-        s_inGame.Add(item.Object.Id, pool);
+        // An object given back to its pool directly is still on record from its last handing out;
+        // it is handed out again now, so the record is renewed rather than the object lost to an error.
+        s_inGame[item.Object.Id] = pool;
         return item;
     }
 

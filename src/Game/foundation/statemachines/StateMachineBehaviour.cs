@@ -116,7 +116,10 @@ public class StateMachineBehaviour : Component
         var index = IndexOf(_currentState);
         if (index == 0) AtFirst = false;
         if (index == Transform.ChildCount - 1) AtLast = false;
-        _currentState.Exit();
+        // The core machine lets go of the state too, or the next change would exit it a second time
+        // and every frame would go on testing its transitions.
+        if (_stateMachine is null) _currentState.Exit();
+        else _stateMachine.ChangeState(null);
         _currentState = null;
     }
 

@@ -26,7 +26,6 @@ public sealed class Dispatcher : Component
     }
 
     static Dispatcher? _instance;
-    static Thread? _mainThread;
     readonly ConcurrentQueue<Pending> _queue = new();
 
     public static Dispatcher Instance
@@ -35,8 +34,8 @@ public sealed class Dispatcher : Component
         {
             var current = _instance;
             if (IsAlive(current) && !current!.IsBeingDestroyed) return current;
-            if (_mainThread is not null && Thread.CurrentThread != _mainThread)
-                throw new InvalidOperationException("The dispatcher is gone, and only the main thread can make a new one.");
+            // A worker that made it would become its "main thread", and the real one would then wait on its own queue.
+            EngineHost.ThrowIfNotMainThread("Making the dispatcher");
             var holder = new SceneObject(ObjectName);
             _instance = holder.Add<Dispatcher>();
             Scenes.KeepAcrossLoads(holder);
@@ -44,10 +43,8 @@ public sealed class Dispatcher : Component
         }
     }
 
-    /// <summary>True on the thread that made the dispatcher.</summary>
-    public static bool OnMainThread => _mainThread is not null && Thread.CurrentThread == _mainThread;
-
-    protected override void OnWake() => _mainThread = Thread.CurrentThread;
+    /// <summary>True on the engine's main thread, the one that drains the queue.</summary>
+    public static bool OnMainThread => EngineHost.IsMainThread;
 
     /// <summary>Runs the action on the main thread and returns once it has run; its exception reaches the caller.</summary>
     public static void Invoke(Action action)
@@ -103,11 +100,7 @@ public sealed class Dispatcher : Component
         }
     }
 
-    /// <summary>Forgets the dispatcher and its thread, for a fresh host.</summary>
+    /// <summary>Forgets the dispatcher, for a fresh host.</summary>
     [StaticReset]
-    public static void Reset()
-    {
-        _instance = null;
-        _mainThread = null;
-    }
+    public static void Reset() => _instance = null;
 }

@@ -27,7 +27,7 @@ public sealed class DamagebleEvents
 /// </remarks>
 public partial class Damageble : Component, IDamageble
 {
-    public const string EnemyKillsAnalyticsKey = "Enemy Kills";
+    [Trackable("Enemy Kills")] public const string EnemyKillsAnalyticsKey = "Enemy Kills";
 
     [Serialized] Team _team = Team.Player;
     [Serialized] bool _isImmortal;

@@ -34,7 +34,7 @@ public sealed class FXEmitter : Component
     public static AutoReturnToPool ThrowShootFx(Vector3 position) =>
         Require(_shootFxPool).Get(position, Quaternion.Identity, _selfTransform);
 
-    /// <summary>Forgets the idle effects of both pools; effects still showing go back when their time is up.</summary>
+    /// <summary>Destroys the idle effects of both pools; effects still showing go back when their time is up.</summary>
     public static void ReleaseAll()
     {
         Require(_bloodPool).Clear();

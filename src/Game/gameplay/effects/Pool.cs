@@ -5,7 +5,7 @@ namespace Kalvor.Gameplay;
 
 /// <summary>
 /// Copies of one effect template, handed out active and placed, and taken back inactive under a root.
-/// Elements are only ever created, never destroyed by the pool.
+/// The pool destroys only the idle elements it forgets in <see cref="Clear"/>.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class Pool<T> where T : Component, IPoolable<T>
@@ -55,8 +55,19 @@ public sealed class Pool<T> where T : Component, IPoolable<T>
         if (_idle.Count < MaxIdle) _idle.Push(element);
     }
 
-    /// <summary>Forgets every idle element; they stay where they are, inactive. Elements that are out are untouched.</summary>
-    public void Clear() => _idle.Clear();
+    /// <summary>Forgets and destroys every idle element. Elements that are out are untouched and come back later.</summary>
+    /// <remarks>
+    /// A forgotten element could never be handed out again; left standing, one level's worth of them
+    /// would pile up under the root after every level.
+    /// </remarks>
+    public void Clear()
+    {
+        while (_idle.Count > 0)
+        {
+            var element = _idle.Pop();
+            if (EngineObject.IsAlive(element)) element.Object.Destroy();
+        }
+    }
 
     T? TakeIdle()
     {

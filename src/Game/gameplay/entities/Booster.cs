@@ -1,6 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
-using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Foundation;
 
 namespace Kalvor.Gameplay;

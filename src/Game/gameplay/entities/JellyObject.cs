@@ -52,6 +52,9 @@ public sealed class JellyObject : Component, IContactListener
         }
         currentMeshVertices.CopyTo(mesh.Vertices, 0);
         mesh.RecalculateBounds();
+        // Lit by its normals, a dented surface that kept its rest normals would look undented. The
+        // engine's meshes carry no tangents, so there are none to follow.
+        mesh.RecalculateNormals();
     }
 
     public void OnContactEnter(Contact contact)

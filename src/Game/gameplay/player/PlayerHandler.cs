@@ -38,6 +38,11 @@ public sealed class PlayerHandler : Component
 
     public Damageble Damageble => _damageble ?? throw Missing("health (_damageble)");
 
+    public bool IsDead => _isDead;
+
+    /// <summary>The character lives and its input is open: it can still fire at the current stage.</summary>
+    public bool CanShoot => !_isDead && Input.IsEnable;
+
     PlayerAnimator Animator => _animator ?? throw Missing("animator (_animator)");
     PlayerInput Input => _input ?? throw Missing("input (_input)");
     PlayerAim Aim => _aim ?? throw Missing("aim (_aim)");

@@ -3,6 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
+using Screen = Kalvor.Engine.UI.Screen;
 
 namespace Kalvor.Gameplay;
 
@@ -12,7 +13,8 @@ namespace Kalvor.Gameplay;
 /// </summary>
 /// <remarks>
 /// A touch is tracked even while input is off, so a finger already down when a stage opens starts aiming at
-/// once; switching input off while a touch is held ends that touch. The aim point is recomputed every frame
+/// once; switching input off while a touch is held ends that touch. A touch that begins over the interface
+/// is the interface's and is not tracked. The aim point is recomputed every frame
 /// while the finger is down, moving or not.
 /// </remarks>
 public sealed class PlayerInput : Component
@@ -67,7 +69,9 @@ public sealed class PlayerInput : Component
             _hasLookedForCamera = true;
             _mainCamera = Camera.Main ?? _mainCamera;
         }
-        if (Controls.IsPointerPressed(TouchButton))
+        // A press that lands on the interface (a button, a switch, an open popup's background) belongs to
+        // it: that touch neither aims nor fires, even if input opens while it is held.
+        if (Controls.IsPointerPressed(TouchButton) && !Screen.IsPointerOverInterface)
         {
             _inProgress = true;
             if (_isEnable) OnStart?.Invoke();

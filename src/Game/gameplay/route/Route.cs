@@ -12,7 +12,7 @@ namespace Kalvor.Gameplay;
 /// <remarks>
 /// A pair of points whose second is a take-off (Jump) makes no part: the ground before a take-off is run,
 /// not walked along a spline. The route never goes back. Once the enemies of a stage have fired back it
-/// stops for good, and the level ends through the character's death.
+/// waits until the stage is passed, the character dies, or the character is out of shots (a loss).
 /// </remarks>
 public sealed partial class Route : Component
 {
@@ -26,8 +26,10 @@ public sealed partial class Route : Component
     /// <summary>The last part is done and the final move has started.</summary>
     public event Action? OnRouteComplete;
 
+    /// <summary>The character survived the enemies' fire with no shot left: the current stage cannot be passed any more.</summary>
+    public event Action? OnStageLost;
+
     Stage? _currentStage;
-    bool _stopped;
 
     /// <summary>The start points of the parts, in route order.</summary>
     public IReadOnlyList<RoutePoint> RoutePoints => _routePoints;
@@ -63,24 +65,35 @@ public sealed partial class Route : Component
 
     void Player_PathCompleted()
     {
-        if (_stopped) return;
         _currentPointIndex++;
         if (_currentStage is not null && _currentStage.HasEnemiesAlive) StartRoutine(FireBack(_currentStage));
         else ContinueMoving();
     }
 
-    // Waits in game time, so slow motion stretches it; a kill during the wait lets the route go on.
+    // The first wait runs in game time, so slow motion stretches it, and a kill during it lets the route go
+    // on when it ends. A character that survives the shots (a miss, a shield) stays under fire, and the
+    // route goes on as soon as the stage is passed. One with no shot left and nothing of its own in flight
+    // can no longer pass the stage: that is a loss, so no stage is left without an end.
     IEnumerator FireBack(Stage stage)
     {
         yield return _shootDelay;
-        if (stage.HasEnemiesAlive)
+        while (stage.HasEnemiesAlive && !_player.IsDead)
         {
             stage.Shoot();
-            _stopped = true;
-            yield break;
+            yield return Wait.Until(() => IsSettled(stage) || (Bullet.InFlight(Team.Enemy) == 0 && Bullet.InFlight(Team.Player) == 0));
+            if (IsSettled(stage)) break;
+            if (!_player.CanShoot)
+            {
+                OnStageLost?.Invoke();
+                yield break;
+            }
+            var next = Clock.TimePrecise + _settings.EnemyShootDelay;
+            yield return Wait.Until(() => IsSettled(stage) || Clock.TimePrecise >= next);
         }
-        ContinueMoving();
+        if (!_player.IsDead && !stage.HasEnemiesAlive) ContinueMoving();
     }
+
+    bool IsSettled(Stage stage) => !stage.HasEnemiesAlive || _player.IsDead;
 
     void ContinueMoving()
     {

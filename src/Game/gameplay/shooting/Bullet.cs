@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
+using Kalvor.Engine.Rendering;
+using Kalvor.Foundation;
 
 namespace Kalvor.Gameplay;
 
@@ -13,6 +15,8 @@ namespace Kalvor.Gameplay;
 /// <remarks>
 /// The body must use swept collision detection, so that the bullet and its ghost move by the same exact
 /// sweep in their two worlds. The damage collider beside it deals the hits of the same contacts.
+/// A real bullet flies inside the level that fired it, so it goes with that level, and ends when it
+/// leaves a generous box around that level's colliders.
 /// </remarks>
 public sealed class Bullet : Component, IContactListener
 {
@@ -24,8 +28,15 @@ public sealed class Bullet : Component, IContactListener
     [Serialized] Transform? _visual;
     [Serialized] float _bounciness;
     [Serialized] int _ricochetsCount;
+    /// <summary>How far beyond everything in its level a real bullet may fly before it is removed.</summary>
+    public const float BoundsMargin = 10f;
+
+    static readonly List<Bullet> s_inFlight = new();
+    static readonly List<Collider> s_levelColliders = new();
+    Aabb? _bounds;
 
     int _collisionsCount;
+    Team _team;
     PhysicsMaterial? _physicMaterial;
     bool _isSimulation;
     bool _ending;
@@ -48,6 +59,7 @@ public sealed class Bullet : Component, IContactListener
     {
         _ricochetsCount = ricochetsCount;
         _isSimulation = isSimulation;
+        _team = team;
         _damageCollider?.SetTeam(team);
         _physicMaterial = new PhysicsMaterial
         {
@@ -62,13 +74,62 @@ public sealed class Bullet : Component, IContactListener
         _visual?.Object.SetActive(!isSimulation);
     }
 
+    /// <summary>Real bullets of a side that are still flying.</summary>
+    public static int InFlight(Team team)
+    {
+        var count = 0;
+        foreach (var bullet in s_inFlight)
+            if (bullet._team == team) count++;
+        return count;
+    }
+
     /// <summary>Launches it: the speed gained is the impulse over the body's mass.</summary>
     public void Shoot(Vector3 force)
     {
         var body = Body;
         body.IsKinematic = false;
         body.AddImpulse(force);
+        if (_isSimulation || s_inFlight.Contains(this)) return;
+        s_inFlight.Add(this);
+        _bounds = LevelBounds();
     }
+
+    // A generous box around where it was fired and every solid collider of its level it can meet, taken when
+    // it is fired: nothing past it can be hit, and it needs nothing authored.
+    Aabb? LevelBounds()
+    {
+        var level = Transform.Root;
+        if (ReferenceEquals(level, Transform)) return null;
+        s_levelColliders.Clear();
+        level.Object.GetAllInChildren(includeInactive: false, s_levelColliders);
+        var min = Body.Position;
+        var max = min;
+        foreach (var collider in s_levelColliders)
+        {
+            // Triggers are left out: the input plane, the widest of them, is no place a shot can reach.
+            if (collider.IsTrigger || !collider.Enabled || collider.Object.Get<Bullet>() is not null
+                || !Physics.GetCollides(Object.Layer, collider.Object.Layer)) continue;
+            var box = collider.Bounds;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        s_levelColliders.Clear();
+        var margin = new Vector3(BoundsMargin);
+        return Aabb.FromMinMax(min - margin, max + margin);
+    }
+
+    // A shot into open space would otherwise fly on for the rest of the run.
+    protected override void OnFixedStep()
+    {
+        if (_bounds is { } bounds && !_ending && !bounds.Contains(Body.Position))
+        {
+            _ending = true;
+            s_inFlight.Remove(this);
+            Object.Destroy();
+        }
+    }
+
+    protected override void OnDisabled() => s_inFlight.Remove(this);
 
     /// <summary>Holds it still where it is.</summary>
     public void Stop()
@@ -129,6 +190,7 @@ public sealed class Bullet : Component, IContactListener
         // Held on this surface and gone at the frame's end: the damage collider beside it still hears this
         // contact, whatever their order on the object, and nothing bounces on in the frame's later steps.
         _ending = true;
+        s_inFlight.Remove(this);
         Stop();
         StartRoutine(DestroyAtEndOfFrame());
     }
@@ -138,4 +200,7 @@ public sealed class Bullet : Component, IContactListener
         yield return Wait.EndOfFrame;
         Object.Destroy();
     }
+
+    [StaticReset]
+    static void Reset() => s_inFlight.Clear();
 }

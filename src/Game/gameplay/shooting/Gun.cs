@@ -52,7 +52,10 @@ public sealed class Gun : Component
         }
         FXEmitter.ThrowShootFx((_shootFxPoint ?? shootPoint).Position);
 
-        var bullet = SceneObject.Spawn(template, shootPoint.Position, shootPoint.Rotation);
+        // Inside the tree the gun belongs to (the level), so a shot that never reaches its limit goes
+        // with the level instead of flying on through every later one.
+        var top = Transform.Root;
+        var bullet = SceneObject.Spawn(template, shootPoint.Position, shootPoint.Rotation, ReferenceEquals(top, Transform) ? null : top);
         bullet.Init(_ricochetsCount, _team, isSimulation: false);
         bullet.Shoot(shootPoint.Forward * _speed);
         return bullet;

@@ -9,8 +9,8 @@ namespace Kalvor.Gameplay;
 /// slowed world still takes as many physics steps per real second and its motion stays smooth.
 /// </summary>
 /// <remarks>
-/// All state is static: the last handler that woke owns it, and it takes the fixed step of that moment as
-/// the step of normal time. Place it where it wakes once per run while time is normal.
+/// All state is static: the last handler that woke owns the settings; the first takes the fixed step of
+/// that moment as the step of normal time, so place it where it wakes while time is normal.
 /// Transitions run in game time, so going into slow motion itself slows down as the scale falls.
 /// Main thread only.
 /// </remarks>
@@ -23,7 +23,29 @@ public sealed class TimeHandler : Component
     protected override void OnWake()
     {
         _settings = Settings.Get<TimeSettings>();
-        _defFixedDeltaTime = Clock.FixedStep;
+        // The normal step never changes, so a handler that wakes during slow motion keeps the one known.
+        if (_defFixedDeltaTime <= 0f) _defFixedDeltaTime = Clock.FixedStep;
+    }
+
+    /// <summary>The fixed physics step of normal time: the engine's step when the first handler woke, or its step now when none has.</summary>
+    public static float NormalFixedStep => _defFixedDeltaTime > 0f ? _defFixedDeltaTime : Clock.FixedStep;
+
+    /// <summary>
+    /// Brings time back to normal at once, or eased like <see cref="ToNormal"/>. Nothing to do when no handler
+    /// has woken: then nothing has slowed time. A level calls it when it starts and when it ends, so a loss
+    /// in slow motion neither stretches the end of the level nor slows the next one.
+    /// </summary>
+    public static void Restore(bool instantly)
+    {
+        if (_settings is null) return;
+        if (!instantly)
+        {
+            ToNormal();
+            return;
+        }
+        _scaleTween?.Kill();
+        _scaleTween = null;
+        Apply(1f);
     }
 
     /// <summary>Eases into slow motion from wherever the scale stands now.</summary>

@@ -20,7 +20,7 @@ public enum TrackingType
 /// One tracked statistic: its current value, the highest reached, the sum of rises and the sum of falls,
 /// in an int and a float flavour. Saved as the JSON text of its public fields in this order.
 /// </summary>
-[Serializable]
+[Serializable, Kalvor.Persistence.SavedRecord]
 public struct VariableData
 {
     public string Key;

@@ -30,6 +30,7 @@ public static class VariableTracker
     static Dictionary<string, IEventData>? s_tracking;
     static OrderedDictionary<string, VariableData>? s_saveQueue;
     static Dictionary<string, VariableData>? s_datas;
+    static HashSet<string>? s_damagedKeys;
 
     public static event Action<VariableData>? DataChange;
 
@@ -41,6 +42,7 @@ public static class VariableTracker
 
     static Dictionary<string, VariableData> DatasMap => s_datas ??= new Dictionary<string, VariableData>();
     static Dictionary<string, IEventData> Tracking => s_tracking ??= new Dictionary<string, IEventData>();
+    static HashSet<string> DamagedKeys => s_damagedKeys ??= new HashSet<string>();
     static OrderedDictionary<string, VariableData> SaveQueue => s_saveQueue ??= new OrderedDictionary<string, VariableData>();
 
     static bool IsOff => !Config.EnableVariableTracking;
@@ -197,30 +199,43 @@ public static class VariableTracker
     }
 
     /// <remarks>
-    /// A key that is saved but reads back as no record (a record always carries its key) is refused
-    /// rather than started afresh, so the next save cannot write over what is stored.
+    /// A key that is saved but reads back as no record (a record always carries its key) counts from an
+    /// all-zero record for this run, with an error logged, and is not saved: the stored text is kept as
+    /// it is. A statistic must never stop the play that it counts.
     /// </remarks>
     static VariableData GetDataAnyWay(string key)
     {
         if (DatasMap.TryGetValue(key, out var known)) return known;
-        VariableData data;
+        var data = new VariableData(key);
         if (SaveManager.HasKey(PREFS_KEY + key))
         {
-            data = SaveManager.Load(PREFS_KEY + key, default(VariableData));
-            if (data.Key is null)
-                throw new InvalidDataException($"The saved statistic '{PREFS_KEY + key}' does not read as a record; it is kept as it is.");
-        }
-        else
-        {
-            data = new VariableData(key);
+            var stored = ReadStored(key);
+            if (stored.Key is null)
+            {
+                Log.Error($"The saved statistic \"{PREFS_KEY + key}\" does not read as a record; it counts from zero this run and the stored text is kept.");
+                DamagedKeys.Add(key);
+            }
+            else data = stored;
         }
         DatasMap[key] = data;
         return data;
     }
 
+    static VariableData ReadStored(string key)
+    {
+        try
+        {
+            return SaveManager.Load(PREFS_KEY + key, default(VariableData));
+        }
+        catch (Exception error) when (error is JsonException or InvalidDataException or FormatException or InvalidCastException)
+        {
+            return default;
+        }
+    }
+
     static void ApplyData(string key, VariableData data)
     {
-        SaveQueue[key] = data;
+        if (!DamagedKeys.Contains(key)) SaveQueue[key] = data;
         DatasMap[key] = data;
         DataChange?.Invoke(data);
         if (IsAutoSave) SaveAllDirty();
@@ -238,6 +253,7 @@ public static class VariableTracker
         s_tracking = null;
         s_saveQueue = null;
         s_datas = null;
+        s_damagedKeys = null;
         s_fallback = null;
         DataChange = null;
     }

@@ -56,7 +56,7 @@ public sealed class GameProgressionPrice : IPrice
     public void Buy() { }
 }
 
-/// <summary>Several prices at once: buyable when every one is, paid in order.</summary>
+/// <summary>Several prices at once: buyable when all of them can be paid together, paid in order.</summary>
 [Serializable, TypeMenu("Multiple")]
 public sealed class MultiplePrice : IPrice
 {
@@ -66,10 +66,37 @@ public sealed class MultiplePrice : IPrice
 
     public MultiplePrice(params IPrice[] prices) => _prices = prices;
 
+    /// <remarks>
+    /// Parts in the same currency are added up before they are compared with what is held: two parts of 5
+    /// coins each need 10, not 5 each, or the second payment would be clamped at zero and sell for less.
+    /// </remarks>
     public bool IsCanBuy()
     {
-        foreach (var price in _prices)
-            if (!Entry(price).IsCanBuy()) return false;
+        var needed = new Dictionary<Currency, long>();
+        if (!OthersCanBuy(_prices, needed)) return false;
+        foreach (var (currency, count) in needed)
+            if (currency.Count < count) return false;
+        return true;
+    }
+
+    // Sums the currency parts, nested multiples included, and asks every other kind of price itself.
+    static bool OthersCanBuy(IPrice[] prices, Dictionary<Currency, long> needed)
+    {
+        foreach (var entry in prices)
+        {
+            switch (Entry(entry))
+            {
+                case CurrencyPrice { Currency: { } currency } part:
+                    needed[currency] = needed.GetValueOrDefault(currency) + part.Count;
+                    break;
+                case MultiplePrice nested:
+                    if (!OthersCanBuy(nested._prices, needed)) return false;
+                    break;
+                case var other:
+                    if (!other.IsCanBuy()) return false;
+                    break;
+            }
+        }
         return true;
     }
 

@@ -56,8 +56,9 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
     }
 
     /// <remarks>
-    /// An upgradable item at its last level buys its last product again: the level stays there, or wraps
-    /// when looped. The daily reward relies on that for its last day.
+    /// An upgradable item at its last level buys its last product again and stays there; a looped one
+    /// buys its first level's product and wraps to it, so it never charges the top level for the first.
+    /// The daily reward relies on that to begin its days again.
     /// </remarks>
     public bool TryBuy()
     {
@@ -81,7 +82,9 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
 
     public UpgradableProduct GetProduct() => LevelProduct(CurrentUpgradeIndex);
 
-    public UpgradableProduct GetNextProduct() => LevelProduct(CurrentUpgradeIndex + 1);
+    /// <summary>The level a purchase buys: the one after the current, the first again after the last of a looped item.</summary>
+    public UpgradableProduct GetNextProduct() =>
+        LevelProduct(IsLoopedUpgrades && Upgrades.Length > 0 ? UpgradeIndex.Resolve(CurrentUpgradeIndex + 1, Upgrades.Length, looped: true) : CurrentUpgradeIndex + 1);
 
     /// <summary>The level as stored; setting it limits or wraps it, saves it, then tells <see cref="Upgraded"/>.</summary>
     public int CurrentUpgradeIndex

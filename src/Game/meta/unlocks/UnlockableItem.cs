@@ -39,7 +39,7 @@ public interface IUnlockable
 /// </summary>
 public sealed class UnlockableItem
 {
-    [Serializable]
+    [Serializable, SavedRecord]
     public struct SaveData
     {
         public bool IsUnlocked;

@@ -1,3 +1,6 @@
+using Kalvor.Engine;
+using Kalvor.Foundation;
+
 namespace Kalvor.Meta;
 
 /// <summary>
@@ -7,7 +10,22 @@ namespace Kalvor.Meta;
 [Serializable]
 public class UpgradeReward : IReward
 {
-    public void TakeReward() { }
+    public virtual void TakeReward() { }
+}
+
+/// <summary>A level that also grants a reward when it is bought, such as a day's coins of the daily reward.</summary>
+[Serializable, TypeMenu("Reward")]
+public sealed class RewardUpgrade : UpgradeReward
+{
+    [Serialized] IReward? _reward;
+
+    public RewardUpgrade() { }
+
+    public RewardUpgrade(IReward? reward) => _reward = reward;
+
+    public IReward? Reward => _reward;
+
+    public override void TakeReward() => _reward?.TakeReward();
 }
 
 /// <summary>One level of an upgradable shop item: its upgrade and its price, with no price by default.</summary>

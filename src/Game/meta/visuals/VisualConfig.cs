@@ -4,6 +4,7 @@ using Kalvor.Foundation;
 namespace Kalvor.Meta;
 
 /// <summary>The visual variants in play, in order, and the one shown before any choice.</summary>
+[CreateMenu("Config/Visual", "VisualConfig")]
 public sealed class VisualConfig : ObjectConfig<VisualConfig>
 {
     [Serialized] VisualData?[] _allVisualVatiantsInGame = [];

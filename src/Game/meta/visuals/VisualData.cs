@@ -1,13 +1,16 @@
 using Kalvor.Engine;
+using Kalvor.Foundation;
 using Kalvor.Persistence;
 
 namespace Kalvor.Meta;
 
 /// <summary>One look of the game; the asset itself is the variant's identity.</summary>
+[CreateMenu("Game/Visual", "Visual")]
 public class VisualData : Asset { }
 
 /// <summary>A variant that starts locked or open, with saved lock, progress and selection values.</summary>
 /// <remarks>Nothing in the game advances the progress or unlocks a variant; the values are only kept.</remarks>
+[CreateMenu("Game/Unlockable Visual", "Unlockable Visual")]
 public sealed class UnlockableVisualData : VisualData
 {
     public const string SelectedInProgressKey = "STATIC_Selected_ID_InProgress";

@@ -28,14 +28,24 @@ public sealed class FileSavingConfiguration
 /// <remarks>
 /// A save is written to a temporary file beside the target, flushed to disk and then renamed over it,
 /// so a process killed mid-write, or a value the serializer cannot write, leaves the earlier save whole.
-/// A file whose content no longer reads is reported with its path, kept as it is, and the caller's
-/// default is returned. Errors of the file system reach the caller. Main thread only; no state between calls.
+/// A file whose content no longer reads, or that is larger than <see cref="MaxFileBytes"/>, is reported
+/// with its path, kept as it is, and the caller's default is returned: loads run on the main thread, and
+/// no save of this game comes near the limit. A key with folders ("sub/slot") makes them inside the save
+/// folder; a key that leads out of it or that the file system cannot hold is refused with an argument
+/// error naming it. Other errors of the file system reach the caller. Main thread only; no state between calls.
 /// </remarks>
 [TypeMenu("File")]
 [Serializable]
 public sealed class FileSaveService : IRawSaveService
 {
     const string PendingSuffix = ".saving";
+
+    /// <summary>The largest save file that is read: 4 MiB, thousands of times any save the game writes.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
+    // What common file systems hold: 255 bytes a name, 4,095 a path.
+    const int MaxNameBytes = 255;
+    const int MaxPathBytes = 4095;
 
     static readonly Encoding s_encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
@@ -59,6 +69,7 @@ public sealed class FileSaveService : IRawSaveService
     {
         var file = Resolve(path);
         Directory.CreateDirectory(GetDirectoryPath());
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var serializer = CurrentSerializer();
         var pending = file + PendingSuffix;
         try
@@ -98,6 +109,7 @@ public sealed class FileSaveService : IRawSaveService
         if (!File.Exists(file)) return defaultValue;
         var serializer = CurrentSerializer();
         using var stream = File.OpenRead(file);
+        if (IsTooLarge(file, stream)) return defaultValue;
         if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(stream, s_encoding);
         try
         {
@@ -116,6 +128,7 @@ public sealed class FileSaveService : IRawSaveService
         var file = Resolve(path);
         if (!File.Exists(file)) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
         using var stream = File.OpenRead(file);
+        if (IsTooLarge(file, stream)) return null;
         return CurrentSerializer().Deserialize<object>(stream, s_encoding);
     }
 
@@ -165,7 +178,24 @@ public sealed class FileSaveService : IRawSaveService
             throw new ArgumentException($"The save key '{path}' leads outside the save folder '{folder}'.", nameof(path));
         if (file.EndsWith(PendingSuffix, StringComparison.Ordinal))
             throw new ArgumentException($"The save key '{path}' ends in '{PendingSuffix}', which marks a save being written.", nameof(path));
+        CheckLength(path, file);
         return file;
+    }
+
+    static bool IsTooLarge(string file, FileStream stream)
+    {
+        if (stream.Length <= MaxFileBytes) return false;
+        Log.Error($"The save '{file}' is {stream.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have; it is not read, the default is used and the file is kept.");
+        return true;
+    }
+
+    /// <exception cref="ArgumentException">A name of the path or the whole path is longer than the file system holds.</exception>
+    static void CheckLength(string path, string file)
+    {
+        var tooLong = Encoding.UTF8.GetByteCount(file + PendingSuffix) > MaxPathBytes
+            || file.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar).Any(name => Encoding.UTF8.GetByteCount(name + PendingSuffix) > MaxNameBytes);
+        if (tooLong)
+            throw new ArgumentException($"The save key '{path}' is longer than the file system holds ({MaxNameBytes - PendingSuffix.Length} bytes a name, {MaxPathBytes - PendingSuffix.Length} the whole path).", nameof(path));
     }
 
     static ISerializer CurrentSerializer()

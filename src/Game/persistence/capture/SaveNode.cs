@@ -8,8 +8,8 @@ namespace Kalvor.Persistence;
 /// </summary>
 /// <remarks>
 /// The map is kept through the node's own file backend under <c>_key</c>, a file in its save folder,
-/// in the form <see cref="SaveConfig"/> chooses; the binary form is the one that holds maps and
-/// snapshots. <see cref="Save"/> and <see cref="Load"/> are bound to controls or events in content.
+/// as a <see cref="SceneStateRecord"/> in the form <see cref="SaveConfig"/> chooses, so every
+/// serializer can hold it. <see cref="Save"/> and <see cref="Load"/> are bound to controls or events in content.
 /// </remarks>
 public sealed class SaveNode : Component
 {
@@ -18,16 +18,18 @@ public sealed class SaveNode : Component
     [Serialized] string _key = "SaveData";
     [Serialized] FileSaveService _backend = new();
 
+    /// <exception cref="NotSupportedException">A saveable captured a state that has no saved form; nothing is written.</exception>
     public void Save()
     {
         var map = LoadMap();
         Capture(map);
-        _backend.Save(_key, map);
+        _backend.Save(_key, SceneStateRecord.From(map));
     }
 
     public void Load() => Restore(LoadMap());
 
-    Dictionary<string, object?> LoadMap() => _backend.Load<Dictionary<string, object?>?>(_key, null) ?? new Dictionary<string, object?>();
+    /// <summary>The saved map, or a new empty one when nothing is saved or the save does not read.</summary>
+    public Dictionary<string, object?> LoadMap() => _backend.Load<SceneStateRecord?>(_key, null)?.ToMap() ?? new Dictionary<string, object?>();
 
     static void Capture(Dictionary<string, object?> map)
     {

@@ -5,7 +5,7 @@ using Kalvor.Foundation;
 namespace Kalvor.Persistence;
 
 /// <summary>One placement of an object relative to its parent.</summary>
-[Serializable]
+[Serializable, SavedRecord]
 public sealed class TransformData
 {
     public Vector3 LocalPosition;
@@ -41,7 +41,7 @@ public sealed class TransformData
 }
 
 /// <summary>The placements of an object and, depth first, of its children.</summary>
-[Serializable]
+[Serializable, SavedRecord]
 public sealed class TransformNode
 {
     public TransformData NodeTransformData = new();

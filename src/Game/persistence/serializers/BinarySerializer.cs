@@ -10,8 +10,10 @@ namespace Kalvor.Persistence;
 /// </summary>
 /// <remarks>
 /// Reading never makes a type the file names unless it is one of the saved types (numbers, text, the
-/// engine's value types, arrays, lists, dictionaries and the game's own [Serializable] records), so a
-/// damaged or foreign file yields an error, never an arbitrary object.
+/// engine's value types, arrays, lists, dictionaries and the records marked [SavedRecord]), so a
+/// damaged or foreign file yields an error, never an arbitrary object. No array or list is made
+/// longer than the save has bytes, however many items a record claims. The empty value is written as
+/// a bare root object without members, which reads back as empty.
 /// </remarks>
 public sealed class BinaryRecordFormatter
 {
@@ -21,14 +23,15 @@ public sealed class BinaryRecordFormatter
     public void Serialize(Stream stream, object? graph)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        if (graph is null) throw new NotSupportedException("An empty value has no binary form; delete the save instead.");
-        new NrbfWriter(stream, SurrogateSelector).WriteGraph(graph);
+        new NrbfWriter(stream, SurrogateSelector).WriteGraph(graph ?? NrbfWriter.EmptyValue);
     }
 
     /// <exception cref="InvalidDataException">The stream is not a binary save, or names a type that is not saved.</exception>
     public object? Deserialize(Stream stream, Type expected)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        // Every item of an array takes at least one byte of the save, so no honest save claims more.
+        var bytes = stream.CanSeek ? Math.Max(0L, stream.Length - stream.Position) : long.MaxValue;
         SerializationRecord root;
         try
         {
@@ -38,7 +41,7 @@ public sealed class BinaryRecordFormatter
         {
             throw new InvalidDataException($"The stream is not a binary save: {error.Message}", error);
         }
-        return new NrbfObjectReader(SurrogateSelector).Read(root, expected);
+        return new NrbfObjectReader(SurrogateSelector, bytes).Read(root, expected);
     }
 }
 

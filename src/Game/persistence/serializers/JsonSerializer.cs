@@ -53,8 +53,11 @@ public sealed class JsonSerializer : ICheckedSerializer
             return System.Text.Json.JsonSerializer.Deserialize<T>(json, s_scalars)!;
         using (var document = JsonDocument.Parse(json))
             if (document.RootElement.ValueKind == JsonValueKind.Null) return default!;
-        return JsonRecord.FromJson<T>(json);
+        // An optional record (T?) reads as the record itself, boxed into the optional.
+        return type == typeof(T) ? JsonRecord.FromJson<T>(json) : (T)s_recordOf.MakeGenericMethod(type).Invoke(null, System.Reflection.BindingFlags.DoNotWrapExceptions, null, [json], null)!;
     }
+
+    static readonly System.Reflection.MethodInfo s_recordOf = typeof(JsonRecord).GetMethod(nameof(JsonRecord.FromJson))!;
 
     static object? Untyped(string json)
     {

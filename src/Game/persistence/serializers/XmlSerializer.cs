@@ -17,6 +17,8 @@ namespace Kalvor.Persistence;
 [TypeMenu("XML")]
 public sealed class XmlSerializer : ICheckedSerializer
 {
+    const string XmlSchemaInstance = "http://www.w3.org/2001/XMLSchema-instance";
+
     static readonly XmlReaderSettings s_reading = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
     static readonly Dictionary<string, Type> s_bareValues = new()
@@ -38,6 +40,10 @@ public sealed class XmlSerializer : ICheckedSerializer
     public T DeserializeOrThrow<T>(Stream stream, Encoding encoding)
     {
         using var reader = XmlReader.Create(stream, s_reading);
+        reader.MoveToContent();
+        // The empty value was written untyped, so its element names no type; it is empty as any type.
+        if (reader.GetAttribute("nil", XmlSchemaInstance) == "true")
+            return default(T) is null ? default! : throw new InvalidDataException($"The document holds no value, and a {typeof(T).Name} cannot be empty.");
         if (typeof(T) != typeof(object)) return (T)new XmlObjectSerializer(typeof(T)).Deserialize(reader)!;
         return (T)Untyped(reader)!;
     }

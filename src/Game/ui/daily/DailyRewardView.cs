@@ -8,7 +8,7 @@ using Kalvor.Meta;
 
 namespace Kalvor.UI;
 
-/// <summary>One day of the daily reward: its number, and a mark once collected.</summary>
+/// <summary>One day of the daily reward: its number, what it gives, and a mark once collected.</summary>
 public sealed class DailyRewardView : Component
 {
     [Serialized] TextLabel? _dayText;
@@ -17,6 +17,7 @@ public sealed class DailyRewardView : Component
     [Serialized] SceneObject? _earnedToggle;
     [Serialized] bool _isEarned;
     [Serialized] IReward? _reward;
+    [Serialized] RewardPresentor? _rewardView;
 
     public bool IsEarned => _isEarned;
 
@@ -28,6 +29,7 @@ public sealed class DailyRewardView : Component
         (_dayText ?? throw new InvalidOperationException($"The day view {Path} has no text set.")).Text =
             string.Format(CultureInfo.InvariantCulture, _dayTextFormat, dayIndex + 1);
         (_earnedToggle ?? throw new InvalidOperationException($"The day view {Path} has no collected mark set.")).SetActive(isEarned);
+        _rewardView?.UpdateView(reward);
         _reward = reward;
         _isEarned = isEarned;
     }

@@ -14,6 +14,7 @@ namespace Kalvor.UI;
 public sealed class RealTimeTimer
 {
     /// <summary>The saved form: one record holding the ticks.</summary>
+    [Serializable, SavedRecord]
     public struct SaveData
     {
         public long DataForSerializable;

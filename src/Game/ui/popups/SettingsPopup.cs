@@ -9,15 +9,15 @@ using Kalvor.Persistence;
 namespace Kalvor.UI;
 
 /// <summary>
-/// The sound and music switches and the build version. The switches are stored only: the sound service
-/// reads its own keys, so sound and music play on whatever they show.
+/// The sound and music switches and the build version. Flipping a switch saves it and hands it to the
+/// sound service at once (<see cref="SoundSwitches"/>).
 /// </summary>
 public sealed class SettingsPopup : Popup
 {
     public const string BuildVersionPrefix = "Build version: ";
     public const string BundleVersionPrefix = "Bundle version: ";
-    public const string SoundStateKey = "SoundState";
-    public const string MusicStateKey = "MusicState";
+    public const string SoundStateKey = SoundSwitches.SoundStateKey;
+    public const string MusicStateKey = SoundSwitches.MusicStateKey;
 
     [Serialized] Toggle? _soundToggle;
     [Serialized] Toggle? _musicToggle;
@@ -40,8 +40,8 @@ public sealed class SettingsPopup : Popup
     protected override void OnPopupStart()
     {
         // Mirrors the saved state without telling the bound savers.
-        _soundToggle?.SetWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
-        _musicToggle?.SetWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
+        _soundToggle?.SetWithoutNotify(SoundSwitches.SoundOn);
+        _musicToggle?.SetWithoutNotify(SoundSwitches.MusicOn);
     }
 
     static void SaveToggle(string key, Toggle? toggle)
@@ -49,5 +49,6 @@ public sealed class SettingsPopup : Popup
         SoundPlayer.PlaySoundFx("Click");
         if (toggle is null) return;
         SaveManager.Save(key, toggle.IsOn ? 1 : 0);
+        SoundSwitches.Apply();
     }
 }

@@ -1,5 +1,4 @@
 using Kalvor.Engine;
-using Kalvor.Foundation;
 
 // Some authored fields are filled from content but not read by code.
 #pragma warning disable CS0169

@@ -4,16 +4,24 @@ using Kalvor.Meta;
 namespace Kalvor.UI.Shop;
 
 /// <summary>
-/// One shop item's tile: a locked item hides its price and its press selects the tile; an unlocked
-/// item's press buys it.
+/// One shop item's tile: a locked item hides its price and shows what unlocks it; an unlocked item's
+/// press buys it, with the purchase's sound and vibration, and chooses it; an item already bought to its
+/// last level shows no price and its press chooses it.
 /// </summary>
-/// <remarks>The price shown is the current level's, while a purchase buys the next level.</remarks>
+/// <remarks>
+/// The price shown is that of the level a press buys, and an item at its last level is never bought
+/// again, so a press never takes coins for something already owned. A locked item is tried for its
+/// unlock each time the tile shows and on each press, and is never chosen while locked: choosing puts
+/// the item to use, which a lock forbids.
+/// </remarks>
 public sealed class ShopItemUI : Component
 {
     public ShopItem? Item;
     public SelectionContext? SelectContext;
     public PriceUI? PriceVisualizer;
     public UIBehaviour? Selection;
+    [Serialized] SceneObject? _ownedMark;
+    [Serialized] SceneObject? _lockedMark;
 
     protected override void OnEnabled() => Refresh();
 
@@ -23,74 +31,42 @@ public sealed class ShopItemUI : Component
         var item = RequiredItem;
         if (!item.IsUnlocked())
         {
-            (SelectContext ?? throw new InvalidOperationException($"The tile {Path} has no selection context set.")).Select(this);
+            if (item.TryUnlock()) Refresh();
             return;
         }
-        if (item.TryBuy()) Refresh();
+        if (IsOwned(item))
+        {
+            Context.Select(this);
+            return;
+        }
+        if (!ShopHandler.TryBuy(item)) return;
+        // The coins left change what every tile can afford.
+        foreach (var tile in Context.Context) tile?.Refresh();
+        if (IsOwned(item)) Context.Select(this);
     }
 
-    void Refresh()
+    /// <summary>True once an upgradable item stands at its last level: there is nothing more to buy.</summary>
+    public static bool IsOwned(ShopItem item) => item.IsUpgradable && item.CurrentUpgradeIndex + 1 >= item.Upgrades.Length;
+
+    internal void Refresh()
     {
         var item = RequiredItem;
-        var product = item.GetProduct();
         var price = PriceVisualizer ?? throw new InvalidOperationException($"The tile {Path} has no price holder set.");
-        if (!item.IsUnlocked())
+        var unlocked = item.IsUnlocked() || item.TryUnlock();
+        var owned = unlocked && IsOwned(item);
+        _ownedMark?.SetActive(owned);
+        _lockedMark?.SetActive(!unlocked);
+        if (!unlocked || owned)
         {
             price.SetActive(false);
             return;
         }
+        var product = item.IsUpgradable ? item.GetNextProduct() : (IProduct)item.GetProduct();
         price.SetActive(true);
         price.SetPrice(product.Price, item.CanBuy());
     }
 
+    SelectionContext Context => SelectContext ?? throw new InvalidOperationException($"The tile {Path} has no selection context set.");
+
     internal ShopItem RequiredItem => Item ?? throw new InvalidOperationException($"The tile {Path} has no shop item set.");
-}
-
-/// <summary>Keeps one tile of the sample shop selected, telling the items' selection behaviours and moving the marker.</summary>
-public sealed class SelectionContext : Component
-{
-    public List<ShopItemUI> Context = new();
-    [Serialized] ShopItemUI? _previewSelected;
-
-    public ShopItemUI? Current => _previewSelected;
-
-    protected override void OnStart()
-    {
-        foreach (var tile in Context)
-        {
-            if (tile.RequiredItem.Selected?.IsSelected() == true) Select(tile);
-            else Marker(tile).SetActive(false);
-        }
-    }
-
-    /// <remarks>
-    /// The previous tile's marker goes off even when its item has no selection behaviour, so that only
-    /// one tile ever looks selected.
-    /// </remarks>
-    public void Select(ShopItemUI tile)
-    {
-        if (_previewSelected is not null && EngineObject.IsAlive(_previewSelected))
-        {
-            _previewSelected.RequiredItem.Selected?.Deselect();
-            Marker(_previewSelected).SetActive(false);
-        }
-        tile.RequiredItem.Selected?.Select();
-        Marker(tile).SetActive(true);
-        _previewSelected = tile;
-    }
-
-    static UIBehaviour Marker(ShopItemUI tile) =>
-        tile.Selection ?? throw new InvalidOperationException($"The tile {tile.Path} has no selection marker set.");
-}
-
-/// <summary>Keeps the product its item offers at the start.</summary>
-public sealed class UnlockableShopItemUI : Component
-{
-    public ShopItem? AttachedItem;
-    [Serialized] IProduct? _product;
-
-    public IProduct? Product => _product;
-
-    protected override void OnStart() =>
-        _product = (AttachedItem ?? throw new InvalidOperationException($"The tile {Path} has no shop item set.")).GetProduct();
 }

@@ -1,5 +1,4 @@
 using Kalvor.Engine;
-using Kalvor.Engine.UI;
 
 namespace Kalvor.UI;
 
@@ -14,23 +13,4 @@ public abstract class ViewBase : Component
 
     RootProvider RequireRoot() =>
         Root ?? throw new InvalidOperationException($"The view {Path} has no root provider set.");
-}
-
-/// <summary>An interface piece shown and hidden by the canvas group on its own object.</summary>
-public abstract class UIBehaviour : Component
-{
-    [Serialized] CanvasGroup? _canvasGroup;
-
-    /// <exception cref="InvalidOperationException">The object carries no canvas group.</exception>
-    public CanvasGroup Group => _canvasGroup ??= Get<CanvasGroup>()
-        ?? throw new InvalidOperationException($"{Path} needs a canvas group on its object.");
-
-    protected override void OnWake() => _canvasGroup ??= Get<CanvasGroup>();
-
-    /// <summary>Fully visible and catching the pointer, or invisible and letting it through.</summary>
-    public void SetActive(bool isActive)
-    {
-        Group.Alpha = isActive ? 1f : 0f;
-        Group.BlocksPointer = isActive;
-    }
 }

@@ -167,6 +167,23 @@ public sealed class TriggerKitTests : GameWorld
         Assert.InRange(inner.Times[1], 2.4f, 2.6f);
     }
 
+    // A negative delay is no delay: the cooldown ends with the next frame rather than never.
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void CooldownAction_WithoutAPositiveDelay_IsReadyAgainNextFrame(float delay)
+    {
+        var inner = NewCounter();
+        var cooldown = NewAction<CooldownAction>(("_delay", delay), ("_action", inner));
+        cooldown.Fire();
+        cooldown.Fire();
+        Assert.Equal(1, inner.Fires);
+        Frames(1);
+        Assert.False(cooldown.IsInCooldown);
+        cooldown.Fire();
+        Assert.Equal(2, inner.Fires);
+    }
+
     [Fact]
     public void DelayedAction_FiresOnceForEachFire_AfterItsOwnDelay_AndNotOnceDestroyed()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Kalvor.Engine;
 using Kalvor.Events;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 

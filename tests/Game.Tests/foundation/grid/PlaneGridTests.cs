@@ -46,6 +46,40 @@ public sealed class PlaneGridTests : IDisposable
         Assert.Null(grid.GetCellsWithFloor(1));
     }
 
+    // The plane and the generator stand away from the origin, and the plane is turned and scaled.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(30f, 20f)]
+    public void Cells_LieOnThePlane_WhereverItAndTheGeneratorStand(float yaw, float tilt)
+    {
+        var grid = Grid(g =>
+        {
+            g.Transform.Position = new Vector3(10, 5, -3);
+            g.TargetPlane!.Position = new Vector3(3, 2, 1);
+            g.TargetPlane.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, tilt * MathF.PI / 180f, 0f);
+            g.TargetPlane.LocalScale = new Vector3(2, 1, 2);
+            g.FloorsCount = 2;
+        });
+
+        var plane = grid.TargetPlane!;
+        foreach (var cell in grid.Cells)
+        {
+            var local = plane.ToLocalPoint(cell.cellObj!.Transform.Position);
+            Assert.Equal(cell.floorNum * 0.4f, local.Y, 3);
+            Assert.InRange(local.X, -5.001f, 5.001f);
+            Assert.InRange(local.Z, -5.001f, 5.001f);
+        }
+        Assert.Equal(new Vector3(-5f, 0f, -5f), plane.ToLocalPoint(grid.Cells[0].cellObj!.Transform.Position), new Vector3Tolerance(1e-3f));
+        Assert.Equal(plane.Rotation, grid.Cells[0].cellObj!.Transform.Rotation);
+    }
+
+    sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Fact]
     public void BlockedCells_BeyondTheFreeOnes_UnlockInOrder()
     {

@@ -75,6 +75,22 @@ public sealed class TimingTests : GameWorld
         Assert.IsType<InvalidOperationException>(waiting.Error);
     }
 
+    [Fact]
+    public void Dispatcher_FirstReadFromAWorker_FailsWithTheEnginesError_AndTheMainThreadStaysMain()
+    {
+        var worker = Worker.Start(() => _ = Dispatcher.Instance);
+        Assert.True(worker.Join());
+        var error = Assert.IsType<InvalidOperationException>(worker.Error);
+        Assert.Contains("main thread", error.Message);
+        Assert.Null(Scenes.FindByPath(Dispatcher.ObjectName));
+
+        // Had the worker made it, this would queue the action and wait on a queue only the main thread drains.
+        var ran = false;
+        Dispatcher.Invoke(() => ran = true);
+        Assert.True(ran);
+        Assert.True(Dispatcher.OnMainThread);
+    }
+
     /// <summary>A worker thread that keeps what it threw.</summary>
     sealed class Worker
     {

@@ -39,6 +39,20 @@ public sealed class DamagebleTests : CombatWorld
     }
 
     [Fact]
+    public void ADamagedKillsRecord_DoesNotStopTheDeath()
+    {
+        Kalvor.Engine.Preferences.Prefs.SetString("Analytics." + Damageble.EnemyKillsAnalyticsKey, "{broken");
+        using var capture = Log.Capture();
+        var enemy = Health(Team.Enemy, 1f);
+
+        enemy.DealDamage(1f, Team.Player, Array.Empty<IDamageParameter>());
+
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(1, Kills());
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Enemy Kills"));
+    }
+
+    [Fact]
     public void SecondHitOnTheDead_OnlyReportsZeroHealth_AndRunsOnlyEffectsAllowedAfterDeath()
     {
         var enemy = Health(Team.Enemy, 1f, addEffects: o =>

@@ -4,6 +4,7 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.Gameplay;
 
 namespace Kalvor.Tests.Gameplay;
@@ -126,6 +127,12 @@ public sealed class LevelEntityTests : IDisposable
         Assert.True(dented.Vertices.Max(v => v.currentVelocity.Length()) < 1e-3f);
         Assert.Equal(dented.Vertices[0].currentVertexPosition, dented.Mesh!.Vertices[0]);
         Assert.NotSame(Mesh.Primitive(PrimitiveShape.Cube), dented.Mesh);
+
+        // The dented surface is lit as dented: its normals are those of its moved vertices.
+        var expected = dented.Mesh.Copy();
+        expected.RecalculateNormals();
+        Assert.Equal(expected.Normals, dented.Mesh.Normals);
+        Assert.NotEqual(Mesh.Primitive(PrimitiveShape.Cube).Normals, dented.Mesh.Normals);
     }
 
     static SceneObject Player(bool withBody, Vector3 at)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 using Kalvor.Gameplay;
+using Kalvor.Gameplay.Legacy;
 
 namespace Kalvor.Tests.Gameplay;
 

@@ -1,6 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
+using Kalvor.Gameplay.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Tests.Gameplay;

@@ -3,6 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.UI;
 using Kalvor.Gameplay;
+using Kalvor.Gameplay.Legacy;
 
 namespace Kalvor.Tests.Gameplay;
 

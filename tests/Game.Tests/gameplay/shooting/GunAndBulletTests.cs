@@ -141,6 +141,24 @@ public sealed class GunAndBulletTests : ShootingLevel
     }
 
     [Fact]
+    public void Push_FromAGunInsideALevel_FliesFreeInsideTheLevel_AndAMissGoesWithIt()
+    {
+        WriteTemplates(gravity: false);
+        var level = new SceneObject("Level");
+        var gun = SpawnGun(new Vector3(0, 1, 0), Vector3.UnitX);
+        gun.Transform.SetParent(level.Transform, keepWorldPose: true);
+
+        var bullet = gun.Push();
+        Assert.Same(level.Transform, bullet.Transform.Parent);
+        Steps(3);
+        Assert.True(bullet.RigidBodyPosition.X > 0.1f, "the shot flies on its own, not held by the level");
+
+        level.Destroy();
+        Steps(1);
+        Assert.False(EngineObject.IsAlive(bullet.Object));
+    }
+
+    [Fact]
     public void Push_WithoutABulletTemplate_NamesTheMissingField()
     {
         var obj = new SceneObject("Bare");

@@ -7,19 +7,30 @@ namespace Kalvor.Tests.UI.Daily;
 
 public sealed class ShippedDailyRewardTests : GameWorld
 {
+    // Each collection buys the item's next level; the coins it grants must be those its day shows, and
+    // after the last day the cycle starts again at day one.
     [Fact]
-    public void ShippedRewardsItem_ShowsOneDayPerLevel_AndLoopsItsLevels()
+    public void ShippedRewardsItem_GrantsTheCoinsEachDayShows_AndStartsAgainAfterTheLastDay()
     {
         ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
         try
         {
             var config = MetaGameConfig.Instance;
             var rewards = config.Rewards!;
-
+            var coins = Resources.Load<Currency>("Meta/Coins")!;
             Assert.Equal(86400u, config.DelayBetweenNextRewardInSeconds);
-            Assert.True(rewards.IsUpgradable && rewards.IsLoopedUpgrades);
-            Assert.Equal(rewards.Upgrades.Length, rewards.Products.Length);
-            Assert.All(rewards.Products, p => Assert.IsType<CurrencyReward>(p.Reward));
+            var shown = rewards.Products.Select(p => Assert.IsType<CurrencyReward>(p.Reward).Count).ToArray();
+            Assert.Equal(7, shown.Length);
+
+            var granted = new List<int>();
+            for (var day = 0; day <= shown.Length; day++)
+            {
+                var before = coins.Count;
+                Assert.True(rewards.TryBuy());
+                granted.Add(coins.Count - before);
+            }
+
+            Assert.Equal([.. shown, shown[0]], granted);
         }
         finally
         {

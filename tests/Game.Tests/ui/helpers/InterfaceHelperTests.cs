@@ -2,7 +2,9 @@ using Kalvor.Engine;
 using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Flow;
+using Kalvor.Flow.Legacy;
 using Kalvor.UI;
+using Kalvor.UI.Legacy;
 
 namespace Kalvor.Tests.UI.Helpers;
 

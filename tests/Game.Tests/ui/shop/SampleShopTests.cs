@@ -24,11 +24,17 @@ public sealed class RememberedChoice : ISelected
     public bool IsSelected() => Chosen;
 }
 
-/// <summary>A UI piece with nothing of its own, standing for a selection marker.</summary>
-public sealed class Marker : UIBehaviour { }
+/// <summary>An unlock condition that a test opens when it likes.</summary>
+public sealed class SwitchedCondition : IUnlockCondition
+{
+    public bool Met;
+
+    public bool IsMatch() => Met;
+}
 
 public sealed class SampleShopTests : MetaWorld
 {
+    readonly SwitchedCondition _unlock = new();
     readonly Currency _gold;
     readonly SceneObject _shop;
     readonly SelectionContext _context;
@@ -41,18 +47,19 @@ public sealed class SampleShopTests : MetaWorld
         _context = _shop.Add<SelectionContext>();
     }
 
-    ShopItem Sword(string name, bool locked, ISelected? choice = null) => new()
+    ShopItem Sword(string name, bool locked, ISelected? choice = null, params int[] prices) => new()
     {
         Name = name,
         IsUpgradable = true,
         IsUnlockable = locked,
+        UnlockConditions = [_unlock],
         Selected = choice,
-        Upgrades = [Level(10), Level(20), Level(30)],
+        Upgrades = (prices.Length > 0 ? prices : [10, 20, 30]).Select(Level).ToArray(),
     };
 
     UpgradableProduct Level(int price) => new(new UpgradeReward(), new CurrencyPrice(_gold, price));
 
-    (ShopItemUI Tile, PriceUI Price, TextLabel Text, Marker Marker) Tile(ShopItem item)
+    (ShopItemUI Tile, PriceUI Price, TextLabel Text, UIMarker Marker) Tile(ShopItem item)
     {
         var obj = new SceneObject(item.Name);
         obj.Transform.SetParent(_shop.Transform);
@@ -60,7 +67,7 @@ public sealed class SampleShopTests : MetaWorld
         var currencyLook = Grouped<CurrencyPriceVisualizer>("CurrencyLook").With("_text", text);
         var freeLook = Grouped<FreePriceVisualizer>("FreeLook");
         var price = Grouped<PriceUI>("Price").With("_prices", new PriceVisualizerBase[] { currencyLook, freeLook });
-        var marker = Grouped<Marker>("Marker");
+        var marker = Grouped<UIMarker>("Marker");
         var tile = obj.Add<ShopItemUI>();
         tile.Item = item;
         tile.SelectContext = _context;
@@ -83,10 +90,12 @@ public sealed class SampleShopTests : MetaWorld
         Frames(1);
     }
 
+    // A locked item is never chosen: choosing puts it to use, which its lock forbids.
     [Fact]
-    public void LockedItem_HidesItsPrice_AndItsPressSelectsTheTileWithoutBuying()
+    public void LockedItem_HidesItsPrice_AndItsPressNeitherBuysNorChoosesIt_UntilItsConditionHolds()
     {
-        var (tile, price, _, marker) = Tile(Sword("Locked", locked: true));
+        var choice = new RememberedChoice();
+        var (tile, price, text, marker) = Tile(Sword("Locked", locked: true, choice));
         Open();
         Assert.Equal(0f, price.Group.Alpha);
 
@@ -94,24 +103,65 @@ public sealed class SampleShopTests : MetaWorld
 
         Assert.Equal(25, _gold.Count);
         Assert.Equal(0, Sword("Locked", true).CurrentUpgradeIndex);
-        Assert.Same(tile, _context.Current);
-        Assert.Equal(1f, marker.Group.Alpha);
+        Assert.Null(_context.Current);
+        Assert.Equal((0f, false), (marker.Group.Alpha, choice.Chosen));
+
+        _unlock.Met = true;
+        tile.Select();
+        Assert.Equal((1f, "20"), (price.Group.Alpha, text.Text));
+        Assert.Equal(25, _gold.Count);
     }
 
     [Fact]
-    public void UnlockedItem_BuysTheNextLevel_AndRefreshesItsPriceAndCanBuyColour()
+    public void UnlockedItem_ShowsThePriceAPressPays_AndRefreshesItAndItsCanBuyColourAfterBuying()
     {
         var (tile, price, text, _) = Tile(Sword("Open", locked: false));
         Open();
         Assert.Equal(1f, price.Group.Alpha);
-        Assert.Equal(("10", Color.White), (text.Text, text.Color));
+        Assert.Equal(("20", Color.White), (text.Text, text.Color));
 
         tile.Select();
 
         Assert.Equal(5, _gold.Count);
-        Assert.Equal(("20", Color.Red), (text.Text, text.Color));
+        Assert.Equal(("30", Color.Red), (text.Text, text.Color));
         tile.Select();
         Assert.Equal(5, _gold.Count);
+    }
+
+    [Fact]
+    public void BuyingTheLastLevel_ChoosesTheItem_AndLaterPressesChooseItWithoutPayingAgain()
+    {
+        var choice = new RememberedChoice();
+        var other = new RememberedChoice { Chosen = true };
+        var owned = Tile(Sword("Owned", locked: false, other, 0));
+        var (tile, price, _, marker) = Tile(Sword("Cape", locked: false, choice, 0, 10));
+        Open();
+        Assert.Equal(0f, owned.Price.Group.Alpha);
+        Assert.Same(owned.Tile, _context.Current);
+
+        tile.Select();
+        Assert.Equal(15, _gold.Count);
+        Assert.True(choice.Chosen && !other.Chosen);
+        Assert.Equal((0f, 1f), (price.Group.Alpha, marker.Group.Alpha));
+
+        owned.Tile.Select();
+        tile.Select();
+        Assert.Equal(15, _gold.Count);
+        Assert.Equal(["select", "deselect", "select"], choice.Heard);
+    }
+
+    [Fact]
+    public void APurchase_RefreshesTheOtherTilesCanBuyColour()
+    {
+        var first = Tile(Sword("First", locked: false, null, 0, 20));
+        var second = Tile(Sword("Second", locked: false, null, 0, 10));
+        Open();
+        Assert.Equal(Color.White, second.Text.Color);
+
+        first.Tile.Select();
+
+        Assert.Equal(5, _gold.Count);
+        Assert.Equal(Color.Red, second.Text.Color);
     }
 
     [Fact]
@@ -119,8 +169,8 @@ public sealed class SampleShopTests : MetaWorld
     {
         var firstChoice = new RememberedChoice { Chosen = true };
         var secondChoice = new RememberedChoice();
-        var first = Tile(Sword("First", locked: true, firstChoice));
-        var second = Tile(Sword("Second", locked: true, secondChoice));
+        var first = Tile(Sword("First", locked: false, firstChoice, 0));
+        var second = Tile(Sword("Second", locked: false, secondChoice, 0));
         Open();
         Assert.Same(first.Tile, _context.Current);
         Assert.Equal((1f, 0f), (first.Marker.Group.Alpha, second.Marker.Group.Alpha));
@@ -135,8 +185,8 @@ public sealed class SampleShopTests : MetaWorld
     [Fact]
     public void TilesWithoutSelectionBehaviours_StillShowOnlyOneMarker()
     {
-        var first = Tile(Sword("First", locked: true));
-        var second = Tile(Sword("Second", locked: true));
+        var first = Tile(Sword("First", locked: false, null, 0));
+        var second = Tile(Sword("Second", locked: false, null, 0));
         Open();
 
         first.Tile.Select();

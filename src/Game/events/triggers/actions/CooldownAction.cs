@@ -20,7 +20,8 @@ public sealed class CooldownAction : ActionBase
         Inner(_action).Fire();
         IsInCooldown = true;
         TimerHandle? handle = null;
-        handle = Schedule.After(_delay, () =>
+        // A negative authored delay would leave the timer unable to expire, and the action in cooldown for good.
+        handle = Schedule.After(Math.Max(0f, _delay), () =>
         {
             IsInCooldown = false;
             _disposable.Remove(handle!);

@@ -1,6 +1,6 @@
 using Kalvor.Engine;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Removes its object a short while of game time after it starts.</summary>
 public sealed class AutoDestroy : Component

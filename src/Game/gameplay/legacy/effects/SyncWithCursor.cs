@@ -2,7 +2,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Input;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>A pointer marker: its position follows the pointer on screen, and its visual can be switched.</summary>
 public sealed class SyncWithCursor : Component

@@ -1,7 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Pulls the live particles of an effect onto a target over the rest of their lifetime.</summary>
 public sealed class TargetParticles : Component

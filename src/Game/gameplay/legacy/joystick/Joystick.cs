@@ -3,7 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.UI;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 public enum AxisOptions
 {

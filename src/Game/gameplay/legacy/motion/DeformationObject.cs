@@ -3,7 +3,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Dents its own mesh where collisions touch it, up to a limit per vertex.</summary>
 public sealed class DeformationObject : Component, IContactListener

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Bounded steps between positions and rotations, for the behaviours that chase a goal.</summary>
 public static class MotionMath

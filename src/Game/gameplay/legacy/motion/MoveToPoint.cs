@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Moves towards a point at a constant speed, in local or world coordinates, and can return to where it began.</summary>
 public sealed class MoveToPoint : Component

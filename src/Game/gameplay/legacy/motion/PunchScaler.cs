@@ -2,7 +2,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Tweens;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Punches its target's scale on <see cref="Scale"/>, always from the scale it had at start.</summary>
 public sealed class PunchScaler : Component

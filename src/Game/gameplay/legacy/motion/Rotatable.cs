@@ -2,7 +2,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Tweens;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Turns endlessly about its local axes while enabled: <c>_direction</c> degrees every 1 / <c>_speed</c> seconds.</summary>
 public sealed class Rotatable : Component

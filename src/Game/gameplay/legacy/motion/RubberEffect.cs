@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Makes an animated bone lag and wobble behind its animation, within a bounded distance and angle.</summary>
 public sealed class RubberEffect : Component

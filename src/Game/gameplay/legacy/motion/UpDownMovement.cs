@@ -2,7 +2,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.Tweens;
 using Kalvor.Foundation;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Which way a bobbing object goes first.</summary>
 public enum Direction

@@ -3,7 +3,7 @@ using System.Globalization;
 using Kalvor.Engine;
 using Kalvor.Engine.UI;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Shows the frame rate as a whole number, refreshed every interval, from a table of texts built once.</summary>
 public sealed class FpsCounter : Component

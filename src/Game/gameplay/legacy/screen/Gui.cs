@@ -2,7 +2,7 @@ using Kalvor.Engine;
 using Kalvor.Engine.UI;
 using Kalvor.Foundation;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>The interface canvas whose scale the screen conversions of <see cref="SysUtils"/> divide by.</summary>
 public sealed class Gui : Component

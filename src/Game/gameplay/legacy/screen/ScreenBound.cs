@@ -4,7 +4,7 @@ using Kalvor.Engine.Cameras;
 using Kalvor.Engine.UI;
 using Kalvor.Foundation;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>How deep in front of the camera the screen corners are taken.</summary>
 public enum ZOffsetMode

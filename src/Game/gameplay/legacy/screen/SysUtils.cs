@@ -5,7 +5,7 @@ using Kalvor.Engine.Input;
 using Kalvor.Engine.UI;
 using Kalvor.Foundation;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>Screen and canvas conversions tuned to a 1080 x 1920 portrait reference.</summary>
 public sealed class SysUtils : Component

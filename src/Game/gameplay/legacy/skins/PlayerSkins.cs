@@ -2,7 +2,7 @@ using Kalvor.Engine;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 
-namespace Kalvor.Gameplay;
+namespace Kalvor.Gameplay.Legacy;
 
 /// <summary>
 /// The older skin cycler: steps through its skins, shows the current one, and keeps the saved skin id
@@ -34,8 +34,18 @@ public sealed class PlayerSkins : Component
     {
         if (containers.Count == 0) throw new InvalidOperationException($"{Path}: no skins to choose from");
         if (!containers.Exists(c => c.Id == GlobalParameters.SkinID)) GlobalParameters.SkinID = containers[0].Id;
+        ShowSaved();
+    }
+
+    /// <summary>Shows the skin of the saved id, as chosen in the shop; an unknown id leaves the current skin on.</summary>
+    public void ShowSaved()
+    {
         var saved = GlobalParameters.SkinID;
-        selectedIndex = containers.FindIndex(c => c.Id == saved);
+        var index = containers.FindIndex(c => c.Id == saved);
+        if (index < 0) return;
+        selectedIndex = index;
+        SetActiveSkin();
+        containers[selectedIndex].Activate();
     }
 
     public void NextSkin()

@@ -10,9 +10,8 @@ namespace Kalvor.Gameplay;
 /// obstacles and the ghosts, stepped by hand once per frame for the registered path builders.
 /// </summary>
 /// <remarks>
-/// The step length is the engine's fixed step when the scene was made, so a preview made in slow motion
-/// steps short. Each frame, after the per-frame updates: start every builder, move the copies of moving
-/// obstacles to their sources, step until no builder records or <see cref="IterationsCount"/> steps have
+/// The step length is the fixed step of normal time, even for a scene made in slow motion. Each frame,
+/// after the per-frame updates: start every builder, move the copies of moving obstacles to their sources, step until no builder records or <see cref="IterationsCount"/> steps have
 /// run, then hand every path on. Main thread only; the loop is a frame-awaiting routine, never a thread.
 /// </remarks>
 public static partial class Simulation
@@ -37,7 +36,7 @@ public static partial class Simulation
 
     public static PhysicsWorld? World => _physicsScene;
 
-    /// <summary>The step length, taken when the scene was made.</summary>
+    /// <summary>The step length: the fixed step of normal time when the scene was made.</summary>
     public static float FixedDeltaTime => _fixedDeltaTime;
 
     /// <summary>Each moving obstacle's transform and its copy's.</summary>
@@ -59,7 +58,9 @@ public static partial class Simulation
         _simulationScene.IsDrawn = false;
         _physicsScene = PhysicsWorld.CreateLocal(_simulationScene);
         CopyObstacles(_simulationScene);
-        _fixedDeltaTime = Clock.FixedStep;
+        // The normal step, not the one of this moment: a preview made in slow motion must still reach as far
+        // as the shot it shows.
+        _fixedDeltaTime = TimeHandler.NormalFixedStep;
         _isLoaded = true;
         _ = RunLoop(++_generation);
     }
@@ -73,6 +74,8 @@ public static partial class Simulation
         _simulationScene = null;
         _physicsScene = null;
         s_spawnedGhosts.Clear();
+        s_copies.Clear();
+        s_switchedOff.Clear();
         if (scene is { IsLoaded: true }) Scenes.Unload(scene);
     }
 
@@ -149,6 +152,8 @@ public static partial class Simulation
         _fixedDeltaTime = 0f;
         _generation++;
         s_spawnedGhosts.Clear();
+        s_copies.Clear();
+        s_switchedOff.Clear();
         s_pathBuilders.Clear();
         s_pass.Clear();
     }

@@ -24,7 +24,7 @@ public sealed class PlayerDeathObserver : EndGameObserverBase
     }
 }
 
-/// <summary>The route came to its end: the level is won.</summary>
+/// <summary>The route came to its end: the level is won; the route can go no further: the level is lost.</summary>
 public sealed class RouteCompleteObserver : EndGameObserverBase
 {
     protected override void OnWake()
@@ -32,6 +32,7 @@ public sealed class RouteCompleteObserver : EndGameObserverBase
         var route = Scenes.FindFirst<Route>()
             ?? throw new InvalidOperationException($"'{Path}' found no route (Route) to watch.");
         route.OnRouteComplete += Win;
+        route.OnStageLost += Lose;
     }
 }
 

@@ -14,9 +14,15 @@ internal sealed class NrbfObjectReader
     const int MaxArrayLength = 1 << 24;
 
     readonly SurrogateSelector? _surrogates;
+    readonly long _maxItems;
     readonly Dictionary<SerializationRecordId, object?> _built = new();
 
-    public NrbfObjectReader(SurrogateSelector? surrogates) => _surrogates = surrogates;
+    /// <param name="saveBytes">The size of the save; no array or list may claim more items than that.</param>
+    public NrbfObjectReader(SurrogateSelector? surrogates, long saveBytes = long.MaxValue)
+    {
+        _surrogates = surrogates;
+        _maxItems = Math.Min(MaxArrayLength, saveBytes);
+    }
 
     public object? Read(SerializationRecord record, Type expected) => Build(record, expected, "the saved value", 0);
 
@@ -47,6 +53,8 @@ internal sealed class NrbfObjectReader
     {
         var type = SavedTypes.Resolve(record.TypeName)
             ?? throw new InvalidDataException($"{at} names the type '{record.TypeName.FullName}', which is not a type this game saves.");
+        // A bare object without members is how the empty value is written.
+        if (type == typeof(object) && !record.MemberNames.Any()) return Remember(record, SerializationMembers.Convert(null, expected, at));
         var target = Nullable.GetUnderlyingType(expected) ?? expected;
         if (!target.IsAssignableFrom(type)) throw new InvalidDataException($"{at} holds a {type.Name} where a {expected.Name} belongs.");
 
@@ -65,6 +73,7 @@ internal sealed class NrbfObjectReader
             Remember(record, list);
             var items = (Array?)Build(record.GetRawValue("_items"), element.MakeArrayType(), at + "._items", depth + 1) ?? Array.Empty<object>();
             var size = record.HasMember("_size") ? record.GetInt32("_size") : items.Length;
+            if (size > _maxItems) throw new InvalidDataException($"{at} claims {size} items, more than a save of {_maxItems} bytes can hold.");
             if (size < 0 || size > items.Length) throw new InvalidDataException($"{at} claims {size} items but holds {items.Length}.");
             for (var i = 0; i < size; i++) list.Add(items.GetValue(i));
             return list;
@@ -117,7 +126,7 @@ internal sealed class NrbfObjectReader
     {
         if (record.Rank != 1) throw new InvalidDataException($"{at} is a multi-dimensional array, which this game does not save.");
         var length = record.Lengths[0];
-        if (length > MaxArrayLength) throw new InvalidDataException($"{at} claims {length} items, more than a save may hold.");
+        if (length > _maxItems) throw new InvalidDataException($"{at} claims {length} items, more than a save of its size can hold.");
         var target = expected.IsArray ? expected.GetElementType()! : typeof(object);
         object?[] items = record switch
         {

@@ -26,6 +26,9 @@ internal sealed class NrbfWriter
     readonly Dictionary<string, int> _libraries = new();
     int _nextId = 1;
 
+    /// <summary>Stands for the empty value: a bare object without members, which reads back as empty.</summary>
+    public static readonly object EmptyValue = new();
+
     public NrbfWriter(Stream stream, SurrogateSelector? surrogates)
     {
         _stream = stream;
@@ -138,6 +141,11 @@ internal sealed class NrbfWriter
                 [(arguments[0], type.GetProperty("Key")!.GetValue(value)), (arguments[1], type.GetProperty("Value")!.GetValue(value))], at, depth);
             return;
         }
+        if (ReferenceEquals(value, EmptyValue))
+        {
+            WriteClass(id, typeof(object), [], [], at, depth);
+            return;
+        }
         if (SavedTypes.IsOwnRecord(type))
         {
             var fields = SavedTypes.FieldsOf(type);
@@ -145,7 +153,7 @@ internal sealed class NrbfWriter
                 fields.Select(f => (f.FieldType, f.GetValue(value))).ToArray(), at, depth);
             return;
         }
-        throw new NotSupportedException($"{at} is a {type.FullName}, which has no binary form: only numbers, text, the engine's vectors, quaternions and colours, arrays, lists, dictionaries and the game's [Serializable] records are saved.");
+        throw new NotSupportedException($"{at} is a {type.FullName}, which has no binary form: only numbers, text, the engine's vectors, quaternions and colours, arrays, lists, dictionaries and the records marked [SavedRecord] are saved.");
     }
 
     void WriteClass(int id, Type type, string[] names, (Type Declared, object? Value)[] members, string at, int depth)

@@ -12,8 +12,9 @@ namespace Kalvor.Persistence;
 /// </summary>
 /// <remarks>
 /// Allowed: the primitives and text, the engine's value types, single-dimension arrays, lists,
-/// dictionaries and key-value pairs of allowed types, and the game's own types marked
-/// <see cref="SerializableAttribute"/> (namespace Kalvor) that are neither scene objects nor delegates.
+/// dictionaries and key-value pairs of allowed types, and the records marked
+/// <see cref="SavedRecordAttribute"/> that are neither scene objects nor delegates. Nothing else of ours is
+/// ever made, whatever attributes it carries.
 /// </remarks>
 internal static class SavedTypes
 {
@@ -22,6 +23,7 @@ internal static class SavedTypes
         typeof(bool), typeof(byte), typeof(char), typeof(decimal), typeof(double), typeof(short), typeof(int), typeof(long),
         typeof(sbyte), typeof(float), typeof(TimeSpan), typeof(DateTime), typeof(ushort), typeof(uint), typeof(ulong),
         typeof(string), typeof(object), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color),
+        typeof(Vector2Int), typeof(Vector3Int),
     }.ToDictionary(t => t.FullName!);
 
     static readonly ConcurrentDictionary<string, Type?> s_own = new();
@@ -29,10 +31,9 @@ internal static class SavedTypes
 
     /// <summary>A game type that may be saved field by field.</summary>
     public static bool IsOwnRecord(Type type) =>
-        type.IsDefined(typeof(SerializableAttribute), false) && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !type.IsEnum && !type.IsArray
+        type.IsDefined(typeof(SavedRecordAttribute), false) && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !type.IsEnum && !type.IsArray
         && !type.ContainsGenericParameters
-        && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
-        && (type.Namespace == "Kalvor" || type.Namespace?.StartsWith("Kalvor.", StringComparison.Ordinal) == true);
+        && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type);
 
     public static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 

@@ -45,6 +45,32 @@ public sealed class Vector2SerializationSurrogate : ISerializationSurrogate
     public object SetObjectData(object obj, SerializationMembers info) => new Vector2(info.GetSingle("x"), info.GetSingle("y"));
 }
 
+public sealed class Vector2IntSerializationSurrogate : ISerializationSurrogate
+{
+    public void GetObjectData(object obj, SerializationMembers info)
+    {
+        var v = (Vector2Int)obj;
+        info.AddValue("x", v.X);
+        info.AddValue("y", v.Y);
+    }
+
+    public object SetObjectData(object obj, SerializationMembers info) => new Vector2Int(info.GetInt32("x"), info.GetInt32("y"));
+}
+
+public sealed class Vector3IntSerializationSurrogate : ISerializationSurrogate
+{
+    public void GetObjectData(object obj, SerializationMembers info)
+    {
+        var v = (Vector3Int)obj;
+        info.AddValue("x", v.X);
+        info.AddValue("y", v.Y);
+        info.AddValue("z", v.Z);
+    }
+
+    public object SetObjectData(object obj, SerializationMembers info) =>
+        new Vector3Int(info.GetInt32("x"), info.GetInt32("y"), info.GetInt32("z"));
+}
+
 public sealed class Vector3SerializationSurrogate : ISerializationSurrogate
 {
     public void GetObjectData(object obj, SerializationMembers info)

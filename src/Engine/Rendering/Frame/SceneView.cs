@@ -1,0 +1,65 @@
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Rendering;
+using Kalvor.Engine.UI;
+
+namespace Kalvor.Engine.Rendering.Frame;
+
+/// <summary>
+/// Draws the running host's scenes: meshes, lines and particles through the main camera under the
+/// render settings' fog and sky, then every drawn canvas. Renderers of scenes that are not drawn (a
+/// preview's physics scene) are left out.
+/// </summary>
+public sealed class SceneView(EngineHost host) : IDrawSource
+{
+    public void Collect(FrameDrawing frame, int screenWidth, int screenHeight)
+    {
+        var world = frame.World;
+        var camera = host.FindSystem<CameraSystem>()?.MainCamera;
+        world.HasCamera = camera is not null && IsDrawn(camera.Object);
+        var render = host.FindSystem<RenderSystem>();
+        if (camera is not null)
+        {
+            world.Camera = new CameraView(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
+            world.Sky = render?.Environment.Skybox?.Color ?? camera.ClearColor;
+        }
+        if (render is not null && world.HasCamera) CollectWorld(render, world);
+        host.FindSystem<CanvasSystem>()?.CollectDrawItems(frame.Canvas);
+    }
+
+    static void CollectWorld(RenderSystem render, WorldPass world)
+    {
+        var environment = render.Environment;
+        world.Fog = new FogSettings(environment.Fog, environment.FogColor, environment.FogStart, environment.FogEnd);
+
+        var meshes = render.MeshRenderers;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            if (!IsDrawn(renderer.Object)) continue;
+            var material = renderer.DrawMaterial;
+            world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.DrawColor, material?.Transparent ?? false));
+        }
+
+        var lines = render.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!IsDrawn(line.Object) || line.PositionCount < 2) continue;
+            var first = world.LinePoints.Count;
+            for (var p = 0; p < line.PositionCount; p++) world.LinePoints.Add(line.GetWorldPosition(p));
+            // The material tints the line, so a material fade fades the line too.
+            world.Lines.Add(new LineItem(first, line.PositionCount, line.Width, line.Color * line.DrawColor));
+        }
+
+        var systems = render.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (!IsDrawn(systems[i].Object)) continue;
+            var tint = systems[i].DrawColor;
+            foreach (var particle in systems[i].Particles)
+                world.Particles.Add(new ParticleItem(particle.Position, particle.Size, particle.Color * tint));
+        }
+    }
+
+    static bool IsDrawn(SceneObject obj) => obj.Scene is { IsDrawn: true };
+}

@@ -1,0 +1,8 @@
+using System.Collections.Concurrent;
+
+namespace Kalvor.Foundation;
+
+public static class LanguageTools
+{
+    public static readonly ConcurrentDictionary<Type, object> Cache = new();
+}

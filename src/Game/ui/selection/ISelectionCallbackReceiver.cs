@@ -1,0 +1,8 @@
+namespace Kalvor.UI.Selection;
+
+public interface ISelectionCallbackReceiver
+{
+    void OnSelected();
+
+    void OnDeselected();
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Rendering;
+using Kalvor.Engine.Rendering.Frame;
+using Kalvor.Engine.UI;
+
+namespace Kalvor.Tests;
+
+/// <summary>What the window is asked to draw, read off the engine's scenes without a window.</summary>
+public sealed class SceneViewTests
+{
+    static SceneObject Cube(string name, Scene scene, Material material)
+    {
+        var obj = new SceneObject(name, scene);
+        obj.Add<MeshRenderer>().SharedMaterial = material;
+        return obj;
+    }
+
+    static void Furnish(Scene scene)
+    {
+        var line = new SceneObject("Line", scene).Add<LineRenderer>();
+        line.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        line.Color = new Color(1, 1, 0);
+        line.SharedMaterial = new Material("Half", new Color(1, 1, 1, 0.5f));
+        var sparks = new SceneObject("Sparks", scene).Add<ParticleSystem>();
+        sparks.Emit(3);
+        var canvas = new SceneObject("Canvas", scene);
+        canvas.Add<Canvas>();
+        new SceneObject("Label", scene).Add<TextLabel>().Transform.SetParent(canvas.Transform, keepWorldPose: false);
+    }
+
+    [Fact]
+    public void Collect_TakesTheDrawnScenes_AndLeavesHiddenOnesOut()
+    {
+        using var host = new EngineHost();
+        var shown = host.Director.Create("Level");
+        var hidden = host.Director.Create("Simulation");
+        hidden.IsDrawn = false;
+        var camera = new SceneObject("Camera", shown) { Tag = Camera.MainTag };
+        camera.Transform.Position = new Vector3(1, 2, -10);
+        camera.Add<Camera>().FieldOfView = 40f;
+        var glass = new Material("Glass", new Color(0, 0, 1, 0.5f)) { Transparent = true };
+        Cube("Shown cube", shown, glass).Transform.Position = new Vector3(0, 0, 5);
+        Cube("Ghost cube", hidden, new Material("Ghost", Color.Red));
+        Furnish(shown);
+        Furnish(hidden);
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = 3f;
+        RenderSettings.FogEndDistance = 9f;
+        RenderSettings.Skybox = new Material("Sky", Color.Yellow);
+        host.Step(0.02f);
+
+        var frame = new FrameDrawing();
+        new SceneView(host).Collect(frame, 540, 960);
+
+        var world = frame.World;
+        Assert.True(world.HasCamera);
+        Assert.Equal((new Vector3(1, 2, -10), 40f), (world.Camera.Position, world.Camera.FieldOfView));
+        var mesh = Assert.Single(world.Meshes);
+        Assert.Equal((new Vector3(0, 0, 5), glass.Color, true), (mesh.World.Translation, mesh.Color, mesh.Transparent));
+        var drawnLine = Assert.Single(world.Lines);
+        Assert.Equal((3, new Color(1, 1, 0, 0.5f)), (drawnLine.Count, drawnLine.Color));
+        Assert.Equal(3, world.LinePoints.Count);
+        Assert.Equal(3, world.Particles.Count);
+        Assert.Equal(new FogSettings(true, RenderSettings.FogColor, 3f, 9f), world.Fog);
+        Assert.Equal(Color.Yellow, world.Sky);
+        Assert.Single(frame.Canvas);
+    }
+
+    [Fact]
+    public void Collect_DrawsNoWorld_WhenTheMainCameraIsInAHiddenScene()
+    {
+        using var host = new EngineHost();
+        var hidden = host.Director.Create("Simulation");
+        hidden.IsDrawn = false;
+        new SceneObject("Camera", hidden) { Tag = Camera.MainTag }.Add<Camera>();
+        Cube("Cube", hidden, new Material("Red", Color.Red));
+        host.Step(0.02f);
+
+        var frame = new FrameDrawing();
+        new SceneView(host).Collect(frame, 540, 960);
+        Assert.False(frame.World.HasCamera);
+        Assert.Empty(frame.World.Meshes);
+    }
+}

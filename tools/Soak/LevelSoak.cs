@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Input;
+using Kalvor.Engine.UI;
+using Kalvor.Flow;
+using Kalvor.Foundation;
+using Kalvor.Gameplay;
+using Kalvor.UI;
+
+namespace Kalvor.Soak;
+
+/// <summary>
+/// Plays a booted game level after level the way a player does: taps through the terms and the start
+/// popup, aims at each enemy of each stage with the pointer, releases, and taps "Next" on the win popup.
+/// </summary>
+/// <remarks>
+/// Every press, drag and release goes through the input state and the canvas's hit testing; nothing
+/// calls a button or a gun directly. A level that cannot be won within its frame limits ends the run
+/// with a <see cref="SoakException"/> that says where it stopped.
+/// </remarks>
+public sealed class LevelSoak
+{
+    // Heights above an enemy's feet to aim at, one per shot: the chest first, then lower and higher
+    // when something stands in the way.
+    static readonly float[] s_aimHeights = [1.2f, 0.8f, 1.6f, 0.4f];
+    readonly EngineHost _host;
+    readonly float[] _frames;
+    readonly float _meanFrame;
+    readonly Stopwatch _stepping = new();
+    long _stepped;
+
+    /// <param name="host">A host that has booted the game's first scene.</param>
+    /// <param name="frames">The real-time lengths of the stepped frames, in seconds, taken in turn; a sixtieth when none is given.</param>
+    public LevelSoak(EngineHost host, params float[] frames)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        _frames = frames is { Length: > 0 } ? frames : [1f / 60f];
+        foreach (var frame in _frames)
+            if (!(frame > 0f) || !float.IsFinite(frame)) throw new ArgumentOutOfRangeException(nameof(frames), frame, "A frame must last some time.");
+        _meanFrame = _frames.Average();
+    }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames => _stepped;
+
+    /// <summary>Time spent inside the host's frame step so far.</summary>
+    public TimeSpan SteppingTime => _stepping.Elapsed;
+
+    /// <summary>Levels won so far.</summary>
+    public int LevelsWon { get; private set; }
+
+    static BaseScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
+
+    static BaseScreen? BootPopups => Scenes.FindLoaded("Boot")?.GetRoot<BaseScreen>();
+
+    static PlayerHandler? Player => Scenes.FindFirst<PlayerHandler>();
+
+    /// <summary>Accepts the terms when they are asked for, then waits until the first level offers its start popup.</summary>
+    public void ReachFirstLevel()
+    {
+        Until(() => TopPopup(PlayScreen) is StartGamePopup || TopPopup(BootPopups) is LicensePopup, Seconds(20), "the terms or the start popup to open");
+        if (TopPopup(BootPopups) is LicensePopup terms) Tap(terms.Object, "Panel/AcceptButton");
+        Until(() => TopPopup(PlayScreen) is StartGamePopup or StickyFactorPopup, Seconds(20), "the first level's start popup to open");
+        if (TopPopup(PlayScreen) is StickyFactorPopup daily)
+        {
+            // A day's reward waits before the first level: collect it, then close it with the same button.
+            Tap(daily.Object, "Panel/CollectButton");
+            Tap(daily.Object, "Panel/CollectButton");
+            Until(() => TopPopup(PlayScreen) is StartGamePopup, Seconds(20), "the start popup after the daily reward");
+        }
+    }
+
+    /// <summary>Plays the level whose start popup is open to a win, and moves on to the next level's start popup.</summary>
+    public void PlayLevel()
+    {
+        var level = Scenes.FindFirst<LevelBase>()?.Name ?? "(no level)";
+        Tap(TopPopup(PlayScreen)!.Object, "Panel/PlayButton");
+        var stages = Scenes.FindFirst<StagesHandler>();
+        if (stages is not null)
+            foreach (var stage in stages.Object.GetAllInChildren<Stage>()) ClearStage(level, stage);
+        Until(() => TopPopup(PlayScreen) is WinPopup, Seconds(30), $"the win popup of {level}");
+        Tap(TopPopup(PlayScreen)!.Object, "Panel/NextButton");
+        Until(() => TopPopup(PlayScreen) is StartGamePopup && !LevelManager.IsLoading, Seconds(30), $"the level after {level} to offer its start popup");
+        LevelsWon++;
+    }
+
+    void ClearStage(string level, Stage stage)
+    {
+        Until(() => Scenes.FindFirst<StagesHandler>()?.CurrentStage == stage && Player?.Object.Get<PlayerInput>()?.IsEnable == true,
+            Seconds(30), $"the runner to reach {stage.Name} of {level}");
+        foreach (var enemy in stage.Enemies)
+        {
+            foreach (var height in s_aimHeights)
+            {
+                if (!enemy.Damageble.IsAlive) break;
+                var target = enemy.Damageble.Transform.Position + new Vector3(0f, height, 0f);
+                Press(target);
+                for (var i = 0; i < 8; i++) Point(target);
+                Release(target);
+                for (var i = 0; i < Seconds(2) && enemy.Damageble.IsAlive; i++) Step();
+            }
+            if (enemy.Damageble.IsAlive)
+                throw new SoakException($"{s_aimHeights.Length} shots at {enemy.Name} in {stage.Name} of {level} did not kill it (level {LevelsWon}).");
+        }
+    }
+
+    static Popup? TopPopup(BaseScreen? screen) =>
+        screen is { CurrentPopupsP.Count: > 0 } ? screen.CurrentPopupsP.Peek() : null;
+
+    // A tap at the middle of a button's rectangle, found through the canvas like any other tap.
+    void Tap(SceneObject root, string path)
+    {
+        var target = root;
+        foreach (var name in path.Split('/'))
+            target = target.FindChild(name) ?? throw new SoakException($"No '{name}' under '{target.Path}' to tap.");
+        var rect = target.Get<LayoutRect>() ?? throw new SoakException($"'{target.Path}' has no rectangle to tap.");
+        var at = rect.ScreenRect.Center;
+        Until(() => CanvasSystem.Current.HitTest(at) is { } hit && hit.Transform.IsChildOf(target.Transform), Seconds(5),
+            $"'{target.Path}' to take taps");
+        InputState.Current.ReportPointerPosition(at);
+        InputState.Current.ReportPointerButton(0, true);
+        Step();
+        InputState.Current.ReportPointerButton(0, false);
+        Step();
+    }
+
+    void Press(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, true);
+        Step();
+    }
+
+    // The camera follows the runner, so the pointer is put back on the target's screen point every frame.
+    void Point(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        Step();
+    }
+
+    void Release(Vector3 world)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(world));
+        InputState.Current.ReportPointerButton(0, false);
+        Step();
+    }
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(point.X, point.Y);
+    }
+
+    int Seconds(float seconds) => (int)MathF.Ceiling(seconds / _meanFrame);
+
+    void Until(Func<bool> done, int limit, string what)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return;
+            Step();
+        }
+        if (!done()) throw new SoakException($"Gave up waiting for {what} after {limit} frames (level {LevelsWon}).");
+    }
+
+    void Step()
+    {
+        _stepping.Start();
+        _host.Step(_frames[_stepped % _frames.Length]);
+        _stepping.Stop();
+        _stepped++;
+    }
+}
+
+/// <summary>A soak run that could not go on: the game stopped where a player would have been stuck.</summary>
+public sealed class SoakException(string message) : Exception(message);
