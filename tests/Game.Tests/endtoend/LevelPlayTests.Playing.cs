@@ -6,7 +6,6 @@ using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Events;
 using Kalvor.Flow;
-using Kalvor.Foundation;
 using Kalvor.Gameplay;
 using Kalvor.Tests.UI;
 using Kalvor.UI;

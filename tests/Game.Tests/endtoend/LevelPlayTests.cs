@@ -1,9 +1,5 @@
 using System.Numerics;
 using Kalvor.Engine;
-using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
-using Kalvor.Engine.Physics;
-using Kalvor.Engine.Rendering;
 using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
