@@ -9,7 +9,8 @@ public readonly record struct CurveKey(float Time, float Value, float InTangent 
 /// </summary>
 public sealed class Curve
 {
-    CurveKey[] _keys;
+    // Serialized so that a spawned copy of an object keeps its curves' keys, not an empty curve.
+    [Serialized] CurveKey[] _keys;
 
     public Curve(params CurveKey[] keys)
     {

@@ -34,6 +34,8 @@ public sealed class Mesh
         RecalculateBounds();
     }
 
+    Vector3[]? _normalSums;
+
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
     public int[] Indices { get; }
@@ -68,7 +70,9 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        var sums = new Vector3[Vertices.Length];
+        // Kept for the next call: a deforming mesh recalculates every frame.
+        var sums = _normalSums ??= new Vector3[Vertices.Length];
+        Array.Clear(sums);
         for (var i = 0; i < Indices.Length; i += 3)
         {
             int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];

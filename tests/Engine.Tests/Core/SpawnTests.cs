@@ -20,6 +20,7 @@ public class SpawnTests
         public Settings? Shared;
         public Settings? SameShared;
         public Transform[] Points = [];
+        public Curve Ramp = Curve.Constant(0f);
         [Serialized] int _hidden;
         public int NotCopiedByDefault { get; set; }
         public int Hidden { get => _hidden; set => _hidden = value; }
@@ -45,6 +46,7 @@ public class SpawnTests
         link.Points = [child.Transform, outside.Transform];
         link.Hidden = 7;
         link.NotCopiedByDefault = 9;
+        link.Ramp = Curve.Linear(0f, 0f, 2f, 4f);
 
         var copy = SceneObject.Spawn(template, new Vector3(10, 0, 0), Quaternion.Identity);
         var copied = copy.Get<Linked>()!;
@@ -61,6 +63,7 @@ public class SpawnTests
         Assert.Same(copiedChild.Transform, copied.Points[0]);
         Assert.Same(outside.Transform, copied.Points[1]);
         Assert.Equal(7, copied.Hidden);
+        Assert.Equal(2f, copied.Ramp.Evaluate(1f), 4);
         Assert.Equal(0, copied.NotCopiedByDefault);
         Assert.Equal(new Vector3(11, 2, 3), copiedChild.Transform.Position);
         Assert.Same(world.Scene, copy.Scene);

@@ -37,10 +37,11 @@ public sealed class LevelGarbageTests : IDisposable
     static Stage? CurrentStage => Scenes.FindFirst<StagesHandler>()!.CurrentStage;
 
     [Fact]
-    public void TheMainLevel_PlayedToAWin_AimsWithoutAllocating_AndCollectsNothingAfterWarmUp()
+    public void TheFirstMainLevel_PlayedToAWin_AimsWithoutAllocating_AndCollectsNothingAfterWarmUp()
     {
         Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
-        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 1);
+        // The first main level, after the three tutorials: every enemy of it is shot straight at.
+        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 3);
         _world.Boot();
         EventManager.Add("OnWin", () => _won = true).AddTo(_listening);
         ShippedContentWorld.Click(_world.CollectTheDailyReward().Object, "Panel/PlayButton");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
 using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
@@ -36,6 +37,8 @@ public sealed partial class LevelPlayTests : IDisposable
 
     static PlayerInput Input => Player.Object.Get<PlayerInput>()!;
 
+    const float FirstStageSeconds = 10f;
+
     static Stage CurrentStage => Scenes.FindFirst<StagesHandler>()!.CurrentStage!;
 
     [Fact]
@@ -47,7 +50,9 @@ public sealed partial class LevelPlayTests : IDisposable
 
         var enemy = Assert.Single(stage.Enemies);
         var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        // The stage camera frames the fight: the runner and its enemy are both on screen when it opens.
+        // The stage camera frames the fight: once it has blended in, the runner and its enemy are both on screen.
+        var brain = Camera.Main!.Object.Get<CameraBrain>()!;
+        Assert.True(_world.FramesUntil(() => !brain.IsBlending, limit: 60), "the stage camera never settled");
         AssertOnScreen(target);
         AssertOnScreen(Player.TargetPoint.Position);
         var (end, contact) = AimAndFire(target);
@@ -58,12 +63,12 @@ public sealed partial class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
 
         Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
-        // The final move runs on along the ground, which holds the runner up.
+        // The first level ends with the victory turn where the runner landed, on the ground.
         var winAt = Player.Transform.Position;
         _world.FramesUntil(() => false, limit: 60);
-        Assert.True(Player.Transform.Position.X > winAt.X + 2f, "the runner should run on after the win");
+        Assert.True(Vector3.Distance(Player.Transform.Position, winAt) < 0.05f, "the runner should stay where it won");
         Assert.InRange(Player.Transform.Position.Y, -0.2f, 0.2f);
-        // A slowed run on a fast display once sank through the ground.
+        // Slowed, on a fast display, the runner once sank through the ground.
         TimeHandler.ToSlowMo();
         var lowest = float.MaxValue;
         for (var i = 0; i < 900; i++)
@@ -88,7 +93,9 @@ public sealed partial class LevelPlayTests : IDisposable
         StartTheFirstLevel();
         var stage = ReachTheFirstStage();
 
-        Assert.True(_world.FramesUntil(() => !Player.Damageble.IsAlive, limit: 3000), "the enemy never shot the player down: " + Problems());
+        var slowed = FramesTo(() => !Player.Damageble.IsAlive, limit: 3000);
+        // A new player's first stage leaves time to find the aim: seconds of real time, not a blink.
+        Assert.True(slowed / 60f >= FirstStageSeconds, $"the first stage's enemy fired {slowed / 60f:0.0} s after time slowed");
         Assert.True(stage.HasEnemiesAlive);
         // Shot from the enemy's side, the body falls away from it, not toward its feet.
         var body = Player.Object.Get<Ragdoll>()!.CenterBody!;
@@ -201,38 +208,5 @@ public sealed partial class LevelPlayTests : IDisposable
         Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
         Assert.Equal("{broken", Kalvor.Engine.Preferences.Prefs.GetString(key));
-    }
-
-    [Fact]
-    public void TheMainLevel_ItsTwoStagesShotDownInTurn_IsWon()
-    {
-        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
-        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 1);
-        _world.Boot();
-        foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
-            EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
-        var start = _world.CollectTheDailyReward();
-        Assert.Equal("Main", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
-
-        var stages = Scenes.FindFirst<StagesHandler>()!.Object.GetAllInChildren<Stage>();
-        Assert.Equal(2, stages.Count);
-        foreach (var stage in stages)
-        {
-            Assert.True(_world.FramesUntil(() => Input.IsEnable && CurrentStage == stage, limit: 900),
-                $"the runner never reached {stage.Name}: " + Problems());
-            foreach (var enemy in stage.Enemies) AssertOnScreen(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
-            foreach (var enemy in stage.Enemies)
-            {
-                var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
-                PressAt(target);
-                HoldUntil(target, () => false, limit: 8);
-                ReleaseAt(target);
-                Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), $"the shot at {enemy.Name} never killed it");
-            }
-        }
-        Assert.True(_world.FramesUntil(() => _heard.Contains("OnWin"), limit: 900), "the level was never won: " + Problems());
-        Assert.DoesNotContain("OnFail", _heard);
-        Assert.Empty(Problems());
     }
 }

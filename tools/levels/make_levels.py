@@ -1,0 +1,86 @@
+#!/usr/bin/env python3
+"""Writes the shipped levels under content/ from the compact descriptions in levels_tutorial.py and
+levels_main.py: the level templates, their level data (sky, fog, backdrop), the parts they nest, the
+palette materials and the levels configuration. Run from anywhere: python3 tools/levels/make_levels.py
+The game never runs this; its output is committed."""
+
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+
+import kit  # noqa: E402
+import palettes  # noqa: E402
+import parts  # noqa: E402
+import levels_tutorial  # noqa: E402
+import levels_main  # noqa: E402
+
+CONTENT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", "content"))
+
+
+def write(path, text):
+    full = os.path.join(CONTENT, path)
+    os.makedirs(os.path.dirname(full), exist_ok=True)
+    with open(full, "w", encoding="utf-8") as f:
+        f.write(text)
+
+
+def missing_moves(levels):
+    """Every way the runner moves should appear somewhere in the game."""
+    seen = set()
+    for lv in levels:
+        pts = lv.points
+        for a, b in zip(pts, pts[1:]):
+            if b["kind"] == "Jump":
+                seen.add("run with glide")
+            elif a["kind"] == "Jump":
+                seen.add("jump")
+            elif a["kind"] in ("LandOnGround", "Climb"):
+                seen.add("standing jump")
+            elif b["kind"] == "Climb":
+                seen.add("climb")
+            else:
+                seen.add("wall jump")
+            seen.add({"StickToWall": "stick to wall", "Climb": "climb"}.get(b["kind"], "landing"))
+        seen.add({"Run": "final run", "LandOnGround": "victory turn", "Climb": "victory turn"}.get(pts[-1]["kind"], ""))
+    wanted = ["run with glide", "jump", "standing jump", "stick to wall", "climb", "wall jump", "landing", "final run", "victory turn"]
+    return [f"no level has a {kind}" for kind in wanted if kind not in seen]
+
+
+def main():
+    for name, colour in parts.materials().items():
+        material = {"$type": "Material", "Color": colour}
+        # Fading pillars blend by their alpha, which an opaque material ignores.
+        if len(colour) == 9 and colour[7:] != "FF" or name.endswith("Front"):
+            material["Transparent"] = True
+        write(f"Gameplay/Materials/{name}.json", kit.dump(material))
+    write("Levels/Parts/Plank.json", kit.dump(parts.plank()))
+    write("Levels/Parts/Sign.json", kit.dump(parts.sign()))
+    for p in palettes.ALL:
+        write(f"Levels/Backgrounds/{p.name}.json", kit.dump(parts.background(p)))
+        write(f"Levels/Parts/{p.name}Crate.json", kit.dump(parts.crate(p)))
+        write(f"Levels/Parts/{p.name}Jelly.json", kit.dump(parts.jelly(p)))
+
+    problems = []
+    lists = {"Tutorial": levels_tutorial.LEVELS, "Main": levels_main.LEVELS}
+    levels = []
+    for group in lists.values():
+        for build in group:
+            level = build()
+            levels.append(level)
+            template, found = kit.level_json(level)
+            problems += found
+            write(f"Levels/{level.name}.json", kit.dump(template))
+            write(f"LevelData/{level.name}.json", kit.dump(kit.level_data_json(level)))
+    problems += missing_moves(levels)
+    config = {"$type": "LevelsConfig", "GameSceneName": "Game", "UIScene": "UI",
+              "Tutorial": [f"LevelData/{b.__name__}" for b in lists["Tutorial"]],
+              "Main": [f"LevelData/{b.__name__}" for b in lists["Main"]]}
+    write("Configs/LevelsConfig.json", kit.dump(config))
+    for problem in problems:
+        print(problem, file=sys.stderr)
+    return 1 if problems else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
