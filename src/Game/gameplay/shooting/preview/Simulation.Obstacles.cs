@@ -64,6 +64,8 @@ public static partial class Simulation
             if (!EngineObject.IsAlive(source))
             {
                 s_spawnedGhosts.Remove(source.Transform);
+                // Out of the physics now; the object itself goes at the frame's end.
+                copy.SetActive(false);
                 copy.Destroy();
                 s_copies.RemoveAt(i);
                 continue;
