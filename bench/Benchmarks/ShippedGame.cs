@@ -68,6 +68,12 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
     public void PlayToFirstStage()
     {
+        // A day's reward waiting comes before the start popup: collect it, then close it.
+        if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
+        {
+            for (var i = 0; i < 2; i++) daily.Object.FindChild("Panel")!.FindChild("CollectButton")!.Get<Button>()!.Click();
+            Until(() => PlayScreen!.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never followed the daily reward");
+        }
         PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
         var input = Scenes.FindFirst<PlayerHandler>()!.Object.Get<PlayerInput>()!;
         Until(() => input.IsEnable, 6000, "the runner never reached a stage");

@@ -18,6 +18,8 @@ public sealed class Mesh
     static readonly Dictionary<PrimitiveShape, Mesh> s_primitives = new();
     static readonly object s_gate = new();
 
+    Vector3[]? _normalSums;
+
     public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, PrimitiveShape? shape = null)
     {
         if (vertices.Length != normals.Length)
@@ -68,7 +70,10 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        var sums = new Vector3[Vertices.Length];
+        // Kept between calls: a mesh that is reshaped every frame (a soft body) must not allocate each time.
+        if (_normalSums?.Length != Vertices.Length) _normalSums = new Vector3[Vertices.Length];
+        var sums = _normalSums;
+        Array.Clear(sums);
         for (var i = 0; i < Indices.Length; i += 3)
         {
             int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
