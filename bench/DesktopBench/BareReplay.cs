@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
 using Kalvor.Engine.UI;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
 using Kalvor.Engine.UI;
 
 namespace Kalvor.DesktopBench;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kalvor.Benchmarks;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
 
 namespace Kalvor.DesktopBench;
 
