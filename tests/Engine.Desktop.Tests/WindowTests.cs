@@ -151,6 +151,63 @@ public sealed class WindowTests
         AssertNear(Sky, pixels.At(470, 510), "image above its clip");
     }
 
+    static readonly Color Cyan = new(0f, 1f, 1f);
+
+    // A texture painted at run time shows its corner pixels at the image's corners, blended between;
+    // the debug drawing shows over the world only while it is switched on.
+    [DisplayFact]
+    public void Window_DrawsRunTimeTextures_AndTheDebugDrawingWhenOn()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "kalvor-window-test", "painted.png");
+        if (File.Exists(shot)) File.Delete(shot);
+        using (var host = new EngineHost())
+        using (var window = new GameWindow(Settings))
+        {
+            host.Director.SetActive(host.Director.Create("Test"));
+            var camera = new SceneObject("Camera") { Tag = Camera.MainTag };
+            camera.Transform.Position = new Vector3(0, 0, -8);
+            camera.Add<Camera>().ClearColor = Sky;
+            host.EnsureSystem<DebugDraw>().Enabled = true;
+            new SceneObject("Marker").Add<DrawsACross>();
+
+            var canvas = new SceneObject("Interface");
+            canvas.Add<Canvas>();
+            var obj = new SceneObject("Gradient");
+            obj.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            LayoutRect.Of(obj).Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(20, 200), new Vector2(220, 400));
+            var texture = new RuntimeTexture(2, 2) { Wrap = Kalvor.Engine.Rendering.TextureWrap.Clamp };
+            texture.SetPixel(0, 0, Color.Red);
+            texture.SetPixel(0, 1, Color.Green);
+            texture.SetPixel(1, 0, Color.Blue);
+            texture.SetPixel(1, 1, Color.White);
+            texture.Apply();
+            obj.Add<RawImage>().Texture = texture;
+
+            var runner = new DesktopRunner(host, window);
+            for (var frame = 0; frame < 3; frame++) Assert.True(runner.RunFrame());
+            runner.CaptureNextFrame(shot);
+            runner.Run(frameLimit: 4);
+        }
+
+        using var pixels = ScreenPixels.Load(shot);
+        AssertNear(Color.Red, pixels.At(30, 750), "lower-left corner of the painted image");
+        AssertNear(Color.Green, pixels.At(30, 570), "upper-left corner");
+        AssertNear(Color.Blue, pixels.At(210, 750), "lower-right corner");
+        AssertNear(Color.White, pixels.At(210, 570), "upper-right corner");
+        var middle = pixels.At(120, 660);
+        Assert.True(middle.R > 0.3f && middle.G > 0.3f && middle.B > 0.3f, $"the middle blends the four corners: {middle}");
+        Assert.True(pixels.Count(new(0, 0, 540, 960), c => IsNear(Cyan, c)) > 100, "no debug lines drawn");
+    }
+
+    sealed class DrawsACross : Component
+    {
+        protected override void OnLateFrame()
+        {
+            DebugDraw.Line(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), Cyan);
+            DebugDraw.Line(new Vector3(0, -3, 0), new Vector3(0, 3, 0), Cyan);
+        }
+    }
+
     sealed class QuitOnFrame : Component
     {
         public static int Quits;

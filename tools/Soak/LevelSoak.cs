@@ -22,7 +22,9 @@ namespace Kalvor.Soak;
 /// </remarks>
 public sealed class LevelSoak
 {
-    const int ShotsPerEnemy = 4;
+    // Heights above an enemy's feet to aim at, one per shot: the chest first, then lower and higher
+    // when something stands in the way.
+    static readonly float[] s_aimHeights = [1.2f, 0.8f, 1.6f, 0.4f];
     readonly EngineHost _host;
     readonly float[] _frames;
     readonly float _meanFrame;
@@ -90,16 +92,17 @@ public sealed class LevelSoak
             Seconds(30), $"the runner to reach {stage.Name} of {level}");
         foreach (var enemy in stage.Enemies)
         {
-            for (var shot = 0; shot < ShotsPerEnemy && enemy.Damageble.IsAlive; shot++)
+            foreach (var height in s_aimHeights)
             {
-                var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+                if (!enemy.Damageble.IsAlive) break;
+                var target = enemy.Damageble.Transform.Position + new Vector3(0f, height, 0f);
                 Press(target);
                 for (var i = 0; i < 8; i++) Point(target);
                 Release(target);
                 for (var i = 0; i < Seconds(2) && enemy.Damageble.IsAlive; i++) Step();
             }
             if (enemy.Damageble.IsAlive)
-                throw new SoakException($"{ShotsPerEnemy} shots at {enemy.Name} in {stage.Name} of {level} did not kill it (level {LevelsWon}).");
+                throw new SoakException($"{s_aimHeights.Length} shots at {enemy.Name} in {stage.Name} of {level} did not kill it (level {LevelsWon}).");
         }
     }
 

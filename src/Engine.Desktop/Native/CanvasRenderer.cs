@@ -15,6 +15,7 @@ internal sealed class CanvasRenderer : IDisposable
     static readonly Vector2[] s_outlineDirections = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
 
     readonly TextureCache _textures;
+    readonly RuntimeTextures _painted = new();
     readonly InterfaceFont _font;
     float _windowHeight;
 
@@ -26,6 +27,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     public void Draw(List<CanvasDrawItem> items, int windowHeight)
     {
+        _painted.BeginFrame();
         if (items.Count == 0) return;
         _windowHeight = windowHeight;
         // The canvas is flat: no depth, and fans may wind either way.
@@ -76,7 +78,8 @@ internal sealed class CanvasRenderer : IDisposable
         Span<Vector2> fan = stackalloc Vector2[FillGeometry.MaxPoints];
         var count = item.BuildFill(fan);
         if (count < 3) return;
-        var texture = item.Sprite is { ImageFile.Length: > 0 } sprite ? _textures.Get(sprite.ImageFile) : null;
+        var texture = item.Texture is { } painted ? _painted.Get(painted)
+            : item.Sprite is { ImageFile.Length: > 0 } sprite ? _textures.Get(sprite.ImageFile) : null;
         var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
         // Beginning a batch of another primitive kind resets its texture, and setting a texture on a
         // batch that has vertices opens a new one: set, begin, set again lands it on this batch.
@@ -143,6 +146,7 @@ internal sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _painted.Dispose();
         _font.Dispose();
     }
 }

@@ -8,42 +8,21 @@ namespace Kalvor.Engine.Desktop;
 /// GPU copies of engine meshes. The shared primitives are uploaded once; a mesh of its own (one code
 /// may deform) is refreshed every frame it is drawn. Meshes not drawn for a while are let go.
 /// </summary>
-internal sealed unsafe class GpuMeshes : IDisposable
+internal sealed unsafe class GpuMeshes : DrawnCache<EngineMesh, GpuMeshes.Entry>
 {
-    const int FramesKeptUnused = 120;
-
-    sealed class Entry
+    internal sealed class Entry : DrawnEntry
     {
         public Mesh Gpu;
         public bool Shared;
-        public long LastDrawn;
-    }
-
-    readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<EngineMesh> _unused = new();
-    long _frame;
-
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % FramesKeptUnused != 0) return;
-        foreach (var (mesh, entry) in _entries)
-            if (_frame - entry.LastDrawn > FramesKeptUnused) _unused.Add(mesh);
-        foreach (var mesh in _unused)
-        {
-            Raylib.UnloadMesh(_entries[mesh].Gpu);
-            _entries.Remove(mesh);
-        }
-        _unused.Clear();
     }
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded or refreshed as needed; null when it cannot be drawn.</summary>
     public Mesh? Get(EngineMesh mesh)
     {
-        if (_entries.TryGetValue(mesh, out var entry))
+        if (Entries.TryGetValue(mesh, out var entry))
         {
-            if (entry.LastDrawn != _frame && !entry.Shared) Refresh(mesh, entry);
-            entry.LastDrawn = _frame;
+            if (entry.LastDrawn != Frame && !entry.Shared) Refresh(mesh, entry);
+            entry.LastDrawn = Frame;
             return entry.Gpu.VertexCount == mesh.Vertices.Length ? entry.Gpu : null;
         }
         if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0) return null;
@@ -51,12 +30,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         {
             // The GPU path indexes with 16 bits; say so once and leave the mesh out.
             Log.Error($"A mesh of {mesh.Vertices.Length} vertices is past the {ushort.MaxValue + 1} the renderer can index; it is not drawn.");
-            _entries[mesh] = new Entry { Shared = true, LastDrawn = _frame };
+            Entries[mesh] = new Entry { Shared = true, LastDrawn = Frame };
             return null;
         }
         var shared = mesh.Shape is { } shape && ReferenceEquals(mesh, EngineMesh.Primitive(shape));
-        entry = new Entry { Gpu = Upload(mesh, dynamic: !shared), Shared = shared, LastDrawn = _frame };
-        _entries[mesh] = entry;
+        entry = new Entry { Gpu = Upload(mesh, dynamic: !shared), Shared = shared, LastDrawn = Frame };
+        Entries[mesh] = entry;
         return entry.Gpu;
     }
 
@@ -93,10 +72,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Raylib.UpdateMeshBuffer(entry.Gpu, 2, entry.Gpu.Normals, bytes, 0);
     }
 
-    public void Dispose()
+    protected override void Release(Entry entry)
     {
-        foreach (var entry in _entries.Values)
-            if (entry.Gpu.VertexCount > 0) Raylib.UnloadMesh(entry.Gpu);
-        _entries.Clear();
+        if (entry.Gpu.VertexCount > 0) Raylib.UnloadMesh(entry.Gpu);
     }
 }

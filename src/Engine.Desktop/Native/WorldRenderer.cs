@@ -65,8 +65,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         DrawParticles(pass, camera);
+        DrawDebugSegments();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Over everything, so what code marks is seen even inside solid shapes.
+    static void DrawDebugSegments()
+    {
+        if (!EngineHost.HasCurrent || EngineHost.Current.FindSystem<Rendering.DebugDraw>() is not { Segments.Count: > 0 } debug) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.Begin(DrawMode.Lines);
+        foreach (var segment in debug.Segments)
+        {
+            var color = ColorConvert.ToRaylib(segment.Color);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var (a, b) = (DrawSpace.FromWorld(segment.From), DrawSpace.FromWorld(segment.To));
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     void DrawMesh(in MeshItem item)

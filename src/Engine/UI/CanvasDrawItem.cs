@@ -24,6 +24,8 @@ public readonly record struct CanvasDrawItem
 
     // Images.
     public Sprite? Sprite { get; init; }
+    /// <summary>A texture painted at run time, drawn in place of a sprite's image file.</summary>
+    public Rendering.RuntimeTexture? Texture { get; init; }
     public bool Filled { get; init; }
     public FillMethod FillMethod { get; init; }
     public int FillOrigin { get; init; }

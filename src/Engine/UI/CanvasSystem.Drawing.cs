@@ -60,12 +60,14 @@ public sealed partial class CanvasSystem
             Image image => item with
             {
                 Sprite = image.Sprite,
+                Texture = image.Sprite?.Texture,
                 Filled = image.Mode == ImageMode.Filled,
                 FillMethod = image.FillMethod,
                 FillOrigin = image.FillOrigin,
                 FillAmount = image.FillAmount,
                 FillClockwise = image.FillClockwise,
             },
+            RawImage raw => item with { Texture = raw.Texture },
             TextLabel label => item with { Text = label.Text, FontSize = label.FontSize * MathF.Abs(frame.Scale.Y), Alignment = label.Alignment },
             _ => item,
         };

@@ -18,3 +18,14 @@ public sealed class CreateMenuAttribute(string menu, string defaultName) : Attri
 
     public string DefaultName { get; } = defaultName;
 }
+
+/// <summary>Marks a method as a settings action for authoring tools; it carries nothing and nothing reads it.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = false)]
+public sealed class SetSettingsAttribute : Attribute;
+
+/// <summary>Where authoring tools list this component among the ones that can be added.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class ComponentMenuAttribute(string path) : Attribute
+{
+    public string Path { get; } = path;
+}

@@ -40,6 +40,42 @@ public sealed class CharacterMoverTests : PhysicsFixture
         Assert.Equal(0.9f, mover.Transform.Position.Y, 0.03f);
     }
 
+    // The runner's root is at its feet; a slowed world or a fast display makes each frame's fall tiny.
+    public static TheoryData<float, int> ScalesAndRates()
+    {
+        var table = new TheoryData<float, int>();
+        foreach (var scale in new[] { 1f, 0.2f, 0.05f })
+            foreach (var rate in new[] { 30, 60, 144, 300 })
+                table.Add(scale, rate);
+        return table;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScalesAndRates))]
+    public void SimpleMove_StaysOnTheGround_AtEveryTimeScaleAndFrameRate(float timeScale, int framesPerSecond)
+    {
+        const float skin = 0.01f;
+        StaticBox(Scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 10f));
+        var mover = Character(Vector3.Zero);
+        mover.Center = new Vector3(0f, 0.9f, 0f);
+        var runner = mover.Object.Add<Runner>();
+        Host.Time.TimeScale = timeScale;
+        Host.Time.FixedStep = Step * timeScale;
+        var lowest = float.MaxValue;
+
+        for (var frame = 0; frame < framesPerSecond * 4; frame++)
+        {
+            if (frame == framesPerSecond) runner.Velocity = new Vector3(6f, 0f, 0f);
+            Host.Step(1f / framesPerSecond);
+            lowest = MathF.Min(lowest, mover.Transform.Position.Y);
+        }
+
+        Assert.True(lowest >= -skin, $"the root sank to {lowest}");
+        Assert.True(mover.IsGrounded, $"in the air at {mover.Transform.Position}");
+        Assert.InRange(mover.Transform.Position.Y, -skin, 2f * skin);
+        Assert.Equal(6f * 3f * timeScale, mover.Transform.Position.X, 0.1f + 0.1f * timeScale);
+    }
+
     [Fact]
     public void Move_StopsAtWall_AndSlidesAlongIt()
     {

@@ -234,4 +234,35 @@ public class TweenTests
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(TweenAnimationKind.LocalMove, false, 3f)]
+    [InlineData(TweenAnimationKind.LocalMove, true, 4f)]
+    [InlineData(TweenAnimationKind.Scale, true, 4f)]
+    public void AuthoredAnimation_PlaysWhenItStarts_ToItsEndOrByIt(TweenAnimationKind kind, bool relative, float expectedX)
+    {
+        using var world = new TestWorld();
+        var obj = new SceneObject("Mover");
+        obj.Transform.LocalPosition = Vector3.UnitX;
+        var animation = obj.Add<TweenAnimation>();
+        (animation.Changes, animation.IsRelative, animation.EndValue, animation.Duration) = (kind, relative, new Vector3(3, 0, 0), 0.5f);
+        var completions = 0;
+        animation.OnComplete.AddListener(() => completions++);
+        world.Host.Run(40, 1f / 60f);
+        var value = kind == TweenAnimationKind.Scale ? obj.Transform.LocalScale.X : obj.Transform.LocalPosition.X;
+        Assert.Equal(expectedX, value, 4);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void AuthoredAnimation_WithANegativeDuration_NamesItsObject()
+    {
+        using var world = new TestWorld();
+        var animation = new SceneObject("Broken").Add<TweenAnimation>();
+        animation.AutoPlay = false;
+        animation.Duration = -1f;
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => animation.Play());
+        Assert.Contains("Broken", error.Message);
+        Assert.Null(animation.Tween);
+    }
 }

@@ -80,7 +80,8 @@ public sealed class BootWorld : IDisposable
     public static Vector2 OnScreen(Vector3 world)
     {
         var point = Camera.Main!.WorldToScreenPoint(world);
-        Assert.True(point.Z > 0f, $"{world} is behind the camera");
+        // The message is built only on failure, so holding the aim allocates nothing here.
+        if (point.Z <= 0f) Assert.Fail($"{world} is behind the camera");
         return new Vector2(point.X, point.Y);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Input;
+using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Events;
 using Kalvor.Flow;
@@ -53,14 +54,10 @@ public sealed class LevelPlayTests : IDisposable
         // The stage camera frames the fight: the runner and its enemy are both on screen when it opens.
         AssertOnScreen(target);
         AssertOnScreen(Player.TargetPoint.Position);
-        PressAt(target);
-        Assert.True(HoldUntil(target, () => PreviewLine.PositionCount > 1, limit: 30), "aiming drew no preview line");
-        HoldUntil(target, () => false, limit: 10);
-        var end = PreviewLine.GetPosition(PreviewLine.PositionCount - 1);
+        var (end, contact) = AimAndFire(target);
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(target.X, target.Y)) < 1f,
             $"the preview should end on the enemy near {target}, not at {end}");
-
-        ReleaseAt(target);
+        AssertPreviewTrue(end, contact);
         Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
         Assert.True(_world.FramesUntil(() => Clock.TimeScale == 1f, limit: 120), "time never came back to normal after the stage was passed");
 
@@ -77,8 +74,10 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Empty(Problems());
     }
 
+    // The loss comes in slow motion. It once stretched the lose delay fivefold, slowed the restarted level
+    // until its first stage, and cut its preview short of the enemy.
     [Fact]
-    public void TheFirstLevel_LeftUnshot_IsLostToTheEnemysFireBack_AndOpensTheLosePopup()
+    public void TheFirstLevel_LeftUnshot_IsLost_ThenRestartsAtNormalTime_WithATruePreview()
     {
         StartTheFirstLevel();
         var stage = ReachTheFirstStage();
@@ -87,9 +86,61 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(stage.HasEnemiesAlive);
         Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 60), "the level was never lost");
         Assert.DoesNotContain("OnWin", _heard);
-        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 3000), "the lose popup never opened");
+        var afterLose = PopupsConfig.Instance.AfterLose;
+        var frames = FramesTo(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 3000);
+        Assert.InRange(frames, afterLose * 60f, (afterLose + 1f) * 60f);
         Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
+        Assert.Equal(1f, Clock.TimeScale);
+
+        TapOn(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/RestartButton");
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, limit: 900),
+            "the restarted level never offered Play: " + Problems());
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(TimeHandler.NormalFixedStep, Clock.FixedStep);
+        _heard.Clear();
+        TapOn(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/PlayButton");
+        Assert.True(_world.FramesUntil(() => _heard.Contains("StartGame")), "Play never started the restarted level");
+        Assert.InRange(FramesTo(() => Input.IsEnable, limit: 600), 1, 120);
+
+        var enemy = Assert.Single(CurrentStage.Enemies);
+        var target = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        var (end, contact) = AimAndFire(target);
+        AssertPreviewTrue(end, contact);
+        Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
         Assert.Empty(Problems());
+    }
+
+    // Stray shots once flew on at the scene's root for the rest of the run, level after level.
+    [Fact]
+    public void AStrayShot_EndsWhenItLeavesTheLevel_AndOneInFlightGoesWithItsLevel()
+    {
+        StartTheFirstLevel();
+        ReachTheFirstStage();
+        var level = Assert.Single(Scenes.FindAll<LevelBase>());
+        var away = Player.TargetPoint.Position + new Vector3(-3f, 8f, 0f);
+
+        var stray = FireAt(away);
+        Assert.Same(level.Transform, stray.Transform.Root);
+        var probe = stray.Object.Add<FirstContact>();
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(stray), limit: 1800), "the stray shot flew on: " + stray.Transform.Position);
+        Assert.Null(probe.Center);
+
+        var inFlight = FireAt(away);
+        var loads = 0;
+        LevelManager.LevelLoaded += () => loads++;
+        LevelManager.RestartLevel();
+        Assert.True(_world.FramesUntil(() => loads == 1, limit: 900), "the level never loaded again: " + Problems());
+        Assert.False(EngineObject.IsAlive(inFlight));
+        Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
+    }
+
+    Bullet FireAt(Vector3 world)
+    {
+        var known = Scenes.FindAll<Bullet>().ToHashSet();
+        PressAt(world);
+        HoldUntil(world, () => false, limit: 5);
+        ReleaseAt(world);
+        return Assert.Single(Scenes.FindAll<Bullet>(), b => !b.IsSimulation && !known.Contains(b));
     }
 
     [Fact]
@@ -128,6 +179,60 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     static LineRenderer PreviewLine => Player.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!;
+
+    static Vector3 PreviewEnd => PreviewLine.GetPosition(PreviewLine.PositionCount - 1);
+
+    int FramesTo(Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (done()) return i;
+            _world.Host.Step(1f / 60f);
+        }
+        Assert.Fail("it never came: " + Problems());
+        return limit;
+    }
+
+    // Aims until the runner stands and the line holds still, as a player lines up a shot, then releases and
+    // follows the real bullet to the first thing it meets: its centre there, on the plane of play.
+    (Vector3 End, Vector3 Contact) AimAndFire(Vector3 target)
+    {
+        PressAt(target);
+        var still = 0;
+        var last = Vector3.Zero;
+        var runnerAt = Player.Transform.Position;
+        Assert.True(HoldUntil(target, () =>
+        {
+            if (PreviewLine.PositionCount < 2) return false;
+            var moved = Vector3.Distance(PreviewEnd, last) > 1e-6f || Player.Transform.Position != runnerAt;
+            last = PreviewEnd;
+            runnerAt = Player.Transform.Position;
+            still = moved ? 0 : still + 1;
+            return still >= 5;
+        }, limit: 900), "the preview line never held still");
+        var end = PreviewEnd;
+        var known = Scenes.FindAll<Bullet>().ToHashSet();
+        ReleaseAt(target);
+        var bullet = Assert.Single(Scenes.FindAll<Bullet>(), b => !b.IsSimulation && !known.Contains(b));
+        var probe = bullet.Object.Add<FirstContact>();
+        Assert.True(_world.FramesUntil(() => probe.Center is not null, limit: 600), "the shot met nothing");
+        return (end, probe.Center!.Value);
+    }
+
+    static void AssertPreviewTrue(Vector3 end, Vector3 contact) =>
+        Assert.True(Vector3.Distance(end, contact) < 1e-3f, $"the preview ends at {end}, the shot first meets something at {contact}");
+
+    // Taps through the pointer, so the canvas's hit testing decides what the tap reaches.
+    void TapOn(SceneObject root, string path)
+    {
+        var target = root;
+        foreach (var name in path.Split('/')) target = target.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' under '{target.Path}'.");
+        InputState.Current.ReportPointerPosition(target.Get<Kalvor.Engine.UI.LayoutRect>()!.ScreenRect.Center);
+        InputState.Current.ReportPointerButton(0, true);
+        _world.Host.Step(1f / 60f);
+        InputState.Current.ReportPointerButton(0, false);
+        _world.Host.Step(1f / 60f);
+    }
 
     // Boots a new player: the terms popup, its accept button, the level load, the start popup, Play.
     void StartTheFirstLevel()
@@ -173,4 +278,18 @@ public sealed class LevelPlayTests : IDisposable
 
     string Problems() =>
         string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+}
+
+/// <summary>The centre of a bullet where it first meets something, on the plane of play.</summary>
+public sealed class FirstContact : Component, IContactListener
+{
+    public Vector3? Center { get; private set; }
+
+    void IContactListener.OnContactEnter(Contact contact)
+    {
+        if (Center is not null) return;
+        var point = contact.GetPoint(0);
+        var center = point.Point + point.Normal * Object.Get<Kalvor.Engine.Physics.SphereCollider>()!.WorldRadius;
+        Center = center with { Z = 0f };
+    }
 }

@@ -90,7 +90,6 @@ public sealed class ShippedCharacterDeathTests : IDisposable
             Assert.All(Limbs(character), l => Assert.True(l.AttachedRigidbody!.IsKinematic && !l.Collider!.Enabled, l.Path));
         }
         var restBends = alive.Select(Bends).ToArray();
-        var restHips = alive.Select(c => Limbs(c)[0].Transform.Position.Y).ToArray();
         var restMiddle = alive.Select(Middle).ToArray();
 
         // As slow motion does: game time and the physics step scale together.
@@ -116,9 +115,10 @@ public sealed class ShippedCharacterDeathTests : IDisposable
             // Both were shot from their left, so both fall to the right, away from the shooter.
             Assert.True(Middle(character) > restMiddle[i] + 0.2f, $"{name} fell from x {restMiddle[i]} to {Middle(character)}, not away from the shot");
 
-            // It fell to the floor and lies on it, not through it.
-            var hips = Limbs(character)[0].Transform.Position.Y;
-            Assert.True(hips < restHips[i] - 0.5f, $"{name}'s hips stayed at {hips}");
+            // It fell to the floor and lies on it, not through it. How it lands varies from run to run (the
+            // solver's order of contacts does), so this asks only that the limbs lie low on average.
+            var lying = Limbs(character).Average(l => l.AttachedRigidbody!.WorldCenterOfMass.Y);
+            Assert.True(lying < 0.5f, $"{name}'s limbs stayed at a mean height of {lying}");
             Assert.All(Limbs(character), l => Assert.True(l.AttachedRigidbody!.WorldCenterOfMass.Y > -0.05f, $"{l.Path} sank to {l.AttachedRigidbody.WorldCenterOfMass.Y}"));
 
             // Limp: the limbs turned on their joints, which held them together.

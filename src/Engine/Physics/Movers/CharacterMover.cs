@@ -71,19 +71,27 @@ public sealed class CharacterMover : Collider
             var length = remaining.Length();
             if (length < 1e-6f) break;
             var direction = remaining / length;
-            var from = position.ToJitter();
+            // The sweep starts a skin behind the capsule, so a surface it already touches is still met.
+            // Sweeps that start on a surface find nothing, so without this a run of tiny moves sinks through.
+            var back = _skinWidth;
+            var from = (position - direction * back).ToJitter();
             var along = direction.ToJitter();
-            if (!World.Jitter.DynamicTree.SweepCastCapsule(radius, cylinder * 0.5f, orientation, from, along, length + _skinWidth,
+            // It looks a skin further than it goes, so ground a skin below still counts as stood on.
+            if (!World.Jitter.DynamicTree.SweepCastCapsule(radius, cylinder * 0.5f, orientation, from, along, back + length + 2f * _skinWidth,
                     _pre, _post, out _, out _, out _, out var normal, out var lambda))
             {
                 position += remaining;
                 break;
             }
-            var travel = MathF.Max(0f, MathF.Min(length, lambda - _skinWidth));
-            position += direction * travel;
             var n = Vector3.Normalize(-normal.ToNumerics());
+            var toTouch = lambda - back;
+            var reach = MathF.Min(length, toTouch);
+            // Held a skin off the surface along its normal, not along the motion: a nearly level move would
+            // otherwise close in on the ground by a skin times a tiny slope each frame until it starts inside it.
+            var gapLeft = MathF.Max(0f, -Vector3.Dot(direction, n)) * (toTouch - reach);
+            position += direction * reach + n * MathF.Max(0f, _skinWidth - gapLeft);
             touched |= n.Y >= ground ? MoveContacts.Below : n.Y < -0.7f ? MoveContacts.Above : MoveContacts.Sides;
-            remaining = direction * (length - travel);
+            remaining = direction * (length - MathF.Max(0f, reach));
             remaining -= n * Vector3.Dot(remaining, n);
         }
         t.Position += position - start;
@@ -99,8 +107,12 @@ public sealed class CharacterMover : Collider
         var delta = Clock.Delta;
         var gravity = World?.Gravity ?? Physics.Gravity;
         _verticalSpeed = IsGrounded ? gravity.Y * delta : _verticalSpeed + gravity.Y * delta;
-        var motion = new Vector3(velocity.X, 0f, velocity.Z) * delta + new Vector3(0f, _verticalSpeed * delta, 0f);
-        Move(motion);
+        // Across first, then the fall on its own: a fall of a tiny frame is too small beside the run to meet
+        // the ground along their sum, so the ground would be found only every few frames.
+        var start = Transform.Position;
+        var touched = Move(new Vector3(velocity.X, 0f, velocity.Z) * delta) | Move(new Vector3(0f, _verticalSpeed * delta, 0f));
+        IsGrounded = (touched & MoveContacts.Below) != 0;
+        Velocity = delta > 0f ? (Transform.Position - start) / delta : Vector3.Zero;
         if (IsGrounded) _verticalSpeed = 0f;
         return IsGrounded;
     }

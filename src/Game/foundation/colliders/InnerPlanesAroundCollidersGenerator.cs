@@ -28,6 +28,9 @@ public sealed class InnerPlanesAroundCollidersGenerator : Component
 
     protected override void OnStart() => GenerateAroundColliders();
 
+    /// <summary>Kept for the content that binds it; the walls need no analysis of their crossings, so it changes nothing.</summary>
+    public void AnalyseIntersectCollisions() { }
+
     public void GenerateAroundColliders()
     {
         foreach (var child in Transform.Children.ToArray())

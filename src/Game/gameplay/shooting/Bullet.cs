@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
+using Kalvor.Engine.Rendering;
 using Kalvor.Foundation;
 
 namespace Kalvor.Gameplay;
@@ -14,8 +15,8 @@ namespace Kalvor.Gameplay;
 /// <remarks>
 /// The body must use swept collision detection, so that the bullet and its ghost move by the same exact
 /// sweep in their two worlds. The damage collider beside it deals the hits of the same contacts.
-/// A real bullet flies inside the level that fired it, so it goes with that level, and ends after its
-/// lifetime at the latest.
+/// A real bullet flies inside the level that fired it, so it goes with that level, and ends when it
+/// leaves a generous box around that level's colliders.
 /// </remarks>
 public sealed class Bullet : Component, IContactListener
 {
@@ -27,13 +28,12 @@ public sealed class Bullet : Component, IContactListener
     [Serialized] Transform? _visual;
     [Serialized] float _bounciness;
     [Serialized] int _ricochetsCount;
-    /// <summary>Seconds of game time a real bullet flies before it is removed, whatever it has met.</summary>
-    [Serialized] float _lifetime = DefaultLifetime;
-
-    /// <summary>Long enough for every ricochet a level allows, short enough that a shot into open space ends.</summary>
-    public const float DefaultLifetime = 8f;
+    /// <summary>How far beyond everything in its level a real bullet may fly before it is removed.</summary>
+    public const float BoundsMargin = 10f;
 
     static readonly List<Bullet> s_inFlight = new();
+    static readonly List<Collider> s_levelColliders = new();
+    Aabb? _bounds;
 
     int _collisionsCount;
     Team _team;
@@ -83,7 +83,7 @@ public sealed class Bullet : Component, IContactListener
         return count;
     }
 
-    /// <summary>Launches it: the speed gained is the impulse over the body's mass. A real bullet ends by itself after its lifetime.</summary>
+    /// <summary>Launches it: the speed gained is the impulse over the body's mass.</summary>
     public void Shoot(Vector3 force)
     {
         var body = Body;
@@ -91,14 +91,42 @@ public sealed class Bullet : Component, IContactListener
         body.AddImpulse(force);
         if (_isSimulation || s_inFlight.Contains(this)) return;
         s_inFlight.Add(this);
-        StartRoutine(EndOfLife());
+        _bounds = LevelBounds();
+    }
+
+    // A generous box around where it was fired and every solid collider of its level it can meet, taken when
+    // it is fired: nothing past it can be hit, and it needs nothing authored.
+    Aabb? LevelBounds()
+    {
+        var level = Transform.Root;
+        if (ReferenceEquals(level, Transform)) return null;
+        s_levelColliders.Clear();
+        level.Object.GetAllInChildren(includeInactive: false, s_levelColliders);
+        var min = Body.Position;
+        var max = min;
+        foreach (var collider in s_levelColliders)
+        {
+            // Triggers are left out: the input plane, the widest of them, is no place a shot can reach.
+            if (collider.IsTrigger || !collider.Enabled || collider.Object.Get<Bullet>() is not null
+                || !Physics.GetCollides(Object.Layer, collider.Object.Layer)) continue;
+            var box = collider.Bounds;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        s_levelColliders.Clear();
+        var margin = new Vector3(BoundsMargin);
+        return Aabb.FromMinMax(min - margin, max + margin);
     }
 
     // A shot into open space would otherwise fly on for the rest of the run.
-    IEnumerator EndOfLife()
+    protected override void OnFixedStep()
     {
-        yield return Wait.Seconds(_lifetime);
-        Object.Destroy();
+        if (_bounds is { } bounds && !_ending && !bounds.Contains(Body.Position))
+        {
+            _ending = true;
+            s_inFlight.Remove(this);
+            Object.Destroy();
+        }
     }
 
     protected override void OnDisabled() => s_inFlight.Remove(this);

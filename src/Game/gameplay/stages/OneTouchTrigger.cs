@@ -3,7 +3,11 @@ using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
 
-/// <summary>A trigger zone that runs its list once per arming, when any collider enters it.</summary>
+/// <summary>A trigger zone that runs its list once per arming, when the player's character enters it.</summary>
+/// <remarks>
+/// Only the character counts: a body falling limp, a dropped gun or a stray bullet that crosses the zone
+/// would otherwise open the stage with the runner still far from it.
+/// </remarks>
 public sealed class OneTouchTrigger : Component, ITriggerListener
 {
     [Serialized] bool _isEnableFromAwake;
@@ -21,7 +25,7 @@ public sealed class OneTouchTrigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!_isEnable) return;
+        if (!_isEnable || other.GetInParents<PlayerHandler>() is null) return;
         // Disarmed first, so a list that enters the zone again does not run twice.
         _isEnable = false;
         _onTouched.Invoke();

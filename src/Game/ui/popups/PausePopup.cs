@@ -8,7 +8,10 @@ using Kalvor.Foundation;
 
 namespace Kalvor.UI;
 
-/// <summary>Resumes or leaves the level; it does not change the time scale itself.</summary>
+/// <summary>
+/// Resumes or leaves the level. The pause itself is the <see cref="PauseWhileOpen"/> of its template,
+/// which either button lets go of at once, before its key goes out.
+/// </summary>
 public sealed class PausePopup : Popup
 {
     [Serialized] TextLabel? _coinsCountText;
@@ -17,6 +20,7 @@ public sealed class PausePopup : Popup
     {
         if (IsClosed) return;
         SoundPlayer.PlaySoundFx("Click");
+        Get<PauseWhileOpen>()?.Release();
         EventManager.Invoke(MainEnumEvent.Pause);
         Close();
     }
@@ -25,6 +29,7 @@ public sealed class PausePopup : Popup
     {
         if (IsClosed) return;
         SoundPlayer.PlaySoundFx("Click");
+        Get<PauseWhileOpen>()?.Release();
         EventManager.Invoke(GameStatesEM.Restart);
         Close();
     }

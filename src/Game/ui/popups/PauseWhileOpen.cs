@@ -33,12 +33,16 @@ public sealed class PauseWhileOpen : Component
         if (IsPaused) Clock.TimeScale = 0f;
     }
 
-    protected override void OnDestroyed()
+    /// <summary>Lets go of the pause now rather than when the popup is gone; a second call does nothing.</summary>
+    /// <remarks>A popup that leaves the fight calls it before it raises its key, so what that key starts runs in time.</remarks>
+    public void Release()
     {
         if (!_holding) return;
         _holding = false;
         if (--s_holders == 0) Clock.TimeScale = s_scaleBefore;
     }
+
+    protected override void OnDestroyed() => Release();
 
     [StaticReset]
     static void Reset()

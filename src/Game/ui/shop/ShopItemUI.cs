@@ -4,13 +4,15 @@ using Kalvor.Meta;
 namespace Kalvor.UI.Shop;
 
 /// <summary>
-/// One shop item's tile: a locked item hides its price and its press selects the tile; an unlocked
-/// item's press buys it, with the purchase's sound and vibration, and chooses it; an item already bought
-/// to its last level shows no price and its press chooses it.
+/// One shop item's tile: a locked item hides its price and shows what unlocks it; an unlocked item's
+/// press buys it, with the purchase's sound and vibration, and chooses it; an item already bought to its
+/// last level shows no price and its press chooses it.
 /// </summary>
 /// <remarks>
 /// The price shown is that of the level a press buys, and an item at its last level is never bought
-/// again, so a press never takes coins for something already owned.
+/// again, so a press never takes coins for something already owned. A locked item is tried for its
+/// unlock each time the tile shows and on each press, and is never chosen while locked: choosing puts
+/// the item to use, which a lock forbids.
 /// </remarks>
 public sealed class ShopItemUI : Component
 {
@@ -19,6 +21,7 @@ public sealed class ShopItemUI : Component
     public PriceUI? PriceVisualizer;
     public UIBehaviour? Selection;
     [Serialized] SceneObject? _ownedMark;
+    [Serialized] SceneObject? _lockedMark;
 
     protected override void OnEnabled() => Refresh();
 
@@ -26,7 +29,12 @@ public sealed class ShopItemUI : Component
     public void Select()
     {
         var item = RequiredItem;
-        if (!item.IsUnlocked() || IsOwned(item))
+        if (!item.IsUnlocked())
+        {
+            if (item.TryUnlock()) Refresh();
+            return;
+        }
+        if (IsOwned(item))
         {
             Context.Select(this);
             return;
@@ -44,9 +52,11 @@ public sealed class ShopItemUI : Component
     {
         var item = RequiredItem;
         var price = PriceVisualizer ?? throw new InvalidOperationException($"The tile {Path} has no price holder set.");
-        var owned = item.IsUnlocked() && IsOwned(item);
+        var unlocked = item.IsUnlocked() || item.TryUnlock();
+        var owned = unlocked && IsOwned(item);
         _ownedMark?.SetActive(owned);
-        if (!item.IsUnlocked() || owned)
+        _lockedMark?.SetActive(!unlocked);
+        if (!unlocked || owned)
         {
             price.SetActive(false);
             return;

@@ -45,6 +45,41 @@ public sealed class GhostMatchesShotTests(ITestOutputHelper output) : ShootingLe
         AssertClose(shot.Contacts[0].Center with { Z = 0f }, preview[^1], "first contact");
     }
 
+    // Once a shot has broken the plank, the next one flies through where it stood; so must its preview.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAPlankIsBroken_OrRemoved_ThePreviewEndsWhereTheNextShotFirstHits(bool removePlank)
+    {
+        WriteTemplates(gravity: false);
+        Room();
+        var plank = SpawnPlank(new Vector3(0f, 1.5f, 0f));
+        var gun = SpawnGun(new Vector3(-4f, 2f, 0f), Vector3.UnitX);
+        gun.SetAimEnable(true);
+        Frames(1);
+        Assert.True(LinePoints(gun)[^1].X < 0f, "the preview first stops on the plank");
+        gun.SetAimEnable(false);
+        Assert.Equal("Top", Fired(gun).Contacts[0].Hit);
+        if (removePlank) plank.Object.Destroy();
+
+        gun.Transform.Position = new Vector3(-4f, 1f, 0f);
+        gun.SetAimEnable(true);
+        Frames(1);
+        var end = LinePoints(gun)[^1];
+        gun.SetAimEnable(false);
+        var next = Fired(gun).Contacts[0];
+
+        Assert.Equal("Right", next.Hit);
+        Assert.True(Vector3.Distance(next.Center with { Z = 0f }, end) < 1e-3f, $"the preview ends at {end}, the shot first hits at {next.Center}");
+    }
+
+    ShotRecorder Fired(Gun gun)
+    {
+        var shot = gun.Push().Get<ShotRecorder>()!;
+        Steps(120);
+        return shot;
+    }
+
     [Fact]
     public void Ghost_MeetsEveryContactOfTheRealBullet_AtTheSamePoints_UpToThePlankItBreaks()
     {

@@ -48,6 +48,21 @@ public sealed class TrajectoryPreviewTests : ShootingLevel
         Assert.Equal(flown, Vector3.Distance(GunAt, line[^1]), 3);
     }
 
+    // A preview first made while time is slowed once stepped short: 60 slowed steps ended the line in mid-air.
+    [Fact]
+    public void APreviewMadeInSlowMotion_StepsAtTheNormalStep_AndReachesAsFar()
+    {
+        var normal = Clock.FixedStep;
+        new SceneObject("Time").Add<TimeHandler>();
+        Clock.TimeScale = SlowMo;
+        Clock.FixedStep = normal * SlowMo;
+
+        var gun = AimingGun(Vector3.UnitX, length: 1000f);
+
+        Assert.Equal(normal, Simulation.FixedDeltaTime);
+        Assert.Equal(GunAt.X + Speed * normal * Simulation.IterationsCount, LinePoints(gun)[^1].X, 3);
+    }
+
     [Fact]
     public void MovingObstacle_IsSeenWhereItIsNow_AndAStaticOneWhereItWasCopied()
     {

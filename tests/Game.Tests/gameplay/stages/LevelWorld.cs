@@ -43,7 +43,12 @@ public class LevelWorld : ControllerWorld
         PlayerCharacter = Player(Vector3.Zero, bullets);
 
         var root = new SceneObject("Level");
+        // As in a level template, the character is part of the level, and so are the shots it fires.
+        PlayerCharacter.Handler.Transform.SetParent(root.Transform, keepWorldPose: true);
         root.SetActive(false);
+        var floor = Make("Floor", root.Transform);
+        floor.Transform.Position = new Vector3(10f, -0.5f, 0f);
+        floor.Add<BoxCollider>().Size = new Vector3(40f, 1f, 4f);
         Level = root.Add<LevelHandler>();
         var starting = root.Add<LevelStarting>();
         Set(Level, "_starting", starting);

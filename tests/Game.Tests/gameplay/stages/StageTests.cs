@@ -18,7 +18,7 @@ public sealed class StageTests : LevelWorld
     OneTouchTrigger Zone(int stage) => StageAt(stage).Object.FindChild("Zone")!.Get<OneTouchTrigger>()!;
 
     [Fact]
-    public void OnlyTheOpenStagesZoneIsArmed_AndItRunsItsListOncePerArming()
+    public void OnlyTheOpenStagesZoneIsArmed_AndItRunsItsListOncePerArming_WhenTheCharacterEntersIt()
     {
         BuildLevel(Points, bullets: 1, new StageSpec(50f, new Vector3(14f, 0f, 0f)), new StageSpec(60f, new Vector3(16f, 0f, 0f)));
         Assert.True(Zone(0).IsEnable);
@@ -26,13 +26,25 @@ public sealed class StageTests : LevelWorld
         var reached = 0;
         StageAt(0).OnReached += () => reached++;
 
-        var visitor = new SceneObject("Visitor").Add<SphereCollider>();
+        // A body falling limp through the zone, or a stray collider, leaves it armed for the runner.
+        var fallen = new SceneObject("Fallen");
+        fallen.Transform.Position = new Vector3(50f, 5f, 0f);
+        fallen.Add<RigidBody>();
+        fallen.Add<SphereCollider>().Radius = 0.2f;
+        Seconds(1.5f);
+        Assert.True(fallen.Transform.Position.Y < 2f, "the body should have come down into the zone");
         ITriggerListener zone = Zone(0);
-        zone.OnTriggerEnter(visitor);
-        zone.OnTriggerEnter(visitor);
+        zone.OnTriggerEnter(new SceneObject("Visitor").Add<SphereCollider>());
+        zone.OnTriggerEnter(EnemyOf(StageAt(0)).Health.Get<Collider>()!);
+        Assert.Equal(0, reached);
+        Assert.True(Zone(0).IsEnable);
+
+        var character = PlayerCharacter.Health.Get<Collider>()!;
+        zone.OnTriggerEnter(character);
+        zone.OnTriggerEnter(character);
         Assert.Equal(1, reached);
         Zone(0).SetEnable(true);
-        zone.OnTriggerEnter(visitor);
+        zone.OnTriggerEnter(character);
         Assert.Equal(2, reached);
 
         StageAt(0).Finish();

@@ -140,6 +140,30 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.False(pause.ActiveSelf);
     }
 
+    // What "Restart" starts (a level reload that sets normal time) must not be paused, nor be undone by
+    // the pause ending later, when the popup is gone.
+    [Fact]
+    public void PausePopupsHome_LetsGoOfThePauseBeforeTheRestartGoesOut()
+    {
+        CollectedToday();
+        var screen = PlaceScreen();
+        Clock.TimeScale = 0.4f;
+        var popup = screen.OpenPopup<PausePopup>("PausePopup");
+        var scaleHeard = -1f;
+        EventManager.Add(GameStatesEM.Restart, () =>
+        {
+            scaleHeard = Clock.TimeScale;
+            Clock.TimeScale = 1f;
+        });
+
+        ShippedContentWorld.Click(popup.Object, "Panel/HomeButton");
+        _world.Seconds(0.5f);
+
+        Assert.Equal(0.4f, scaleHeard);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(PauseWhileOpen.IsPaused);
+    }
+
     [Fact]
     public void BalanceView_FollowsEveryChangeOfTheCoins()
     {
@@ -153,6 +177,23 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.Equal("25", count.Text);
         new CurrencyPrice(coins, 10).Buy();
         Assert.Equal("15", count.Text);
+    }
+
+    [Fact]
+    public void OnAScreenWithANotch_TheTopBarAndThePopupsKeepInsideTheSafeArea()
+    {
+        var size = CanvasSystem.Current.WindowSize;
+        var notched = new Kalvor.Tests.UI.Helpers.FakeScreen { Size = size };
+        notched.Insets(0f, 60f, 0f, 30f);
+        new SceneObject("Safe area").Add<SafeAreaController>().Metrics = notched;
+        var screen = PlaceScreen();
+        _world.Frames(2);
+
+        var bar = LayoutRect.Of(Child(screen.Object, "TopBar")).ScreenRect;
+        var popups = LayoutRect.Of(Child(screen.Object, "Popups")).ScreenRect;
+        // Rectangles count up from the bottom edge of the window.
+        Assert.Equal(size.Y - 60f, bar.Max.Y, 0.01f);
+        Assert.Equal((30f, size.Y - 60f), (popups.Y, popups.Max.Y));
     }
 
     [Theory]

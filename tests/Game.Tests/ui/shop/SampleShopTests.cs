@@ -24,8 +24,17 @@ public sealed class RememberedChoice : ISelected
     public bool IsSelected() => Chosen;
 }
 
+/// <summary>An unlock condition that a test opens when it likes.</summary>
+public sealed class SwitchedCondition : IUnlockCondition
+{
+    public bool Met;
+
+    public bool IsMatch() => Met;
+}
+
 public sealed class SampleShopTests : MetaWorld
 {
+    readonly SwitchedCondition _unlock = new();
     readonly Currency _gold;
     readonly SceneObject _shop;
     readonly SelectionContext _context;
@@ -43,6 +52,7 @@ public sealed class SampleShopTests : MetaWorld
         Name = name,
         IsUpgradable = true,
         IsUnlockable = locked,
+        UnlockConditions = [_unlock],
         Selected = choice,
         Upgrades = (prices.Length > 0 ? prices : [10, 20, 30]).Select(Level).ToArray(),
     };
@@ -80,10 +90,12 @@ public sealed class SampleShopTests : MetaWorld
         Frames(1);
     }
 
+    // A locked item is never chosen: choosing puts it to use, which its lock forbids.
     [Fact]
-    public void LockedItem_HidesItsPrice_AndItsPressSelectsTheTileWithoutBuying()
+    public void LockedItem_HidesItsPrice_AndItsPressNeitherBuysNorChoosesIt_UntilItsConditionHolds()
     {
-        var (tile, price, _, marker) = Tile(Sword("Locked", locked: true));
+        var choice = new RememberedChoice();
+        var (tile, price, text, marker) = Tile(Sword("Locked", locked: true, choice));
         Open();
         Assert.Equal(0f, price.Group.Alpha);
 
@@ -91,8 +103,13 @@ public sealed class SampleShopTests : MetaWorld
 
         Assert.Equal(25, _gold.Count);
         Assert.Equal(0, Sword("Locked", true).CurrentUpgradeIndex);
-        Assert.Same(tile, _context.Current);
-        Assert.Equal(1f, marker.Group.Alpha);
+        Assert.Null(_context.Current);
+        Assert.Equal((0f, false), (marker.Group.Alpha, choice.Chosen));
+
+        _unlock.Met = true;
+        tile.Select();
+        Assert.Equal((1f, "20"), (price.Group.Alpha, text.Text));
+        Assert.Equal(25, _gold.Count);
     }
 
     [Fact]
@@ -152,8 +169,8 @@ public sealed class SampleShopTests : MetaWorld
     {
         var firstChoice = new RememberedChoice { Chosen = true };
         var secondChoice = new RememberedChoice();
-        var first = Tile(Sword("First", locked: true, firstChoice));
-        var second = Tile(Sword("Second", locked: true, secondChoice));
+        var first = Tile(Sword("First", locked: false, firstChoice, 0));
+        var second = Tile(Sword("Second", locked: false, secondChoice, 0));
         Open();
         Assert.Same(first.Tile, _context.Current);
         Assert.Equal((1f, 0f), (first.Marker.Group.Alpha, second.Marker.Group.Alpha));
@@ -168,8 +185,8 @@ public sealed class SampleShopTests : MetaWorld
     [Fact]
     public void TilesWithoutSelectionBehaviours_StillShowOnlyOneMarker()
     {
-        var first = Tile(Sword("First", locked: true));
-        var second = Tile(Sword("Second", locked: true));
+        var first = Tile(Sword("First", locked: false, null, 0));
+        var second = Tile(Sword("Second", locked: false, null, 0));
         Open();
 
         first.Tile.Select();

@@ -40,6 +40,7 @@ public sealed class ShippedShopTests : IDisposable
     public void ASkinBought_DressesTheRunner_IsChosen_AndIsNotChargedAgain()
     {
         _coins.Count = 35;
+        using var log = Log.Capture();
         var runner = _world.Place("Characters/Player");
         _world.Frames(1);
         var torso = runner.Get<PlayerSkins>()!.Containers[0].SkinPack[0].Renderer!;
@@ -54,11 +55,32 @@ public sealed class ShippedShopTests : IDisposable
         Assert.Equal(1, GlobalParameters.SkinID);
         Assert.Equal(Resources.Load<Material>("Meta/Skins/Red")!.Color, torso.SharedMaterial!.Color);
         Assert.True(Tile(tabs, "Skins", "Red").FindChild("Owned")!.ActiveSelf);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration (short peek) requested", StringComparison.Ordinal));
 
         ShippedContentWorld.Click(tabs, "Skins/Classic");
         ShippedContentWorld.Click(tabs, "Skins/Red");
         Assert.Equal(5, _coins.Count);
         Assert.Equal(1, GlobalParameters.SkinID);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void TheGoldSkin_StaysLockedUntilFiveEnemiesAreDefeated_AndIsNeverWornWhileLocked(int kills, bool open)
+    {
+        _coins.Count = 100;
+        VariableTracker.AddValue(Damageble.EnemyKillsAnalyticsKey, kills);
+        var tabs = OpenShop();
+        var gold = Tile(tabs, "Skins", "Gold");
+        ShippedContentWorld.Click(tabs, "SkinsTab");
+        Assert.Equal(!open, gold.FindChild("Locked")!.ActiveSelf);
+        Assert.Equal(open ? 1f : 0f, gold.FindChild("Price")!.Get<CanvasGroup>()!.Alpha);
+
+        ShippedContentWorld.Click(tabs, "Skins/Gold");
+
+        Assert.Equal(open ? 40 : 100, _coins.Count);
+        Assert.Equal(open ? 2 : 0, GlobalParameters.SkinID);
     }
 
     [Fact]

@@ -3,11 +3,13 @@ using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
 
-// The obstacle copies: made once per load, stripped to their shapes and bodies, and the moving ones put
-// back on their sources every frame.
+// The obstacle copies: made once per load, stripped to their shapes and bodies; every frame each follows
+// its source's activity (and goes when the source goes), and the moving ones are put back on their sources.
 public static partial class Simulation
 {
     static readonly List<SimulatedObstacle> s_found = new();
+    static readonly List<(SceneObject Source, SceneObject Copy)> s_copies = new();
+    static readonly HashSet<SceneObject> s_switchedOff = new();
 
     static void CopyObstacles(Scene scene)
     {
@@ -25,6 +27,7 @@ public static partial class Simulation
             Strip(copy);
             copy.Transform.SetParent(null, keepWorldPose: true);
             copy.Transform.LocalScale = source.WorldScale;
+            s_copies.Add((obstacle.Object, copy));
             if (!obstacle.IsStatic) s_spawnedGhosts[source] = copy.Transform;
         }
         s_found.Clear();
@@ -50,8 +53,69 @@ public static partial class Simulation
         }
     }
 
+    // A broken plank part is switched off or destroyed in the level; its copy must follow, or the ghost
+    // stops on something the real bullet flies through.
+    static void FollowActivity()
+    {
+        for (var i = s_copies.Count - 1; i >= 0; i--)
+        {
+            var (source, copy) = s_copies[i];
+            if (!EngineObject.IsAlive(copy)) { s_copies.RemoveAt(i); continue; }
+            if (!EngineObject.IsAlive(source))
+            {
+                s_spawnedGhosts.Remove(source.Transform);
+                copy.Destroy();
+                s_copies.RemoveAt(i);
+                continue;
+            }
+            if (copy.ActiveSelf != source.ActiveInHierarchy) copy.SetActive(source.ActiveInHierarchy);
+            if (source.ActiveInHierarchy) Mirror(source, copy);
+        }
+    }
+
+    // The copy keeps the tree of its source, and its own colliders in their order; children keep all.
+    static void Mirror(SceneObject source, SceneObject copy)
+    {
+        MirrorColliders(source, copy);
+        var sourceChildren = source.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        var count = Math.Min(sourceChildren.Count, copyChildren.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var from = sourceChildren[i].Object;
+            var to = copyChildren[i].Object;
+            // Only what was switched off here comes back: a part that appears later in the level (the loose
+            // pieces of a broken plank) is no obstacle of the preview, as one inactive at the copy was not.
+            if (!from.ActiveSelf && to.ActiveSelf)
+            {
+                to.SetActive(false);
+                s_switchedOff.Add(to);
+            }
+            else if (from.ActiveSelf && !to.ActiveSelf && s_switchedOff.Remove(to)) to.SetActive(true);
+            if (to.ActiveSelf) Mirror(from, to);
+        }
+    }
+
+    static void MirrorColliders(SceneObject source, SceneObject copy)
+    {
+        var from = source.Components;
+        var to = copy.Components;
+        int i = 0, j = 0;
+        while (true)
+        {
+            while (i < from.Count && from[i] is not Collider) i++;
+            while (j < to.Count && to[j] is not Collider) j++;
+            if (i >= from.Count || j >= to.Count) return;
+            var enabled = ((Collider)from[i]).Enabled;
+            if (to[j].Enabled != enabled) to[j].Enabled = enabled;
+            i++;
+            j++;
+        }
+    }
+
     static void SynchroniseObstacles()
     {
+        FollowActivity();
         foreach (var (source, copy) in s_spawnedGhosts)
         {
             if (!EngineObject.IsAlive(source) || !EngineObject.IsAlive(copy)) continue;

@@ -10,8 +10,8 @@ namespace Kalvor.Gameplay;
 /// obstacles and the ghosts, stepped by hand once per frame for the registered path builders.
 /// </summary>
 /// <remarks>
-/// The step length is the fixed step of normal time, even for a scene made in slow motion. Each frame, after the per-frame updates: start every builder, move the copies of moving
-/// obstacles to their sources, step until no builder records or <see cref="IterationsCount"/> steps have
+/// The step length is the fixed step of normal time, even for a scene made in slow motion. Each frame,
+/// after the per-frame updates: start every builder, move the copies of moving obstacles to their sources, step until no builder records or <see cref="IterationsCount"/> steps have
 /// run, then hand every path on. Main thread only; the loop is a frame-awaiting routine, never a thread.
 /// </remarks>
 public static partial class Simulation
@@ -74,6 +74,8 @@ public static partial class Simulation
         _simulationScene = null;
         _physicsScene = null;
         s_spawnedGhosts.Clear();
+        s_copies.Clear();
+        s_switchedOff.Clear();
         if (scene is { IsLoaded: true }) Scenes.Unload(scene);
     }
 
@@ -150,6 +152,8 @@ public static partial class Simulation
         _fixedDeltaTime = 0f;
         _generation++;
         s_spawnedGhosts.Clear();
+        s_copies.Clear();
+        s_switchedOff.Clear();
         s_pathBuilders.Clear();
         s_pass.Clear();
     }

@@ -1,9 +1,7 @@
-using System.Globalization;
 using Kalvor.Engine;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 using Kalvor.Meta;
-using Kalvor.Persistence;
 
 namespace Kalvor.Gameplay.Legacy;
 
@@ -25,19 +23,4 @@ public sealed class SkinSelection : ISelected
     public void Deselect() { }
 
     public bool IsSelected() => GlobalParameters.SkinID == _skinId;
-}
-
-/// <summary>Unlocks one skin of the skin cycler: what buying a skin grants.</summary>
-[Serializable, TypeMenu("Unlock Skin")]
-public sealed class UnlockSkinReward : IReward
-{
-    [Serialized] int _skinId;
-
-    public UnlockSkinReward() { }
-
-    public UnlockSkinReward(int skinId) => _skinId = skinId;
-
-    /// <summary>Saved as the skin cycler reads it, so its skin counts as unlocked from now on.</summary>
-    public void TakeReward() =>
-        SaveManager.Save(SkinContainer.LockedKeyPrefix + _skinId.ToString(CultureInfo.InvariantCulture), bool.FalseString);
 }

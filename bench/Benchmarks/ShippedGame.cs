@@ -1,0 +1,121 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Content;
+using Kalvor.Engine.Input;
+using Kalvor.Engine.Preferences;
+using Kalvor.Engine.Rendering;
+using Kalvor.Engine.UI;
+using Kalvor.Flow;
+using Kalvor.Foundation;
+using Kalvor.Gameplay;
+using Kalvor.UI;
+
+namespace Kalvor.Benchmarks;
+
+/// <summary>
+/// The shipped game on the repository's content, with preferences of its own, driven the way a player
+/// plays it: its terms taken as accepted, a main level started from the start popup, the first stage
+/// reached, and the pointer held on an enemy.
+/// </summary>
+/// <remarks>Frames are stepped by <see cref="StepFrame"/>: a sixtieth of a second headless, or a window's frame.</remarks>
+public sealed class ShippedGame : IDisposable
+{
+    readonly string _preferences = Path.Combine(Path.GetTempPath(), "kalvor-bench-" + Guid.NewGuid().ToString("N") + ".json");
+
+    public ShippedGame()
+    {
+        StaticState.ResetAll();
+        ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
+        Prefs.Use(new PreferencesStore(_preferences));
+        Host = GameHost.Create();
+        Level = BusiestMainLevel();
+        StepFrame = () => Host.Step(1f / 60f);
+    }
+
+    public EngineHost Host { get; }
+
+    /// <summary>The main level played: the shipped one with the most preview obstacles.</summary>
+    public (int Index, string Name, int Obstacles) Level { get; }
+
+    public Action StepFrame { get; set; }
+
+    /// <summary>The shipped main level whose template holds the most obstacles the aiming preview copies.</summary>
+    public static (int Index, string Name, int Obstacles) BusiestMainLevel()
+    {
+        var main = LevelsConfig.Instance.Main;
+        (int Index, string Name, int Obstacles) best = (-1, "", -1);
+        for (var i = 0; i < main.Length; i++)
+        {
+            if (main[i] is not ResourceNameLevelData data) continue;
+            var template = Resources.Load<SceneObject>(PrefabLevelGenerator.ASSET_DIR + data.PrefabName)
+                ?? throw new InvalidOperationException($"The main level {i} names the missing template '{data.PrefabName}'.");
+            var obstacles = template.GetAllInChildren<SimulatedObstacle>(includeInactive: true).Count;
+            if (obstacles > best.Obstacles) best = (i, data.PrefabName, obstacles);
+        }
+        return best.Index >= 0 ? best : throw new InvalidOperationException("LevelsConfig lists no main level made from a template.");
+    }
+
+    /// <summary>Boots into the level's start popup, as a returning player whose next level is that one.</summary>
+    public void BootToStartPopup()
+    {
+        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
+        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + Level.Index);
+        Host.Boot(0);
+        Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "the start popup never opened");
+    }
+
+    /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
+    public void PlayToFirstStage()
+    {
+        PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
+        var input = Scenes.FindFirst<PlayerHandler>()!.Object.Get<PlayerInput>()!;
+        Until(() => input.IsEnable, 6000, "the runner never reached a stage");
+    }
+
+    /// <summary>Presses on the first enemy of the stage and holds the aim until the enemies' fire back is over.</summary>
+    /// <remarks>The player is made immortal, so the aim can be held for as long as a measurement takes.</remarks>
+    public Vector3 HoldAimOnFirstEnemy(int warmUpFrames)
+    {
+        var player = Scenes.FindFirst<PlayerHandler>()!;
+        player.Damageble.SetImmortal(true);
+        var stage = Scenes.FindFirst<StagesHandler>()!.CurrentStage!;
+        var target = stage.Enemies[0].Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        InputState.Current.ReportPointerPosition(OnScreen(target));
+        InputState.Current.ReportPointerButton(0, true);
+        for (var i = 0; i < warmUpFrames; i++) HoldAim(target);
+        if (player.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!.PositionCount < 2)
+            throw new InvalidOperationException("Holding the aim drew no preview line.");
+        return target;
+    }
+
+    /// <summary>One frame with the pointer kept on <paramref name="target"/>: the camera moves, so its screen point does.</summary>
+    public void HoldAim(Vector3 target)
+    {
+        InputState.Current.ReportPointerPosition(OnScreen(target));
+        StepFrame();
+    }
+
+    static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(point.X, point.Y);
+    }
+
+    void Until(Func<bool> done, int limit, string failure)
+    {
+        for (var i = 0; i < limit && !done(); i++) StepFrame();
+        if (!done()) throw new InvalidOperationException($"In the level '{Level.Name}' {failure}.");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        StaticState.ResetAll();
+        Prefs.Reset();
+        ContentLibrary.ResetRoot();
+        try { File.Delete(_preferences); } catch (IOException) { }
+    }
+}
