@@ -36,8 +36,6 @@ public sealed class Mesh
         RecalculateBounds();
     }
 
-    Vector3[]? _normalSums;
-
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
     public int[] Indices { get; }
