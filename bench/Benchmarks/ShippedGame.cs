@@ -66,7 +66,13 @@ public sealed class ShippedGame : IDisposable
         Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
         Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + Level.Index);
         Host.Boot(0);
-        Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "the start popup never opened");
+        Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "no popup opened on the game screen");
+        // A daily reward waiting is offered first: collect, then close.
+        if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
+        {
+            for (var tap = 0; tap < 2; tap++) daily.Object.FindChild("Panel")!.FindChild("CollectButton")!.Get<Button>()!.Click();
+            Until(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never opened");
+        }
     }
 
     /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
@@ -76,7 +82,16 @@ public sealed class ShippedGame : IDisposable
         RunToFirstStage();
     }
 
-    public void PressPlay() => PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
+    public void PressPlay()
+    {
+        // A day's reward waiting comes before the start popup: collect it, then close it.
+        if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
+        {
+            for (var i = 0; i < 2; i++) daily.Object.FindChild("Panel")!.FindChild("CollectButton")!.Get<Button>()!.Click();
+            Until(() => PlayScreen!.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never followed the daily reward");
+        }
+        PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
+    }
 
     public void RunToFirstStage()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
 
 namespace Kalvor.DesktopBench;
 

@@ -18,6 +18,8 @@ public sealed class Mesh
     static readonly Dictionary<PrimitiveShape, Mesh> s_primitives = new();
     static readonly object s_gate = new();
 
+    Vector3[]? _normalSums;
+
     public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, PrimitiveShape? shape = null)
     {
         if (vertices.Length != normals.Length)
@@ -33,8 +35,6 @@ public sealed class Mesh
         Shape = shape;
         RecalculateBounds();
     }
-
-    Vector3[]? _normalSums;
 
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
@@ -70,8 +70,9 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        // Kept for the next call: a deforming mesh recalculates every frame.
-        var sums = _normalSums ??= new Vector3[Vertices.Length];
+        // Kept between calls: a mesh that is reshaped every frame (a soft body) must not allocate each time.
+        if (_normalSums?.Length != Vertices.Length) _normalSums = new Vector3[Vertices.Length];
+        var sums = _normalSums;
         Array.Clear(sums);
         for (var i = 0; i < Indices.Length; i += 3)
         {

@@ -56,15 +56,18 @@ public class RenderingTests
             Assert.True(Vector3.Dot(copy.Normals[i], built.Normals[i]) >= minCosine, $"{shape}: vertex {i} has {copy.Normals[i]}, built {built.Normals[i]}");
     }
 
+    // Called every frame on a soft body, so after the first call it allocates nothing.
     [Fact]
-    public void RecalculatedNormals_FollowAMovedVertex()
+    public void RecalculatedNormals_FollowAMovedVertex_WithoutAllocatingAgain()
     {
         // One upward triangle; lifting a corner tilts it towards that side.
         var mesh = new Mesh([Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [Vector3.Zero, Vector3.Zero, Vector3.Zero], [0, 1, 2]);
         mesh.RecalculateNormals();
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
         mesh.Vertices[2] = new Vector3(1, 1, 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         mesh.RecalculateNormals();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.Normalize(new Vector3(-1, 1, 0)), n));
     }
 

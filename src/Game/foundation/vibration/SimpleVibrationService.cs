@@ -2,7 +2,7 @@ using Kalvor.Engine;
 
 namespace Kalvor.Foundation;
 
-// A desktop has nothing to vibrate: both services log what was asked and claim nothing more.
+// A desktop has nothing to vibrate: this service, like the impact one, logs what was asked and claims nothing more.
 
 /// <summary>Vibrations of set lengths in milliseconds.</summary>
 [Serializable]
