@@ -1,6 +1,6 @@
 using Kalvor.Engine;
-using Kalvor.Foundation;
 using Kalvor.Flow;
+using Kalvor.Foundation;
 using Kalvor.Meta;
 
 namespace Kalvor.Gameplay.Legacy;
