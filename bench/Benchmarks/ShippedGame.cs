@@ -41,17 +41,21 @@ public sealed class ShippedGame : IDisposable
     public Action StepFrame { get; set; }
 
     /// <summary>The shipped main level whose template holds the most obstacles the aiming preview copies.</summary>
-    public static (int Index, string Name, int Obstacles) BusiestMainLevel()
+    public static (int Index, string Name, int Obstacles) BusiestMainLevel() =>
+        MainLevelWithMost(template => template.GetAllInChildren<SimulatedObstacle>(includeInactive: true).Count);
+
+    /// <summary>The shipped main level whose template scores highest; read from the content as it stands.</summary>
+    public static (int Index, string Name, int Count) MainLevelWithMost(Func<SceneObject, int> count)
     {
         var main = LevelsConfig.Instance.Main;
-        (int Index, string Name, int Obstacles) best = (-1, "", -1);
+        (int Index, string Name, int Count) best = (-1, "", -1);
         for (var i = 0; i < main.Length; i++)
         {
             if (main[i] is not ResourceNameLevelData data) continue;
             var template = Resources.Load<SceneObject>(PrefabLevelGenerator.ASSET_DIR + data.PrefabName)
                 ?? throw new InvalidOperationException($"The main level {i} names the missing template '{data.PrefabName}'.");
-            var obstacles = template.GetAllInChildren<SimulatedObstacle>(includeInactive: true).Count;
-            if (obstacles > best.Obstacles) best = (i, data.PrefabName, obstacles);
+            var score = count(template);
+            if (score > best.Count) best = (i, data.PrefabName, score);
         }
         return best.Index >= 0 ? best : throw new InvalidOperationException("LevelsConfig lists no main level made from a template.");
     }
@@ -62,11 +66,23 @@ public sealed class ShippedGame : IDisposable
         Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
         Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + Level.Index);
         Host.Boot(0);
-        Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "the start popup never opened");
+        Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "no popup opened on the game screen");
+        // A daily reward waiting is offered first: collect, then close.
+        if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
+        {
+            for (var tap = 0; tap < 2; tap++) daily.Object.FindChild("Panel")!.FindChild("CollectButton")!.Get<Button>()!.Click();
+            Until(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never opened");
+        }
     }
 
     /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
     public void PlayToFirstStage()
+    {
+        PressPlay();
+        RunToFirstStage();
+    }
+
+    public void PressPlay()
     {
         // A day's reward waiting comes before the start popup: collect it, then close it.
         if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
@@ -75,6 +91,10 @@ public sealed class ShippedGame : IDisposable
             Until(() => PlayScreen!.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never followed the daily reward");
         }
         PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
+    }
+
+    public void RunToFirstStage()
+    {
         var input = Scenes.FindFirst<PlayerHandler>()!.Object.Get<PlayerInput>()!;
         Until(() => input.IsEnable, 6000, "the runner never reached a stage");
     }

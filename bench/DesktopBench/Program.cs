@@ -1,63 +1,32 @@
-using System.Diagnostics;
 using Kalvor.DesktopBench;
-using Kalvor.Engine;
 using Kalvor.Engine.Desktop;
 
-// Frames per second of the backend (engine step, draw list, renderer) against bare Raylib drawing the
-// same picture in the same window, alternating rounds so both see the same machine state.
-// Run under a display: xvfb-run -a dotnet run -c Release --project bench/DesktopBench
-const int WarmUpFrames = 60;
-const int FramesPerRound = 400;
-const int Rounds = 5;
-const double TargetRatio = 1.5;
-
+// Window benchmarks, run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DesktopBench -- [mode]
+//   picture  (default) a fixed picture of lit primitives and canvas elements, backend against bare Raylib
+//   game     the shipped game's frames (start popup, level, aiming) against bare Raylib drawing the same items
+//   boot     the game's start to its first frame, and its level build, against a bare Raylib window
+var mode = args.Length > 0 ? args[0] : "picture";
+// The bare window's child process touches nothing but Raylib, so it is dispatched before anything else.
+if (mode == BareWindow.Mode)
+{
+    var settings = new WindowSettings();
+    return BareWindow.Run(settings.Width, settings.Height, settings.Title);
+}
 if (DisplayCheck.WhyNoDisplay() is { } reason)
 {
     Console.Error.WriteLine(reason);
     return 2;
 }
-
-var settings = new WindowSettings { Audio = false };
-using var host = new EngineHost();
-host.Time.TargetFrameRate = 1_000_000; // unpaced: measure drawing, not waiting
-using var window = new GameWindow(settings);
-host.Director.SetActive(host.Director.Create("Bench"));
-BenchScene.BuildWorld();
-BenchScene.BuildCanvas(window.Height);
-var runner = new DesktopRunner(host, window);
-using var bare = new BareLoop(Path.Combine(settings.ContentRoot, settings.FontFile));
-
-long allocated = 0, measuredFrames = 0;
-double Backend(int frames)
+return mode switch
 {
-    var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-    var clock = Stopwatch.StartNew();
-    for (var f = 0; f < frames; f++) runner.RunFrame();
-    var fps = frames / clock.Elapsed.TotalSeconds;
-    allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-    measuredFrames += frames;
-    return fps;
-}
+    "picture" => PictureFrames.Run(),
+    "game" => GameFrames.Run(),
+    "boot" => BootTimes.Run(),
+    _ => Usage(),
+};
 
-Backend(WarmUpFrames);
-bare.FramesPerSecond(WarmUpFrames);
-(allocated, measuredFrames) = (0, 0);
-var backendRounds = new List<double>();
-var bareRounds = new List<double>();
-for (var round = 0; round < Rounds; round++)
+static int Usage()
 {
-    backendRounds.Add(Backend(FramesPerRound));
-    bareRounds.Add(bare.FramesPerSecond(FramesPerRound));
+    Console.Error.WriteLine("Modes: picture (default), game, boot.");
+    return 2;
 }
-
-static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
-var backendFps = Median(backendRounds);
-var bareFps = Median(bareRounds);
-var ratio = bareFps / backendFps;
-Console.WriteLine($"{BenchScene.Primitives} lit primitives + {BenchScene.CanvasElements} canvas elements, {settings.Width}x{settings.Height}, median of {Rounds} rounds of {FramesPerRound} frames");
-Console.WriteLine($"  backend   {backendFps,8:F1} fps   ({string.Join(", ", backendRounds.Select(v => v.ToString("F0")))})");
-Console.WriteLine($"  bare      {bareFps,8:F1} fps   ({string.Join(", ", bareRounds.Select(v => v.ToString("F0")))})");
-Console.WriteLine($"  backend allocates {allocated / (double)measuredFrames:F1} bytes per frame after warm-up");
-Console.WriteLine($"  frame-time ratio backend/bare = {ratio:F2} (target at most {TargetRatio}): {(ratio <= TargetRatio ? "met" : "NOT met")}");
-host.Shutdown();
-return 0;

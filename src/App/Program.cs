@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
@@ -19,6 +20,9 @@ Kalvor.Flow.GameHost.Boot(host);
 // callbacks still save progress. The flag is read by the frame loop at the next frame.
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+// How long the player looks at nothing: from the process's start to the first frame on screen.
+if (runner.RunFrame())
+    Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started.");
 runner.Run();
 Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 return 0;

@@ -9,12 +9,6 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
         $"[{Level}] {Message}{(Context is null ? "" : $"  (at {Context})")}{(Error is null ? "" : Environment.NewLine + Error)}";
 }
 
-/// <summary>Where log lines go: standard error, a file, a test's capture.</summary>
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}
-
 /// <summary>
 /// The debug log. Lines go to standard error and to every added sink; tests capture them with
 /// <see cref="Capture"/>. Safe to call from any thread.
@@ -68,61 +62,4 @@ public static class Log
         SceneObject obj => obj.Path,
         _ => context.Name,
     };
-}
-
-/// <summary>The lines logged while it was open.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    readonly List<LogEntry> _entries = new();
-
-    internal LogCapture() => Log.AddSink(this);
-
-    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
-
-    public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
-
-    public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
-
-    public bool Contains(LogLevel level, string fragment) => Entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
-
-    void ILogSink.Write(in LogEntry entry)
-    {
-        lock (_entries) _entries.Add(entry);
-    }
-
-    public void Dispose() => Log.RemoveSink(this);
-}
-
-/// <summary>Appends log lines to a file, one per line, flushed as written.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    /// <summary>The game's own log file, <c>Logs/Kalvor.log</c> in the persistent data folder, added to the log.</summary>
-    public static FileLogSink AttachDefault()
-    {
-        var sink = new FileLogSink(DefaultPath);
-        Log.AddSink(sink);
-        return sink;
-    }
-
-    /// <summary>Where <see cref="AttachDefault"/> writes, so that a message can tell a player where to look.</summary>
-    public static string DefaultPath => System.IO.Path.Combine(AppServices.PersistentDataPath, "Logs", AppServices.GameName + ".log");
-
-    readonly StreamWriter _writer;
-    readonly object _gate = new();
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public void Write(in LogEntry entry)
-    {
-        lock (_gate) _writer.WriteLine($"{DateTime.UtcNow:O} {entry}");
-    }
-
-    public void Dispose()
-    {
-        lock (_gate) _writer.Dispose();
-    }
 }

@@ -39,6 +39,18 @@ public class GuideListTests
             + $"  it should read: {Line(placed)}");
     }
 
+    [Fact]
+    public void EveryPlacedType_FallsUnderAGuide()
+    {
+        Assert.NotEmpty(ShippedTypes.Placed);
+        var unguided = ShippedTypes.Placed
+            .Where(p => NearestGuide(p.Value) is null)
+            .Select(p => $"{ShippedTypes.GuideName(p.Key)} ({p.Value})")
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(unguided.Count == 0, "content places types that no folder guide lists:\n  " + string.Join("\n  ", unguided));
+    }
+
     static string Line(IEnumerable<string> names) =>
         names.Any() ? string.Join(", ", names.Order(StringComparer.Ordinal).Select(n => $"`{n}`")) : "(nothing)";
 

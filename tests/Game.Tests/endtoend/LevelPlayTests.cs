@@ -1,9 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
-using Kalvor.Engine.Physics;
-using Kalvor.Engine.Rendering;
 using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
@@ -18,7 +15,7 @@ namespace Kalvor.Tests.EndToEnd;
 /// through its own wiring: the route, the stage's zone, slow motion, the pointer's aim and release, and
 /// the enemies' fire back.
 /// </summary>
-public sealed class LevelPlayTests : IDisposable
+public sealed partial class LevelPlayTests : IDisposable
 {
     readonly BootWorld _world = new();
     readonly LogCapture _log = Log.Capture();
@@ -71,6 +68,16 @@ public sealed class LevelPlayTests : IDisposable
         _world.FramesUntil(() => false, limit: 60);
         Assert.True(Vector3.Distance(Player.Transform.Position, winAt) < 0.05f, "the runner should stay where it won");
         Assert.InRange(Player.Transform.Position.Y, -0.2f, 0.2f);
+        // Slowed, on a fast display, the runner once sank through the ground.
+        TimeHandler.ToSlowMo();
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 900; i++)
+        {
+            _world.Host.Step(1f / 300f);
+            lowest = MathF.Min(lowest, Player.Transform.Position.Y);
+        }
+        Assert.InRange(lowest, -0.1f, 0.2f);
+        TimeHandler.ToNormal();
         Assert.DoesNotContain("OnFail", _heard);
         Assert.True(Player.Damageble.IsAlive);
         Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the win popup never opened");
@@ -90,6 +97,10 @@ public sealed class LevelPlayTests : IDisposable
         // A new player's first stage leaves time to find the aim: seconds of real time, not a blink.
         Assert.True(slowed / 60f >= FirstStageSeconds, $"the first stage's enemy fired {slowed / 60f:0.0} s after time slowed");
         Assert.True(stage.HasEnemiesAlive);
+        // Shot from the enemy's side, the body falls away from it, not toward its feet.
+        var body = Player.Object.Get<Ragdoll>()!.CenterBody!;
+        var fellFrom = body.Position;
+        var fromEnemy = MathF.Sign(fellFrom.X - Assert.Single(stage.Enemies).Damageble.Transform.Position.X);
         Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 60), "the level was never lost");
         Assert.DoesNotContain("OnWin", _heard);
         var afterLose = PopupsConfig.Instance.AfterLose;
@@ -97,6 +108,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.InRange(frames, afterLose * 60f, (afterLose + 1f) * 60f);
         Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
         Assert.Equal(1f, Clock.TimeScale);
+        Assert.True((body.Position.X - fellFrom.X) * fromEnemy > 0.05f, $"the body fell from {fellFrom} to {body.Position}, toward the enemy");
 
         TapOn(PlayScreen.CurrentPopupsP.Peek().Object, "Panel/RestartButton");
         Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, limit: 900),
@@ -140,127 +152,61 @@ public sealed class LevelPlayTests : IDisposable
         Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
     }
 
-    Bullet FireAt(Vector3 world)
+    // Stray shots used up the stage's bullets, the fire back missed, and the stage hung for good.
+    [Fact]
+    public void ARunnerOutOfShots_ThatLivesThroughTheFireBack_LosesTheLevel()
     {
-        var known = Scenes.FindAll<Bullet>().ToHashSet();
-        PressAt(world);
-        HoldUntil(world, () => false, limit: 5);
-        ReleaseAt(world);
-        return Assert.Single(Scenes.FindAll<Bullet>(), b => !b.IsSimulation && !known.Contains(b));
-    }
+        StartTheFirstLevel();
+        var stage = ReachTheFirstStage();
+        Player.Damageble.SetImmortal(true);
+        var away = Player.TargetPoint.Position + new Vector3(-3f, 8f, 0f);
+        while (Input.IsEnable) FireAt(away);
 
-    static LineRenderer PreviewLine => Player.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!;
-
-    static Vector3 PreviewEnd => PreviewLine.GetPosition(PreviewLine.PositionCount - 1);
-
-    int FramesTo(Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (done()) return i;
-            _world.Host.Step(1f / 60f);
-        }
-        Assert.Fail("it never came: " + Problems());
-        return limit;
-    }
-
-    // Aims until the runner stands and the line holds still, as a player lines up a shot, then releases and
-    // follows the real bullet to the first thing it meets: its centre there, on the plane of play.
-    (Vector3 End, Vector3 Contact) AimAndFire(Vector3 target)
-    {
-        PressAt(target);
-        var still = 0;
-        var last = Vector3.Zero;
-        var runnerAt = Player.Transform.Position;
-        Assert.True(HoldUntil(target, () =>
-        {
-            if (PreviewLine.PositionCount < 2) return false;
-            var moved = Vector3.Distance(PreviewEnd, last) > 1e-6f || Player.Transform.Position != runnerAt;
-            last = PreviewEnd;
-            runnerAt = Player.Transform.Position;
-            still = moved ? 0 : still + 1;
-            return still >= 5;
-        }, limit: 900), "the preview line never held still");
-        var end = PreviewEnd;
-        var known = Scenes.FindAll<Bullet>().ToHashSet();
-        ReleaseAt(target);
-        var bullet = Assert.Single(Scenes.FindAll<Bullet>(), b => !b.IsSimulation && !known.Contains(b));
-        var probe = bullet.Object.Add<FirstContact>();
-        Assert.True(_world.FramesUntil(() => probe.Center is not null, limit: 600), "the shot met nothing");
-        return (end, probe.Center!.Value);
-    }
-
-    static void AssertPreviewTrue(Vector3 end, Vector3 contact) =>
-        Assert.True(Vector3.Distance(end, contact) < 1e-3f, $"the preview ends at {end}, the shot first meets something at {contact}");
-
-    // Taps through the pointer, so the canvas's hit testing decides what the tap reaches.
-    void TapOn(SceneObject root, string path)
-    {
-        var target = root;
-        foreach (var name in path.Split('/')) target = target.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' under '{target.Path}'.");
-        InputState.Current.ReportPointerPosition(target.Get<Kalvor.Engine.UI.LayoutRect>()!.ScreenRect.Center);
-        InputState.Current.ReportPointerButton(0, true);
-        _world.Host.Step(1f / 60f);
-        InputState.Current.ReportPointerButton(0, false);
-        _world.Host.Step(1f / 60f);
-    }
-
-    // Boots a new player: the terms popup, its accept button, the level load, the start popup, Play.
-    void StartTheFirstLevel()
-    {
-        _world.Boot();
-        foreach (var key in new[] { "StartGame", "OnWin", "OnFail" })
-            EventManager.Add(key, () => _heard.Add(key)).AddTo(_listening);
-        Assert.True(_world.FramesUntil(() => BootPopups.CurrentPopupsP.Count > 0, limit: 120), "the terms popup never opened");
-        ShippedContentWorld.Click(Assert.IsType<LicensePopup>(BootPopups.CurrentPopupsP.Peek()).Object, "Panel/AcceptButton");
-
-        var start = _world.CollectTheDailyReward();
-        Assert.Equal("Tutorial", Assert.Single(Scenes.FindAll<LevelBase>()).Name);
-        Assert.Equal(Vector3.Zero, Player.Transform.Position);
-        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
-        Assert.True(_world.FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
-    }
-
-    // The runner crosses the ground, takes off and flies into the stage's zone.
-    Stage ReachTheFirstStage()
-    {
-        var from = Player.Transform.Position;
-        Assert.True(_world.FramesUntil(() => Input.IsEnable, limit: 600), "the runner never reached a stage: " + Problems());
-        Assert.True(Player.Transform.Position.X > from.X + 3f, "the runner should have run and jumped forward");
-        var stage = CurrentStage;
+        Assert.True(_world.FramesUntil(() => _heard.Contains("OnFail"), limit: 3000), "the stage never ended: " + Problems());
+        Assert.True(Player.Damageble.IsAlive);
         Assert.True(stage.HasEnemiesAlive);
-        return stage;
+        Assert.True(_world.FramesUntil(() => PlayScreen.CurrentPopupsP.Count > 0, limit: 600), "the lose popup never opened");
+        Assert.IsType<LosePopup>(PlayScreen.CurrentPopupsP.Peek());
     }
 
-    static Vector2 OnScreen(Vector3 world) => BootWorld.OnScreen(world);
-
-    static void AssertOnScreen(Vector3 world)
+    // Taps on Settings, a switch and Close once fired at the buttons, and such shots killed the next enemy.
+    [Fact]
+    public void TapsOnTheInterface_DuringAStage_NeitherAimNorFire()
     {
-        var point = OnScreen(world);
-        var size = Camera.Main!.ScreenSize;
-        Assert.True(point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y, $"{world} is off screen at {point}");
+        StartTheFirstLevel();
+        var stage = ReachTheFirstStage();
+        var gun = Player.Object.GetInChildren<Gun>()!;
+
+        var pause = Assert.IsType<PausePopup>(TapToOpen(PlayScreen.Object, "TopBar/PauseButton"));
+        var settings = Assert.IsType<SettingsPopup>(TapToOpen(pause.Object, "Panel/SettingsButton"));
+        TapOn(settings.Object, "Panel/Sound/Switch");
+        TapOn(settings.Object, "Panel/Sound/Switch");
+        TapOn(settings.Object, "Panel/CloseButton");
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(settings), limit: 1200), "Close left the settings open");
+        TapOn(pause.Object, "Panel/ResumeButton");
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(pause), limit: 1200), "Resume left the pause open");
+
+        Assert.Equal(0, gun.ShootCount);
+        Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
+        Assert.True(stage.HasEnemiesAlive);
+        // The stage still takes a press on the world.
+        FireAt(Assert.Single(stage.Enemies).Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        Assert.Equal(1, gun.ShootCount);
     }
 
-    void PressAt(Vector3 world) => _world.PressAt(world);
-
-    bool HoldUntil(Vector3 world, Func<bool> done, int limit) => _world.HoldUntil(world, done, limit);
-
-    void ReleaseAt(Vector3 world) => _world.ReleaseAt(world);
-
-    string Problems() =>
-        string.Join("\n", _log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
-}
-
-/// <summary>The centre of a bullet where it first meets something, on the plane of play.</summary>
-public sealed class FirstContact : Component, IContactListener
-{
-    public Vector3? Center { get; private set; }
-
-    void IContactListener.OnContactEnter(Contact contact)
+    // The kill counter threw between the lethal hit and the death: no enemy could die.
+    [Fact]
+    public void ADamagedKillsRecord_IsLoggedAndKept_AndTheEnemyStillDies()
     {
-        if (Center is not null) return;
-        var point = contact.GetPoint(0);
-        var center = point.Point + point.Normal * Object.Get<Kalvor.Engine.Physics.SphereCollider>()!.WorldRadius;
-        Center = center with { Z = 0f };
+        const string key = "Analytics." + Damageble.EnemyKillsAnalyticsKey;
+        Kalvor.Engine.Preferences.Prefs.SetString(key, "{broken");
+        StartTheFirstLevel();
+        var enemy = Assert.Single(ReachTheFirstStage().Enemies);
+
+        FireAt(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
+
+        Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
+        Assert.Equal("{broken", Kalvor.Engine.Preferences.Prefs.GetString(key));
     }
 }

@@ -154,6 +154,11 @@ public sealed class ShippedCharacterDeathTests : IDisposable
         var blood = ShowingEffects("Blood").Single();
         Assert.Contains(blood.Transform.Parent!.Object.Get<RigidBody>(), Limbs(_target).Select(l => l.AttachedRigidbody));
         Assert.All(blood.GetAllInChildren<ParticleSystem>(), p => Assert.True(p.ParticleCount > 0, p.Path));
+        // The spray leaves the body the way the shot went, to the right.
+        var spray = blood.FindChild("Spray")!.Get<ParticleSystem>()!;
+        var along = 0f;
+        foreach (var particle in spray.Particles) along += particle.Velocity.X;
+        Assert.True(along / spray.ParticleCount > 1f, $"the blood sprays at {along / spray.ParticleCount} along the shot");
 
         // Both go back to their pools in time; a second shot reuses the sparks.
         _world.Frames(90);

@@ -84,6 +84,21 @@ public sealed class HostileSaveTests : FileSaveWorld
     }
 
     [Theory]
+    [InlineData("JsonSerializer")]
+    [InlineData("BinarySerializer")]
+    [InlineData("XmlSerializer")]
+    public void SaveThatWouldBeLargerThanTheLimit_IsNotWritten_AndTheEarlierOneStays(string serializer)
+    {
+        var files = Backend(serializer);
+        files.Save("big", "small enough");
+        using var log = Log.Capture();
+        files.Save("big", new string('x', (int)FileSaveService.MaxFileBytes));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(Path.Combine(files.GetDirectoryPath(), "big")));
+        Assert.Equal("small enough", files.Load("big", "default"));
+        Assert.Single(files.GetAllKeys());
+    }
+
+    [Theory]
     [InlineData("sub/slot")]
     [InlineData("a/b/c/slot")]
     public void KeyWithFolders_MakesThemInsideTheSaveFolder(string key)

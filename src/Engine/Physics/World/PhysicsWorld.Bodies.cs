@@ -132,8 +132,10 @@ public sealed partial class PhysicsWorld
         var t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
+        // Each write moves the body in Jitter2's tree; a projectile reset along the same aim keeps its turn.
         jitter.Position = (body.SyncedPosition + Vector3.Transform(body.LocalCenter, body.SyncedRotation)).ToJitter();
-        jitter.Orientation = body.SyncedRotation.ToJitter();
+        var orientation = body.SyncedRotation.ToJitter();
+        if (!jitter.Orientation.Equals(orientation)) jitter.Orientation = orientation;
         body.MoveTarget = null;
         body.TurnTarget = null;
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kalvor.Engine;
-using Kalvor.Engine.UI;
 
 namespace Kalvor.Flow;
 

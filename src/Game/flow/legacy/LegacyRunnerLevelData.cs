@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kalvor.Engine;
-using Kalvor.Engine.Rendering;
 using Kalvor.Foundation;
 using Kalvor.Meta;
 
@@ -35,26 +32,4 @@ public sealed class GameViewParameters
 {
     public SkyParameters Sky = new();
     public FogParameters Fog = new();
-}
-
-/// <summary>A piece of an older runner level: a point and the size of its box.</summary>
-public sealed class GameElement : Component
-{
-    [Serialized] Transform? _point;
-    [Serialized] Vector3 _size = new(10f, 20f, 10f);
-    [Serialized] Color _gizmosColor;
-
-    public Transform? Point => _point;
-    public Vector3 Size => _size;
-    public Color GizmosColor => _gizmosColor;
-}
-
-/// <summary>The look of a <see cref="GameElement"/> on the same object.</summary>
-public sealed class GameElementView : Component
-{
-    [Serialized] Renderer? _background;
-    [Serialized] GameElement? _element;
-
-    public Renderer? Background => _background;
-    public GameElement? Element => _element;
 }

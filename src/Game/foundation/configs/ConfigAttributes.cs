@@ -34,13 +34,3 @@ public sealed class ConfigGroupAttribute(string name = ConfigGroupAttribute.Defa
 
     public string Name { get; } = name;
 }
-
-public interface IConfigurable
-{
-    void SetupFromConfig();
-}
-
-public interface IConfigFactory
-{
-    ObjectConfig CreateAndLoad(Type type);
-}

@@ -2,39 +2,6 @@ using Kalvor.Engine;
 
 namespace Kalvor.Foundation;
 
-public abstract class StateBehaviorBase : Component, IState
-{
-    public abstract IState? ProcessTransitions();
-    public abstract void Enter();
-    public abstract void Exit();
-}
-
-/// <summary>A state that is a child object of its machine: entering shows the object, leaving hides it.</summary>
-public class StateBehavior : StateBehaviorBase
-{
-    [Serialized] List<StateTransition> _transitions = new();
-    [Serialized] EventList _onEnter = new();
-    [Serialized] EventList _onExit = new();
-
-    public List<StateTransition> Transitions => _transitions;
-    public EventList OnEnter => _onEnter;
-    public EventList OnExit => _onExit;
-
-    public override IState? ProcessTransitions() => StateTransition.FirstTaken(_transitions);
-
-    public override void Enter()
-    {
-        Object.SetActive(true);
-        _onEnter.Invoke();
-    }
-
-    public override void Exit()
-    {
-        Object.SetActive(false);
-        _onExit.Invoke();
-    }
-}
-
 /// <summary>
 /// A machine whose states are its child objects, in sibling order. It steps forward and back through
 /// them, changes by index or name, and with <c>_verbose</c> logs every change and every refusal.
@@ -154,24 +121,5 @@ public class StateMachineBehaviour : Component
     void Say(string message)
     {
         if (_verbose) Log.Info(message, Object);
-    }
-}
-
-/// <summary>Hides every state object when it wakes and starts the machine of its object before the first frame.</summary>
-public sealed class StateMachineInitialization : Component
-{
-    [Serialized] StateMachineBehaviour? _stateMachine;
-
-    protected override void OnWake()
-    {
-        _stateMachine = Object.Get<StateMachineBehaviour>();
-        Initialize();
-    }
-
-    protected override void OnStart() => _stateMachine?.StartMachine();
-
-    public void Initialize()
-    {
-        foreach (var child in Transform.Children.ToArray()) child.Object.SetActive(false);
     }
 }

@@ -14,19 +14,3 @@ public sealed class TrackingVariable
         return VariableTracker.TryGetData(Key, out data) ? data : default;
     }
 }
-
-/// <summary>Marks a constant that holds a statistic's key, under a readable name.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class TrackableAttribute(string customName) : Attribute
-{
-    public string CustomName { get; } = customName;
-}
-
-public static class AnalyticsExtensions
-{
-    /// <summary>A key unique to the type: its full name, ".", and the member's name.</summary>
-    public static string GetMemberKey<T>(string nameOfVariable) => typeof(T).FullName + "." + nameOfVariable;
-
-    /// <summary>As <see cref="GetMemberKey{T}(string)"/>; the value plays no part.</summary>
-    public static string GetMemberKey<T>(this T variable, string nameOfVariable) => GetMemberKey<T>(nameOfVariable);
-}

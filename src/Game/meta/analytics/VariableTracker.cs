@@ -7,13 +7,6 @@ using Kalvor.Persistence;
 
 namespace Kalvor.Meta;
 
-/// <summary>A key's hook into an owner's change event.</summary>
-public interface IEventData { }
-
-public sealed record IntEventData(ValueEvent<int> Event, Action<int> Action) : IEventData;
-
-public sealed record FloatEventData(ValueEvent<float> Event, Action<float> Action) : IEventData;
-
 /// <summary>
 /// Named statistics: each a <see cref="VariableData"/> kept for the run and saved under "Analytics." + key.
 /// While <see cref="AnalyticsConfig.EnableVariableTracking"/> is off every operation does nothing.

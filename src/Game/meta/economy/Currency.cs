@@ -77,9 +77,3 @@ public class RuntimeCurrency : Currency
         }
     }
 }
-
-/// <summary>The currencies the game uses, for authoring tools.</summary>
-public sealed class CurrencyConfig : ObjectConfig<CurrencyConfig>
-{
-    public List<Currency> UsedInGame = new();
-}

@@ -2,37 +2,6 @@ using Kalvor.Persistence;
 
 namespace Kalvor.Meta;
 
-/// <summary>A test that an item's unlock needs.</summary>
-public interface IUnlockCondition
-{
-    bool IsMatch();
-}
-
-/// <summary>Met when one value of a tracked statistic has reached the target.</summary>
-[Serializable]
-public sealed class CheckTrackingVariable : IUnlockCondition
-{
-    public TrackingVariable Variable = new();
-    public TrackingType TrackingType = TrackingType.Max;
-    public float Target;
-
-    public bool IsMatch() => Variable.GetData().GetValue(TrackingType) >= Target;
-}
-
-/// <summary>What can be locked behind conditions, with a one-time reward for the unlock.</summary>
-public interface IUnlockable
-{
-    IUnlockCondition[] UnlockConditions { get; }
-    bool IsUnlockFromStart { get; set; }
-    bool TryUnlock();
-    void ForceUnlock();
-    bool IsUnlocked();
-    bool IsEarnedFromStart { get; set; }
-    void ForceEarnReward();
-    bool TryEarnReward();
-    bool IsEarnedReward();
-}
-
 /// <summary>
 /// An unlock state saved under one key: unlocked or not, unlock reward taken or not. The first read
 /// saves the two "from start" flags when nothing is stored yet; the state is then cached for the run.

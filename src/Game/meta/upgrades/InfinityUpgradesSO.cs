@@ -3,36 +3,6 @@ using Kalvor.Persistence;
 
 namespace Kalvor.Meta;
 
-/// <summary>An endless upgrade: one object that computes its data for any level.</summary>
-[Serializable]
-public abstract class InfinityUpgrade : UpgradeReward
-{
-    public int LevelIndex;
-
-    public void InitByLevel(int level)
-    {
-        LevelIndex = level;
-        OnInitByLevel(level);
-    }
-
-    protected abstract void OnInitByLevel(int level);
-}
-
-/// <summary>The price of a level of an endless upgrade.</summary>
-public interface IInfinityUpgradePriceAmount
-{
-    int GetPrice(int level);
-}
-
-/// <summary>Each level costs <see cref="CountByLevel"/> times its number.</summary>
-[Serializable]
-public sealed class LinearUpgradeCost : IInfinityUpgradePriceAmount
-{
-    public int CountByLevel = 50;
-
-    public int GetPrice(int level) => level * CountByLevel;
-}
-
 /// <summary>
 /// An endless upgrade asset and its own price: its level is saved under "game.meta." + name + ".level"
 /// (default <see cref="StartLevel"/>), read once per run, and each level costs more of <see cref="Currency"/>.

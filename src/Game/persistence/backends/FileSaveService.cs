@@ -94,7 +94,16 @@ public sealed class FileSaveService : IRawSaveService
                 }
             }
             // The serializer may have closed the stream; flushing a fresh handle still forces the data to disk.
-            using (var flush = new FileStream(pending, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) flush.Flush(flushToDisk: true);
+            using (var flush = new FileStream(pending, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                // A save that would not be read back is not written over the one that would.
+                if (flush.Length > MaxFileBytes)
+                {
+                    Log.Error($"The save '{file}' was not written and keeps its earlier value: it came to {flush.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have.");
+                    return;
+                }
+                flush.Flush(flushToDisk: true);
+            }
             File.Move(pending, file, overwrite: true);
         }
         finally

@@ -26,8 +26,9 @@ public static class SoundSwitches
     {
         var sound = SoundOn;
         if (SoundPlayer.SoundEnabled != sound) SoundPlayer.SoundEnabled = sound;
-        // Set even when it agrees: the setter is what mutes or unmutes a music source already playing.
-        SoundPlayer.MusicEnabled = MusicOn;
+        // The setter also mutes or unmutes a music source already playing; one that wakes later reads it.
+        var music = MusicOn;
+        if (SoundPlayer.MusicEnabled != music) SoundPlayer.MusicEnabled = music;
     }
 
     [BootHook(BootStage.AfterFirstScene)]

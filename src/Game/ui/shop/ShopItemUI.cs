@@ -40,8 +40,10 @@ public sealed class ShopItemUI : Component
             return;
         }
         if (!ShopHandler.TryBuy(item)) return;
-        // The coins left change what every tile can afford.
-        foreach (var tile in Context.Context) tile?.Refresh();
+        Refresh();
+        // The coins left change what every other tile can afford.
+        foreach (var tile in Context.Context)
+            if (tile is not null && tile != this) tile.Refresh();
         if (IsOwned(item)) Context.Select(this);
     }
 
@@ -61,7 +63,7 @@ public sealed class ShopItemUI : Component
             price.SetActive(false);
             return;
         }
-        var product = item.IsUpgradable ? item.GetNextProduct() : (IProduct)item.GetProduct();
+        IProduct product = item.IsUpgradable ? item.GetNextProduct() : item.IsMultiply ? item.GetCurrentMultiplyProduct() : item.Product;
         price.SetActive(true);
         price.SetPrice(product.Price, item.CanBuy());
     }

@@ -73,6 +73,20 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.IsType<StartGamePopup>(Assert.Single(screen.CurrentPopupsP));
     }
 
+    // A button naming a popup that the configuration lacks fails only when pressed; catch it here.
+    [Fact]
+    public void EveryPopupOpenerOfTheShippedInterface_NamesAPopupOfTheConfiguration()
+    {
+        var openers = Directory.GetFiles(Path.Combine(ContentLibrary.FindRepositoryContent(), "UI"), "*.json")
+            .Select(f => Resources.Load<SceneObject>("UI/" + Path.GetFileNameWithoutExtension(f)))
+            .Where(t => t is not null)
+            .SelectMany(t => t!.GetAllInChildren<PopupOpener>(includeInactive: true))
+            .ToList();
+
+        Assert.NotEmpty(openers);
+        foreach (var opener in openers) Assert.NotNull(PopupsConfig.Instance.GetPopup<Popup>(opener.PopupName));
+    }
+
     [Fact]
     public void WinPopup_ShowsTheRewardAndItsNextButtonAsksForTheNextLevel()
     {
@@ -140,15 +154,37 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.False(pause.ActiveSelf);
     }
 
+    // The pause popup opened in a fight slowed to 0.4, with no daily reward in the way.
+    (GameScreen Screen, PausePopup Pause) PausedInSlowMotion()
+    {
+        CollectedToday();
+        var screen = PlaceScreen();
+        Clock.TimeScale = 0.4f;
+        return (screen, screen.OpenPopup<PausePopup>("PausePopup"));
+    }
+
+    [Fact]
+    public void SettingsOpenedOverThePause_LeaveTheGamePausedWhenTheyClose_UntilResume()
+    {
+        var (screen, pause) = PausedInSlowMotion();
+        ShippedContentWorld.Click(pause.Object, "Panel/SettingsButton");
+        var settings = Assert.IsType<SettingsPopup>(screen.CurrentPopupsP.Peek());
+
+        ShippedContentWorld.Click(settings.Object, "Panel/CloseButton");
+        _world.Seconds(0.5f);
+        Assert.Same(pause, screen.CurrentPopupsP.Peek());
+        Assert.Equal(0f, Clock.TimeScale);
+
+        ShippedContentWorld.Click(pause.Object, "Panel/ResumeButton");
+        Assert.Equal(0.4f, Clock.TimeScale);
+    }
+
     // What "Restart" starts (a level reload that sets normal time) must not be paused, nor be undone by
     // the pause ending later, when the popup is gone.
     [Fact]
     public void PausePopupsHome_LetsGoOfThePauseBeforeTheRestartGoesOut()
     {
-        CollectedToday();
-        var screen = PlaceScreen();
-        Clock.TimeScale = 0.4f;
-        var popup = screen.OpenPopup<PausePopup>("PausePopup");
+        var (_, popup) = PausedInSlowMotion();
         var scaleHeard = -1f;
         EventManager.Add(GameStatesEM.Restart, () =>
         {

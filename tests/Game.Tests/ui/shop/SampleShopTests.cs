@@ -151,6 +151,21 @@ public sealed class SampleShopTests : MetaWorld
     }
 
     [Fact]
+    public void ASingleProductItem_ShowsItsProductsPrice_AndSellsAgainOnEachPress()
+    {
+        var potion = new ShopItem { Name = "Potion", Product = new Product(null, new CurrencyPrice(_gold, 10)) };
+        var (tile, _, text, _) = Tile(potion);
+        Open();
+        Assert.Equal("10", text.Text);
+
+        tile.Select();
+        tile.Select();
+
+        Assert.Equal(5, _gold.Count);
+        Assert.Equal(Color.Red, text.Color);
+    }
+
+    [Fact]
     public void APurchase_RefreshesTheOtherTilesCanBuyColour()
     {
         var first = Tile(Sword("First", locked: false, null, 0, 20));

@@ -49,16 +49,16 @@ public sealed class ShippedShopTests : IDisposable
         ShippedContentWorld.Click(tabs, "SkinsTab");
         Assert.True(tabs.FindChild("Skins")!.ActiveSelf);
         Assert.False(tabs.FindChild("Worlds")!.ActiveSelf);
-        ShippedContentWorld.Click(tabs, "Skins/Red");
+        ShippedContentWorld.Click(tabs, "Skins/Lime");
 
         Assert.Equal(5, _coins.Count);
         Assert.Equal(1, GlobalParameters.SkinID);
-        Assert.Equal(Resources.Load<Material>("Meta/Skins/Red")!.Color, torso.SharedMaterial!.Color);
-        Assert.True(Tile(tabs, "Skins", "Red").FindChild("Owned")!.ActiveSelf);
+        Assert.Equal(Resources.Load<Material>("Meta/Skins/Lime")!.Color, torso.SharedMaterial!.Color);
+        Assert.True(Tile(tabs, "Skins", "Lime").FindChild("Owned")!.ActiveSelf);
         Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration (short peek) requested", StringComparison.Ordinal));
 
         ShippedContentWorld.Click(tabs, "Skins/Classic");
-        ShippedContentWorld.Click(tabs, "Skins/Red");
+        ShippedContentWorld.Click(tabs, "Skins/Lime");
         Assert.Equal(5, _coins.Count);
         Assert.Equal(1, GlobalParameters.SkinID);
         Assert.Single(log.Entries, e => e.Message.StartsWith("Vibration", StringComparison.Ordinal));

@@ -3,6 +3,9 @@ using Kalvor.Foundation;
 
 namespace Kalvor.Events.Standalone;
 
+// The second family of event assets: the same shape as the registered one, with its own listener
+// interface. Rewards raise its int and void events.
+
 /// <summary>An event asset; raising calls each registered listener. The set is never saved.</summary>
 public abstract class GameEventBase<T> : Asset
 {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Kalvor.Engine;
 
 namespace Kalvor.Flow;
@@ -21,8 +22,12 @@ public sealed class PrefabLevelGenerator : LevelGenerator<ResourceNameLevelData>
         yield return load.Invoke();
         var template = load.Asset ?? throw new InvalidOperationException(
             $"Level '{data.Name}' names the template '{path}', which is missing or has no {nameof(LevelBase)} on its root object.");
+        var started = Stopwatch.GetTimestamp();
         _currentLevel = SceneObject.Spawn(template);
         _currentLevel.Init();
+        // The build's own work, without the frames it waits through inside the splash.
+        var made = Stopwatch.GetElapsedTime(started);
+        Log.Info($"Level '{data.PrefabName}' built in {(load.ReadTime + made).TotalMilliseconds:F1} ms: read in {load.ReadTime.TotalMilliseconds:F1} ms, made in {made.TotalMilliseconds:F1} ms.");
     }
 
     // The engine removes the tree at the end of the frame; lookups skip it from now on.

@@ -64,6 +64,8 @@ public static partial class Simulation
             if (!EngineObject.IsAlive(source))
             {
                 s_spawnedGhosts.Remove(source.Transform);
+                // Out of the physics now; the object itself goes at the frame's end.
+                copy.SetActive(false);
                 copy.Destroy();
                 s_copies.RemoveAt(i);
                 continue;
@@ -85,7 +87,7 @@ public static partial class Simulation
             var from = sourceChildren[i].Object;
             var to = copyChildren[i].Object;
             // Only what was switched off here comes back: a part that appears later in the level (the loose
-            // pieces of a broken plank) is no obstacle of the preview, as one inactive at the copy was not.
+            // debris of a broken plank) is no obstacle of the preview, as one inactive at the copy was not.
             if (!from.ActiveSelf && to.ActiveSelf)
             {
                 to.SetActive(false);

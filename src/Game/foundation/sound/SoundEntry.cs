@@ -24,19 +24,3 @@ public sealed class SoundEntry
     /// <summary>A key that is neither missing nor empty, and a clip list (an empty one counts).</summary>
     public bool IsValid() => !string.IsNullOrEmpty(Key) && Clips is not null;
 }
-
-/// <summary>Where a sound system finds its entries.</summary>
-public interface ISoundLibrary
-{
-    IEnumerable<SoundEntry> GetAllSound();
-}
-
-/// <summary>The sound library asset, referenced by the sound system; not looked up by class name.</summary>
-public sealed class SoundConfig : ObjectConfig, ISoundLibrary
-{
-    [Serialized] List<SoundEntry?> _sounds = new();
-
-    public List<SoundEntry?> Sounds => _sounds;
-
-    public IEnumerable<SoundEntry> GetAllSound() => _sounds!;
-}

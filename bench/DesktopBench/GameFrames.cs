@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Kalvor.Benchmarks;
+using Kalvor.Engine.Content;
+using Kalvor.Engine.Desktop;
+using Kalvor.Engine.Rendering.Frame;
+
+namespace Kalvor.DesktopBench;
+
+/// <summary>
+/// The shipped game in the window, frame by frame: its start popup after boot, the level running to its
+/// first stage, and a held aim there. Each game frame (step, draw list, renderer, present) is followed by
+/// bare Raylib drawing the very items that frame drew, so both see the same machine state; the figure is
+/// the main thread's CPU time per frame of each.
+/// </summary>
+internal static class GameFrames
+{
+    const int FramesPerPhase = 300;
+    const double TargetRatio = 1.2;
+
+    public static int Run()
+    {
+        using var game = new ShippedGame();
+        var host = game.Host;
+        var settings = new WindowSettings { Audio = false, ContentRoot = ContentLibrary.Root };
+        using var window = new GameWindow(settings);
+        using var bare = new BareReplay(settings.ContentRoot, Path.Combine(settings.ContentRoot, settings.FontFile));
+        var view = new SceneView(host);
+        var frame = new FrameDrawing();
+        var measuring = false;
+        var phase = new Phase();
+        game.StepFrame = () =>
+        {
+            var (cpu, wall) = (ThreadClock.Now(), Stopwatch.GetTimestamp());
+            host.WindowSize = new(window.Width, window.Height);
+            host.Step(1f / 60f);
+            frame.Clear();
+            view.Collect(frame, window.Width, window.Height);
+            window.Render(frame);
+            window.Present();
+            if (!measuring) return;
+            phase.Game.Add(ThreadClock.Now() - cpu, Stopwatch.GetElapsedTime(wall).TotalSeconds);
+            var record = FrameRecord.Of(frame);
+            phase.Items += record.ItemCount;
+            (cpu, wall) = (ThreadClock.Now(), Stopwatch.GetTimestamp());
+            bare.Draw(record);
+            phase.Bare.Add(ThreadClock.Now() - cpu, Stopwatch.GetElapsedTime(wall).TotalSeconds);
+        };
+
+        var phases = new List<(string Name, Phase Figures)>();
+        void Measure(string name, Action frameAction, int frames = FramesPerPhase)
+        {
+            phase = new Phase();
+            measuring = true;
+            for (var i = 0; i < frames; i++) frameAction();
+            measuring = false;
+            phases.Add((name, phase));
+        }
+
+        game.BootToStartPopup();
+        Measure("start popup over the level", game.StepFrame);
+        game.PressPlay();
+        // The run from the start to the first stage's take-off is shorter than the other phases.
+        Measure("the level running", game.StepFrame, frames: 90);
+        game.RunToFirstStage();
+        var target = game.HoldAimOnFirstEnemy(warmUpFrames: 900);
+        Measure("aiming at the first stage", () => game.HoldAim(target));
+        host.Shutdown();
+
+        Console.WriteLine($"Shipped level '{game.Level.Name}', {settings.Width}x{settings.Height}, up to {FramesPerPhase} frames per phase, each game frame followed by bare Raylib drawing its items");
+        var worst = 0.0;
+        foreach (var (name, figures) in phases)
+        {
+            var ratio = figures.Game.Cpu / figures.Bare.Cpu;
+            worst = Math.Max(worst, ratio);
+            Console.WriteLine($"  {name,-28} {figures.Items / (double)figures.Game.Frames,6:F0} items   CPU per frame: game {figures.Game.CpuMs,7:F3} ms, bare {figures.Bare.CpuMs,7:F3} ms, ratio {ratio:F2}" +
+                $"   (wall: game {figures.Game.WallMs:F3} ms, bare {figures.Bare.WallMs:F3} ms)");
+        }
+        Console.WriteLine($"  CPU-time ratio game/bare, worst phase = {worst:F2} (target at most {TargetRatio}): {(worst <= TargetRatio ? "met" : "NOT met")}");
+        return 0;
+    }
+
+    sealed class Phase
+    {
+        public readonly Totals Game = new();
+        public readonly Totals Bare = new();
+        public long Items;
+    }
+
+    sealed class Totals
+    {
+        public double Cpu;
+        public double Wall;
+        public int Frames;
+
+        public void Add(double cpu, double wall) => (Cpu, Wall, Frames) = (Cpu + cpu, Wall + wall, Frames + 1);
+
+        public double CpuMs => Cpu * 1000 / Frames;
+        public double WallMs => Wall * 1000 / Frames;
+    }
+}

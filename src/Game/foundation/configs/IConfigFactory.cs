@@ -1,0 +1,6 @@
+namespace Kalvor.Foundation;
+
+public interface IConfigFactory
+{
+    ObjectConfig CreateAndLoad(Type type);
+}

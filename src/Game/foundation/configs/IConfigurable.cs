@@ -1,0 +1,6 @@
+namespace Kalvor.Foundation;
+
+public interface IConfigurable
+{
+    void SetupFromConfig();
+}

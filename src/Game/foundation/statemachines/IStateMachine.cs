@@ -1,0 +1,8 @@
+namespace Kalvor.Foundation;
+
+public interface IStateMachine
+{
+    void ChangeState(IState? state);
+    void Tick();
+    bool NeedTransition(out IState? nextState);
+}

@@ -1,0 +1,7 @@
+namespace Kalvor.Persistence;
+
+public interface ISaveConfiguration
+{
+    IRawSaveService? Backend { get; }
+    ISerializer? Serializer { get; }
+}
