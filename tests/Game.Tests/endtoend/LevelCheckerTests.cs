@@ -43,7 +43,22 @@ public sealed class LevelCheckerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void EachStage_ShotThroughThePreviewsLine_WinsTheLevel(int index, string name)
+    public void EachStage_ShotThroughThePreviewsLine_WinsTheLevel(int index, string name) => PlayToAWin(index, name);
+
+    // Routes, zones and shots do not hang on a sixtieth of a second: a slow machine and a fast screen.
+    [Theory]
+    [InlineData(0, "Tutorial", 1f / 30f)]
+    [InlineData(0, "Tutorial", 1f / 144f)]
+    [InlineData(6, "Main04", 1f / 144f)]
+    [InlineData(7, "Main05", 1f / 30f)]
+    [InlineData(7, "Main05", 1f / 144f)]
+    public void AtOtherFrameLengths_TheLevelIsWonAllTheSame(int index, string name, float frameTime)
+    {
+        _play.FrameTime = frameTime;
+        PlayToAWin(index, name);
+    }
+
+    void PlayToAWin(int index, string name)
     {
         _play.StartLevel(index);
         Assert.Equal(name, Assert.Single(Scenes.FindAll<LevelBase>()).Name);
@@ -51,14 +66,14 @@ public sealed class LevelCheckerTests : IDisposable
 
         foreach (var stage in stages)
         {
-            Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable && LevelDriver.CurrentStage == stage, limit: 2400),
+            Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable && LevelDriver.CurrentStage == stage, limit: _play.Frames(40f)),
                 $"{name}: the runner never reached {stage.Name} with input open: " + _play.Problems());
             WaitUntilTheRunnerStands(name, stage);
             AssertFramed(name, stage);
             ShootDown(name, stage);
         }
 
-        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: 2400), $"{name} was never won: " + _play.Problems());
+        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: _play.Frames(40f)), $"{name} was never won: " + _play.Problems());
         Assert.DoesNotContain("OnFail", _play.Heard);
         AssertTheEndStaysClear(name);
         Assert.True(LevelDriver.Player.Damageble.IsAlive);
@@ -70,8 +85,8 @@ public sealed class LevelCheckerTests : IDisposable
     public void LeftUnshot_TheLevelIsLost(int index, string name)
     {
         _play.StartLevel(index);
-        Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable, limit: 2400), $"{name}: the runner never reached a stage");
-        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnFail"), limit: 3000), $"{name} was never lost to the enemies' fire: " + _play.Problems());
+        Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable, limit: _play.Frames(40f)), $"{name}: the runner never reached a stage");
+        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnFail"), limit: _play.Frames(50f)), $"{name} was never lost to the enemies' fire: " + _play.Problems());
         Assert.DoesNotContain("OnWin", _play.Heard);
         Assert.False(LevelDriver.Player.Damageble.IsAlive);
     }
@@ -84,7 +99,7 @@ public sealed class LevelCheckerTests : IDisposable
         LevelDriver.Player.OnPathCompleted += End;
         try
         {
-            Assert.True(_play.FramesUntil(() => ended, limit: 1800), $"{name}: the runner's part in {stage.Name} never ended");
+            Assert.True(_play.FramesUntil(() => ended, limit: _play.Frames(30f)), $"{name}: the runner's part in {stage.Name} never ended");
         }
         finally
         {
@@ -92,7 +107,7 @@ public sealed class LevelCheckerTests : IDisposable
         }
         Assert.True(stage.HasEnemiesAlive, $"{name}: {stage.Name} was passed before a shot");
         var brain = Camera.Main!.Object.Get<CameraBrain>()!;
-        Assert.True(_play.FramesUntil(() => !brain.IsBlending, limit: 20), $"{name}: the stage camera of {stage.Name} still moves when the runner stops");
+        Assert.True(_play.FramesUntil(() => !brain.IsBlending, limit: _play.Frames(0.35f)), $"{name}: the stage camera of {stage.Name} still moves when the runner stops");
     }
 
     static void AssertFramed(string name, Stage stage)
@@ -133,13 +148,13 @@ public sealed class LevelCheckerTests : IDisposable
             pressed = false;
             var bullet = Assert.Single(Scenes.FindAll<Bullet>(), b => !before.Contains(b) && !b.IsSimulation);
             var contact = bullet.Object.Add<FirstContact>();
-            Assert.True(_play.FramesUntil(() => contact.Center is not null, limit: 600), $"{name}/{stage.Name}: the shot touched nothing");
+            Assert.True(_play.FramesUntil(() => contact.Center is not null, limit: _play.Frames(10f)), $"{name}/{stage.Name}: the shot touched nothing");
             Assert.True(Vector3.Distance(expected, contact.Center!.Value) < 1e-3f,
                 $"{name}/{stage.Name}: the bullet first touched {contact.Center} but the preview ended at {expected}");
             if (shot.Enemy is { } enemy)
-                Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 300), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
+                Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: _play.Frames(5f)), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
             // A bullet bounces on after its hit; the next aim is searched once it has come to rest.
-            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: 30);
+            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: _play.Frames(0.5f));
         }
     }
 
@@ -147,7 +162,7 @@ public sealed class LevelCheckerTests : IDisposable
     void AssertTheEndStaysClear(string name)
     {
         var player = LevelDriver.Player;
-        for (var i = 0; i < 240; i++)
+        for (var i = 0; i < _play.Frames(4f); i++)
         {
             _play.Step();
             var chest = player.Transform.Position + new Vector3(0f, 1.0f, 0f);
