@@ -141,11 +141,15 @@ public sealed class FirstContact : Component, IContactListener
 {
     public Vector3? Center { get; private set; }
 
+    /// <summary>The collider of that first contact.</summary>
+    public string? Touched { get; private set; }
+
     void IContactListener.OnContactEnter(Contact contact)
     {
         if (Center is not null) return;
         var point = contact.GetPoint(0);
         var center = point.Point + point.Normal * Object.Get<Kalvor.Engine.Physics.SphereCollider>()!.WorldRadius;
         Center = center with { Z = 0f };
+        Touched = contact.Collider.Path;
     }
 }
