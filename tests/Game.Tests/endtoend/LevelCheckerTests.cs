@@ -38,20 +38,12 @@ public sealed class LevelCheckerTests : IDisposable
         return data;
     }
 
-    static readonly string[] s_slowToAimAtInLongFrames = ["Main08", "Main11", "Main12"];
-
     public static TheoryData<int, string, float> ShippedLevelsAtOtherFrameLengths()
     {
         var data = new TheoryData<int, string, float>();
         foreach (var level in ShippedLevels())
             foreach (var frameTime in new[] { 1f / 30f, 1f / 144f })
-            {
-                // In long frames the checker's brute-force aim at a plank stage is slow enough that a dropped
-                // gun or plank piece still flies, or the enemies have fired, when the next shot leaves; the
-                // preview draws neither, so the first contact is not the line's end. The route is not at fault.
-                if (frameTime > 1f / 60f && s_slowToAimAtInLongFrames.Contains((string)level[1])) continue;
                 data.Add((int)level[0], (string)level[1], frameTime);
-            }
         return data;
     }
 
