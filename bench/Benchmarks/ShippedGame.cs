@@ -82,16 +82,8 @@ public sealed class ShippedGame : IDisposable
         RunToFirstStage();
     }
 
-    public void PressPlay()
-    {
-        // A day's reward waiting comes before the start popup: collect it, then close it.
-        if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
-        {
-            for (var i = 0; i < 2; i++) daily.Object.FindChild("Panel")!.FindChild("CollectButton")!.Get<Button>()!.Click();
-            Until(() => PlayScreen!.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never followed the daily reward");
-        }
-        PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
-    }
+    /// <summary>Presses Play on the start popup; the daily reward was taken on the way there.</summary>
+    public void PressPlay() => PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
 
     public void RunToFirstStage()
     {
