@@ -255,6 +255,22 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.Equal("15", count.Text);
     }
 
+    // The player counts coins against prices in the shop and sees them arrive on the win
+    // popup, so the balance lies above every popup's dimming instead of under it.
+    [Theory]
+    [InlineData("ShopPopup")]
+    [InlineData("WinPopup")]
+    public void Balance_StaysAboveTheDimmingOfAnOpenPopup(string popupName)
+    {
+        var screen = PlaceScreen();
+        screen.OpenPopup<Popup>(popupName);
+        _world.Seconds(0.3f);
+
+        var balance = Child(screen.Object, "TopBar/Balance");
+        var hit = CanvasSystem.Current.HitTest(LayoutRect.Of(balance).ScreenRect.Center);
+        Assert.True(hit is not null && hit.Path.StartsWith(balance.Path, StringComparison.Ordinal), $"'{hit?.Path}' lies over the balance.");
+    }
+
     [Fact]
     public void OnAScreenWithANotch_TheTopBarAndThePopupsKeepInsideTheSafeArea()
     {
