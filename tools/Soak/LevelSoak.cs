@@ -3,6 +3,7 @@ using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Input;
+using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 using Kalvor.Flow;
 using Kalvor.Foundation;
@@ -22,12 +23,12 @@ namespace Kalvor.Soak;
 /// </remarks>
 public sealed class LevelSoak
 {
-    // Heights above an enemy's feet to aim at, one per shot: the chest first, then lower and higher
-    // when something stands in the way.
-    static readonly float[] s_aimHeights = [1.2f, 0.8f, 1.6f, 0.4f];
+    // More than any stage needs: a shot at a plank, then one per enemy.
+    const int ShotsPerStage = 12;
     readonly EngineHost _host;
     readonly float[] _frames;
     readonly float _meanFrame;
+    readonly ShotFinder _shots;
     readonly Stopwatch _stepping = new();
     long _stepped;
 
@@ -40,6 +41,7 @@ public sealed class LevelSoak
         foreach (var frame in _frames)
             if (!(frame > 0f) || !float.IsFinite(frame)) throw new ArgumentOutOfRangeException(nameof(frames), frame, "A frame must last some time.");
         _meanFrame = _frames.Average();
+        _shots = new ShotFinder(Hold, () => Player!.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!, IsOnScreen);
     }
 
     /// <summary>Frames stepped so far.</summary>
@@ -80,30 +82,59 @@ public sealed class LevelSoak
         var stages = Scenes.FindFirst<StagesHandler>();
         if (stages is not null)
             foreach (var stage in stages.Object.GetAllInChildren<Stage>()) ClearStage(level, stage);
-        Until(() => TopPopup(PlayScreen) is WinPopup, Seconds(30), $"the win popup of {level}");
+        Until(() => TopPopup(PlayScreen) is WinPopup, Seconds(30),
+            $"the win popup of {level} (showing: {TopPopup(PlayScreen)?.Name ?? "nothing"}, runner {(Player?.Damageble.IsAlive == true ? "alive" : "down")} at {Player?.Transform.Position}, {Scenes.FindAll<PlankPart>().Count} plank parts standing)");
         Tap(TopPopup(PlayScreen)!.Object, "Panel/NextButton");
         Until(() => TopPopup(PlayScreen) is StartGamePopup && !LevelManager.IsLoading, Seconds(30), $"the level after {level} to offer its start popup");
         LevelsWon++;
     }
 
+    // As a player does: once the runner stands, drag until the preview's line reaches an enemy, release, repeat.
     void ClearStage(string level, Stage stage)
     {
         Until(() => Scenes.FindFirst<StagesHandler>()?.CurrentStage == stage && Player?.Object.Get<PlayerInput>()?.IsEnable == true,
             Seconds(30), $"the runner to reach {stage.Name} of {level}");
-        foreach (var enemy in stage.Enemies)
+        var player = Player!;
+        var standing = false;
+        void Stood() => standing = true;
+        player.OnPathCompleted += Stood;
+        try
         {
-            foreach (var height in s_aimHeights)
-            {
-                if (!enemy.Damageble.IsAlive) break;
-                var target = enemy.Damageble.Transform.Position + new Vector3(0f, height, 0f);
-                Press(target);
-                for (var i = 0; i < 8; i++) Point(target);
-                Release(target);
-                for (var i = 0; i < Seconds(2) && enemy.Damageble.IsAlive; i++) Step();
-            }
-            if (enemy.Damageble.IsAlive)
-                throw new SoakException($"{s_aimHeights.Length} shots at {enemy.Name} in {stage.Name} of {level} did not kill it (level {LevelsWon}).");
+            Until(() => standing || !stage.HasEnemiesAlive, Seconds(30), $"the runner to stand in {stage.Name} of {level}");
         }
+        finally
+        {
+            player.OnPathCompleted -= Stood;
+        }
+
+        for (var shots = 0; stage.HasEnemiesAlive; shots++)
+        {
+            if (shots == ShotsPerStage || !player.Damageble.IsAlive)
+                throw new SoakException($"{stage.Name} of {level} was not cleared with {shots} shots (level {LevelsWon}).");
+            var origin = player.TargetPoint.Position + new Vector3(0f, 0.33f, 0f);
+            Press(ShotFinder.AimPoint(origin, ShotFinder.AngleTo(origin, stage.Enemies.First(e => e.Damageble.IsAlive))));
+            var shot = _shots.Find(stage, origin);
+            if (shot is null)
+            {
+                Release(player.TargetPoint.Position);
+                throw new SoakException($"No aim in {stage.Name} of {level} shows a line that reaches a live enemy (level {LevelsWon}).");
+            }
+            Release(shot.Pointer);
+            var enemy = shot.Enemy;
+            for (var i = 0; i < Seconds(enemy is null ? 0.5f : 5f) && (enemy is null || enemy.Damageble.IsAlive); i++) Step();
+        }
+    }
+
+    void Hold(Vector3 world, int frames)
+    {
+        for (var i = 0; i < frames; i++) Point(world);
+    }
+
+    static bool IsOnScreen(Vector3 world)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(world);
+        var size = Camera.Main!.ScreenSize;
+        return point.Z > 0f && point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y;
     }
 
     static Popup? TopPopup(BaseScreen? screen) =>

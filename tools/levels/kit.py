@@ -162,7 +162,8 @@ def _cameras_json():
                  "FollowOffset": [3, 3.5, -18], "FollowDamping": 0.3, "FieldOfView": 60}]}]}
 
 
-def _state_json():
+def _state_json(level):
+    end = level.points[-1]["at"]
     return [
         {"name": "EndGame", "components": [{"$type": "EndGameHandler", "$id": "endGame"}], "children": [
             {"name": "PlayerDeath", "components": [{"$type": "PlayerDeathObserver"}]},
@@ -170,10 +171,12 @@ def _state_json():
         {"name": "LevelState", "components": [
             {"$type": "LevelStateListener",
              "_onStarting": [{"target": {"$ref": "route"}, "method": "StartPlaying"}],
-             "_onWin": [{"target": {"$ref": "win"}, "method": "Send"}],
+             "_onWin": [{"target": {"$ref": "win"}, "method": "Send"}, {"target": {"$ref": "cheer"}, "method": "Invoke"}],
              "_onLose": [{"target": {"$ref": "fail"}, "method": "Send"}]},
             {"$type": "MainEventSender", "$id": "win", "_event": "Win"},
-            {"$type": "MainEventSender", "$id": "fail", "_event": "Fail"}]}]
+            {"$type": "MainEventSender", "$id": "fail", "_event": "Fail"}]},
+        {"name": "Cheer", "position": rnd([end[0] + 0.8, end[1] + 3.2, 0]), "components": [
+            {"$type": "CreateObject", "$id": "cheer", "Prefab": "Levels/Parts/Cheer"}]}]
 
 
 def level_json(level):
@@ -199,7 +202,7 @@ def level_json(level):
     stages, problems = stages_json(level)
     children = [env, {"name": "Props", "children": level.props}, stages,
                 {"template": "Characters/Player", "name": "Player", "position": [0, 0, 0]},
-                route_json(level), _cameras_json()] + _state_json()
+                route_json(level), _cameras_json()] + _state_json(level)
     return {"template": {"name": level.name, "components": [
         {"$type": "LevelHandler", "_starting": {"$ref": "starting"}, "_endGameHandler": {"$ref": "endGame"}},
         {"$type": "LevelStarting", "$id": "starting"}], "children": children}}, problems

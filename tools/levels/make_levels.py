@@ -56,6 +56,7 @@ def main():
         write(f"Gameplay/Materials/{name}.json", kit.dump(material))
     write("Levels/Parts/Plank.json", kit.dump(parts.plank()))
     write("Levels/Parts/Sign.json", kit.dump(parts.sign()))
+    write("Levels/Parts/Cheer.json", kit.dump(parts.cheer()))
     for p in palettes.ALL:
         write(f"Levels/Backgrounds/{p.name}.json", kit.dump(parts.background(p)))
         write(f"Levels/Parts/{p.name}Crate.json", kit.dump(parts.crate(p)))

@@ -56,6 +56,20 @@ def sign():
                 {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + "Gun"}]}]}]}}
 
 
+def cheer():
+    """A burst of bright bits over the runner when a level is won; it clears itself away."""
+    bits = []
+    colours = ["PlayerBullet", "Marker", "PlayerBody"]
+    for i in range(9):
+        x, y = (i % 3 - 1) * 0.7 + (i // 3) * 0.15, (i // 3) * 0.5
+        bits.append({"name": f"Bit{i}", "position": [round(x, 2), round(y, 2), 0.4], "rotation": [i * 20, i * 35, 0],
+                     "scale": [0.18, 0.18, 0.18], "components": [
+                         {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + colours[i % 3]},
+                         {"$type": "BoxCollider"}, {"$type": "RigidBody", "_mass": 0.05, "_drag": 0.6}]})
+    return {"template": {"name": "Cheer", "components": [
+        {"$type": "DestroyObject", "IsAutoDestroy": True, "HasDelay": True, "Delay": 3.5}], "children": bits}}
+
+
 def background(palette):
     """Far hills or blocks behind the level, across the whole route, fogged by distance."""
     far = MATERIALS + palette.materials["far"]

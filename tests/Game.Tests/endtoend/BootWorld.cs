@@ -50,6 +50,9 @@ public sealed class BootWorld : IDisposable
 
     public EngineHost Host => _host ?? throw new InvalidOperationException("Boot first.");
 
+    /// <summary>Real seconds of each frame these helpers step; a sixtieth unless a test plays at another rate.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
     public bool UsesStandInLevel { get; }
 
     /// <summary>Boots the first build-list scene the way the application does, a failure shown on screen.</summary>
@@ -90,7 +93,7 @@ public sealed class BootWorld : IDisposable
     {
         InputState.Current.ReportPointerPosition(OnScreen(world));
         InputState.Current.ReportPointerButton(0, true);
-        Host.Step(1f / 60f);
+        Host.Step(FrameTime);
         InputState.Current.ReportPointerPosition(OnScreen(world));
     }
 
@@ -101,7 +104,7 @@ public sealed class BootWorld : IDisposable
         {
             if (done()) return true;
             InputState.Current.ReportPointerPosition(OnScreen(world));
-            Host.Step(1f / 60f);
+            Host.Step(FrameTime);
         }
         return done();
     }
@@ -110,16 +113,16 @@ public sealed class BootWorld : IDisposable
     {
         InputState.Current.ReportPointerPosition(OnScreen(world));
         InputState.Current.ReportPointerButton(0, false);
-        Host.Step(1f / 60f);
+        Host.Step(FrameTime);
     }
 
-    /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds; false when it never did.</summary>
+    /// <summary>Steps frames of <see cref="FrameTime"/> until <paramref name="done"/> holds; false when it never did.</summary>
     public bool FramesUntil(Func<bool> done, int limit = 600)
     {
         for (var i = 0; i < limit; i++)
         {
             if (done()) return true;
-            Host.Step(1f / 60f);
+            Host.Step(FrameTime);
         }
         return done();
     }

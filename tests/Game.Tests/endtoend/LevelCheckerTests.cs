@@ -6,6 +6,7 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Physics;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
+using Kalvor.Soak;
 
 namespace Kalvor.Tests.EndToEnd;
 
@@ -16,13 +17,15 @@ namespace Kalvor.Tests.EndToEnd;
 /// </summary>
 public sealed class LevelCheckerTests : IDisposable
 {
-    const float BulletRadius = 0.12f;
-    const float HitboxRadius = 0.35f;
-    const float CharacterHeight = 1.9f;
+    const float CharacterHeight = ShotFinder.CharacterHeight;
     // A new player has to find the figures to aim at: at least this tall in the 960 pixel window.
     const float MinCharacterPixels = 90f;
 
     readonly LevelDriver _play = new();
+    readonly ShotFinder _shots;
+
+    public LevelCheckerTests() =>
+        _shots = new ShotFinder((pointer, frames) => _play.HoldUntil(pointer, () => false, frames), () => LevelDriver.PreviewLine, LevelDriver.IsOnScreen);
 
     public void Dispose() => _play.Dispose();
 
@@ -40,7 +43,22 @@ public sealed class LevelCheckerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void EachStage_ShotThroughThePreviewsLine_WinsTheLevel(int index, string name)
+    public void EachStage_ShotThroughThePreviewsLine_WinsTheLevel(int index, string name) => PlayToAWin(index, name);
+
+    // Routes, zones and shots do not hang on a sixtieth of a second: a slow machine and a fast screen.
+    [Theory]
+    [InlineData(0, "Tutorial", 1f / 30f)]
+    [InlineData(0, "Tutorial", 1f / 144f)]
+    [InlineData(6, "Main04", 1f / 144f)]
+    [InlineData(7, "Main05", 1f / 30f)]
+    [InlineData(7, "Main05", 1f / 144f)]
+    public void AtOtherFrameLengths_TheLevelIsWonAllTheSame(int index, string name, float frameTime)
+    {
+        _play.FrameTime = frameTime;
+        PlayToAWin(index, name);
+    }
+
+    void PlayToAWin(int index, string name)
     {
         _play.StartLevel(index);
         Assert.Equal(name, Assert.Single(Scenes.FindAll<LevelBase>()).Name);
@@ -48,14 +66,14 @@ public sealed class LevelCheckerTests : IDisposable
 
         foreach (var stage in stages)
         {
-            Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable && LevelDriver.CurrentStage == stage, limit: 2400),
+            Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable && LevelDriver.CurrentStage == stage, limit: _play.Frames(40f)),
                 $"{name}: the runner never reached {stage.Name} with input open: " + _play.Problems());
             WaitUntilTheRunnerStands(name, stage);
             AssertFramed(name, stage);
             ShootDown(name, stage);
         }
 
-        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: 2400), $"{name} was never won: " + _play.Problems());
+        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: _play.Frames(40f)), $"{name} was never won: " + _play.Problems());
         Assert.DoesNotContain("OnFail", _play.Heard);
         AssertTheEndStaysClear(name);
         Assert.True(LevelDriver.Player.Damageble.IsAlive);
@@ -67,8 +85,8 @@ public sealed class LevelCheckerTests : IDisposable
     public void LeftUnshot_TheLevelIsLost(int index, string name)
     {
         _play.StartLevel(index);
-        Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable, limit: 2400), $"{name}: the runner never reached a stage");
-        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnFail"), limit: 3000), $"{name} was never lost to the enemies' fire: " + _play.Problems());
+        Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable, limit: _play.Frames(40f)), $"{name}: the runner never reached a stage");
+        Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnFail"), limit: _play.Frames(50f)), $"{name} was never lost to the enemies' fire: " + _play.Problems());
         Assert.DoesNotContain("OnWin", _play.Heard);
         Assert.False(LevelDriver.Player.Damageble.IsAlive);
     }
@@ -81,7 +99,7 @@ public sealed class LevelCheckerTests : IDisposable
         LevelDriver.Player.OnPathCompleted += End;
         try
         {
-            Assert.True(_play.FramesUntil(() => ended, limit: 1800), $"{name}: the runner's part in {stage.Name} never ended");
+            Assert.True(_play.FramesUntil(() => ended, limit: _play.Frames(30f)), $"{name}: the runner's part in {stage.Name} never ended");
         }
         finally
         {
@@ -89,7 +107,7 @@ public sealed class LevelCheckerTests : IDisposable
         }
         Assert.True(stage.HasEnemiesAlive, $"{name}: {stage.Name} was passed before a shot");
         var brain = Camera.Main!.Object.Get<CameraBrain>()!;
-        Assert.True(_play.FramesUntil(() => !brain.IsBlending, limit: 20), $"{name}: the stage camera of {stage.Name} still moves when the runner stops");
+        Assert.True(_play.FramesUntil(() => !brain.IsBlending, limit: _play.Frames(0.35f)), $"{name}: the stage camera of {stage.Name} still moves when the runner stops");
     }
 
     static void AssertFramed(string name, Stage stage)
@@ -116,10 +134,10 @@ public sealed class LevelCheckerTests : IDisposable
             var origin = LevelDriver.Player.TargetPoint.Position + new Vector3(0f, 0.33f, 0f);
             if (!pressed)
             {
-                _play.PressAt(AimPoint(origin, AngleTo(origin, stage.Enemies.First(e => e.Damageble.IsAlive))));
+                _play.PressAt(ShotFinder.AimPoint(origin, ShotFinder.AngleTo(origin, stage.Enemies.First(e => e.Damageble.IsAlive))));
                 pressed = true;
             }
-            var shot = FindShot(stage, origin) ?? throw new Xunit.Sdk.XunitException(
+            var shot = _shots.Find(stage, origin) ?? throw new Xunit.Sdk.XunitException(
                 $"{name}/{stage.Name}: no aim found whose preview ends on a live enemy, directly or by a bounce, from {LevelDriver.Player.Transform.Position}");
 
             var expected = LevelDriver.PreviewEnd;
@@ -130,113 +148,26 @@ public sealed class LevelCheckerTests : IDisposable
             pressed = false;
             var bullet = Assert.Single(Scenes.FindAll<Bullet>(), b => !before.Contains(b) && !b.IsSimulation);
             var contact = bullet.Object.Add<FirstContact>();
-            Assert.True(_play.FramesUntil(() => contact.Center is not null, limit: 600), $"{name}/{stage.Name}: the shot touched nothing");
+            Assert.True(_play.FramesUntil(() => contact.Center is not null, limit: _play.Frames(10f)), $"{name}/{stage.Name}: the shot touched nothing");
             Assert.True(Vector3.Distance(expected, contact.Center!.Value) < 1e-3f,
                 $"{name}/{stage.Name}: the bullet first touched {contact.Center} but the preview ended at {expected}");
             if (shot.Enemy is { } enemy)
-                Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 300), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
+                Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: _play.Frames(5f)), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
             // A bullet bounces on after its hit; the next aim is searched once it has come to rest.
-            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: 30);
+            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: _play.Frames(0.5f));
         }
-    }
-
-    sealed record Shot(Vector3 Pointer, string Kind, EnemyHandler? Enemy);
-
-    // Direct aims at each enemy first, then a sweep round the runner for bounces; a plank in the way is
-    // broken by a shot of its own when no line reaches an enemy.
-    Shot? FindShot(Stage stage, Vector3 origin)
-    {
-        // The farthest first, as a player would: a near one's fallen body is then never in the way.
-        var live = stage.Enemies.Where(e => e.Damageble.IsAlive)
-            .OrderByDescending(e => Vector3.Distance(e.Damageble.Transform.Position, origin)).ToList();
-        var angles = new List<float>();
-        foreach (var enemy in live)
-            foreach (var offset in new[] { 0f, 1.5f, -1.5f, 3f, -3f, 5f, -5f, 8f, -8f, 12f, -12f })
-                angles.Add(AngleTo(origin, enemy) + offset);
-        var toward = AngleTo(origin, live[0]);
-        for (var a = -100f; a <= 100f; a += 1.5f) angles.Add(toward + a);
-
-        Shot? plank = null;
-        foreach (var angle in angles)
-        {
-            var pointer = AimPoint(origin, angle);
-            if (!LevelDriver.IsOnScreen(pointer)) continue;
-            _play.HoldUntil(pointer, () => false, limit: 1);
-            var shot = Classify(pointer, live);
-            if (shot is null) continue;
-            // Held a little longer the aim settles; the line must still end where it did.
-            _play.HoldUntil(pointer, () => false, limit: 4);
-            var settled = Classify(pointer, live);
-            if (settled is null || settled.Kind != shot.Kind || settled.Enemy != shot.Enemy) continue;
-            if (settled.Kind == "plank") { plank ??= settled; continue; }
-            return settled;
-        }
-        if (plank is null) return null;
-        _play.HoldUntil(plank.Pointer, () => false, limit: 4);
-        return Classify(plank.Pointer, live) is { Kind: "plank" } ? plank : null;
-    }
-
-    static Shot? Classify(Vector3 pointer, List<EnemyHandler> live)
-    {
-        var line = LevelDriver.PreviewLine;
-        if (line.PositionCount < 2) return null;
-        var end = line.GetPosition(line.PositionCount - 1);
-        if (live.FirstOrDefault(e => e.Damageble.IsAlive && Touches(e, end)) is { } direct) return new Shot(pointer, "direct", direct);
-
-        var before = line.GetPosition(line.PositionCount - 2);
-        var travel = end - before;
-        if (travel.LengthSquared() < 1e-8f) return null;
-        var dir = Vector3.Normalize(travel);
-        // What the line ended on, and how a bounce there leaves it.
-        if (!Physics.SphereCast(before, BulletRadius, dir, out var hit, travel.Length() + 0.05f, triggers: QueryTriggers.Ignore)) return null;
-        if (hit.Object.Get<PlankPart>() is not null) return new Shot(pointer, "plank", null);
-        var normal = new Vector3(hit.Normal.X, hit.Normal.Y, 0f);
-        if (normal.LengthSquared() < 1e-6f) return null;
-        normal = Vector3.Normalize(normal);
-        var bounce = dir - 2f * Vector3.Dot(dir, normal) * normal;
-        if (!Physics.SphereCast(end + normal * 0.01f, BulletRadius, bounce, out var next, 16f, triggers: QueryTriggers.Ignore)) return null;
-        var bounced = live.FirstOrDefault(e => e.Damageble.IsAlive && IsWithin(next.Object, e.Object) && Touches(e, next.Point + next.Normal * BulletRadius));
-        return bounced is null ? null : new Shot(pointer, "ricochet", bounced);
-    }
-
-    // The ghost's centre at a contact with the enemy's upright capsule lies a bullet's radius off it.
-    static bool Touches(EnemyHandler enemy, Vector3 centre)
-    {
-        var feet = enemy.Damageble.Transform.Position;
-        var y = Math.Clamp(centre.Y, feet.Y + HitboxRadius, feet.Y + CharacterHeight - HitboxRadius);
-        var gap = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(feet.X, y));
-        return gap < HitboxRadius + BulletRadius + 0.03f;
-    }
-
-    static bool IsWithin(SceneObject item, SceneObject root)
-    {
-        for (var at = item; at is not null; at = at.Parent)
-            if (at == root) return true;
-        return false;
-    }
-
-    static float AngleTo(Vector3 origin, EnemyHandler enemy)
-    {
-        var to = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f) - origin;
-        return MathF.Atan2(to.Y, to.X) * 180f / MathF.PI;
-    }
-
-    static Vector3 AimPoint(Vector3 origin, float degrees)
-    {
-        var a = degrees * MathF.PI / 180f;
-        return origin + new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 3f;
     }
 
     // After the win the runner turns or runs on; either way it stays on its feet and out of the scenery.
     void AssertTheEndStaysClear(string name)
     {
         var player = LevelDriver.Player;
-        for (var i = 0; i < 240; i++)
+        for (var i = 0; i < _play.Frames(4f); i++)
         {
             _play.Step();
             var chest = player.Transform.Position + new Vector3(0f, 1.0f, 0f);
             var inside = Physics.OverlapSphere(chest, 0.2f, triggers: QueryTriggers.Ignore)
-                .Where(c => !IsWithin(c.Object, player.Object) && c.Get<SimulatedObstacle>() is not null).ToList();
+                .Where(c => !ShotFinder.IsWithin(c.Object, player.Object) && c.Get<SimulatedObstacle>() is not null).ToList();
             Assert.True(inside.Count == 0, $"{name}: after the win the runner stands inside {string.Join(", ", inside.Select(c => c.Path))}");
         }
         Assert.True(player.Transform.Position.Y > -1f, $"{name}: after the win the runner fell to {player.Transform.Position}");

@@ -16,7 +16,6 @@ namespace Kalvor.Tests.EndToEnd;
 /// and aims and fires through the <see cref="BootWorld"/>'s pointer; hears the level's results and keeps
 /// the log's warnings.
 /// </summary>
-/// <remarks>Frames are a sixtieth of a second of real time; the game's slow motion scales them itself.</remarks>
 public sealed class LevelDriver : IDisposable
 {
     readonly BootWorld _world = new();
@@ -71,7 +70,13 @@ public sealed class LevelDriver : IDisposable
 
     public bool FramesUntil(Func<bool> done, int limit = 600) => _world.FramesUntil(done, limit);
 
-    public void Step() => _world.Host.Step(1f / 60f);
+    public void Step() => _world.Host.Step(_world.FrameTime);
+
+    /// <summary>Real seconds of each frame stepped; a sixtieth unless set otherwise before the boot.</summary>
+    public float FrameTime { get => _world.FrameTime; set => _world.FrameTime = value; }
+
+    /// <summary>How many frames make <paramref name="seconds"/> of real time.</summary>
+    public int Frames(float seconds) => (int)MathF.Ceiling(seconds / _world.FrameTime);
 
     public static Vector2 OnScreen(Vector3 world) => BootWorld.OnScreen(world);
 

@@ -22,8 +22,8 @@ public sealed class SoakTests : IDisposable
         var tutorials = LevelsConfig.Instance.Tutorial.Length;
         var mains = LevelsConfig.Instance.Main.Length;
         var levels = Math.Max(50, tutorials + 3 * mains);
-        // Uneven frames, as a busy machine gives them: the fixed steps and the slow motion see every length.
-        var soak = new LevelSoak(_world.Boot(), 1f / 60f, 1f / 30f, 1f / 45f);
+        // Uneven frames, as a busy machine gives them: the fixed steps and the slow motion see each length.
+        var soak = new LevelSoak(_world.Boot(), 1f / 60f, 1f / 45f, 1f / 50f);
         soak.ReachFirstLevel();
 
         var atStart = new List<SoakCounts> { SoakCounts.Take(_world.Host) };

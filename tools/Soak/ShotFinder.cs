@@ -1,0 +1,130 @@
+using System.Numerics;
+using Kalvor.Engine;
+using Kalvor.Engine.Physics;
+using Kalvor.Engine.Rendering;
+using Kalvor.Gameplay;
+
+namespace Kalvor.Soak;
+
+/// <summary>
+/// Finds where to release an aim, the way a player reads the preview: the pointer is moved round the
+/// runner until the preview's line ends on a live enemy, or on a surface whose bounce reaches one, or,
+/// when nothing does, on a plank that stands in the way.
+/// </summary>
+/// <remarks>The pointer must be held down when <see cref="Find"/> is called; it is left down at the aim found.</remarks>
+public sealed class ShotFinder
+{
+    public const float BulletRadius = 0.12f;
+    public const float HitboxRadius = 0.35f;
+    public const float CharacterHeight = 1.9f;
+
+    static readonly float[] s_offsets = [0f, 1.5f, -1.5f, 3f, -3f, 5f, -5f, 8f, -8f, 12f, -12f];
+
+    readonly Action<Vector3, int> _hold;
+    readonly Func<LineRenderer> _line;
+    readonly Func<Vector3, bool> _isOnScreen;
+
+    /// <param name="hold">Holds the pointer on a point of the world for a number of frames.</param>
+    /// <param name="line">The player's preview line.</param>
+    /// <param name="isOnScreen">Whether a point of the world can be pointed at.</param>
+    public ShotFinder(Action<Vector3, int> hold, Func<LineRenderer> line, Func<Vector3, bool> isOnScreen)
+    {
+        _hold = hold ?? throw new ArgumentNullException(nameof(hold));
+        _line = line ?? throw new ArgumentNullException(nameof(line));
+        _isOnScreen = isOnScreen ?? throw new ArgumentNullException(nameof(isOnScreen));
+    }
+
+    /// <summary>An aim: where the pointer is released, what the line showed ("direct", "ricochet", "plank"), and the enemy it reaches.</summary>
+    public sealed record Shot(Vector3 Pointer, string Kind, EnemyHandler? Enemy);
+
+    /// <summary>
+    /// Direct aims at each enemy first, then a sweep round the runner for bounces; a plank in the way is
+    /// aimed at only when no line reaches an enemy. None when nothing was found.
+    /// </summary>
+    public Shot? Find(Stage stage, Vector3 origin)
+    {
+        // The farthest first, as a player would: a near one's fallen body is then never in the way.
+        var live = stage.Enemies.Where(e => e.Damageble.IsAlive)
+            .OrderByDescending(e => Vector3.Distance(e.Damageble.Transform.Position, origin)).ToList();
+        if (live.Count == 0) return null;
+        var angles = new List<float>();
+        foreach (var enemy in live)
+            foreach (var offset in s_offsets)
+                angles.Add(AngleTo(origin, enemy) + offset);
+        var toward = AngleTo(origin, live[0]);
+        for (var a = -100f; a <= 100f; a += 1.5f) angles.Add(toward + a);
+
+        Shot? plank = null;
+        foreach (var angle in angles)
+        {
+            var pointer = AimPoint(origin, angle);
+            if (!_isOnScreen(pointer)) continue;
+            _hold(pointer, 1);
+            var shot = Classify(pointer, live);
+            if (shot is null) continue;
+            // Held a little longer the aim settles; the line must still end where it did.
+            _hold(pointer, 4);
+            var settled = Classify(pointer, live);
+            if (settled is null || settled.Kind != shot.Kind || settled.Enemy != shot.Enemy) continue;
+            if (settled.Kind == "plank") { plank ??= settled; continue; }
+            return settled;
+        }
+        if (plank is null) return null;
+        _hold(plank.Pointer, 4);
+        return Classify(plank.Pointer, live) is { Kind: "plank" } ? plank : null;
+    }
+
+    Shot? Classify(Vector3 pointer, List<EnemyHandler> live)
+    {
+        var line = _line();
+        if (line.PositionCount < 2) return null;
+        var end = line.GetPosition(line.PositionCount - 1);
+        if (live.FirstOrDefault(e => e.Damageble.IsAlive && Touches(e, end)) is { } direct) return new Shot(pointer, "direct", direct);
+
+        var before = line.GetPosition(line.PositionCount - 2);
+        var travel = end - before;
+        if (travel.LengthSquared() < 1e-8f) return null;
+        var dir = Vector3.Normalize(travel);
+        // What the line ended on, and how a bounce there leaves it.
+        if (!Physics.SphereCast(before, BulletRadius, dir, out var hit, travel.Length() + 0.05f, triggers: QueryTriggers.Ignore)) return null;
+        if (hit.Object.Get<PlankPart>() is not null) return new Shot(pointer, "plank", null);
+        var normal = new Vector3(hit.Normal.X, hit.Normal.Y, 0f);
+        if (normal.LengthSquared() < 1e-6f) return null;
+        normal = Vector3.Normalize(normal);
+        var bounce = dir - 2f * Vector3.Dot(dir, normal) * normal;
+        if (!Physics.SphereCast(end + normal * 0.01f, BulletRadius, bounce, out var next, 16f, triggers: QueryTriggers.Ignore)) return null;
+        var bounced = live.FirstOrDefault(e => e.Damageble.IsAlive && IsWithin(next.Object, e.Object) && Touches(e, next.Point + next.Normal * BulletRadius));
+        return bounced is null ? null : new Shot(pointer, "ricochet", bounced);
+    }
+
+    // The ghost's centre at a contact with the enemy's upright capsule lies a bullet's radius off it.
+    static bool Touches(EnemyHandler enemy, Vector3 centre)
+    {
+        var feet = enemy.Damageble.Transform.Position;
+        var y = Math.Clamp(centre.Y, feet.Y + HitboxRadius, feet.Y + CharacterHeight - HitboxRadius);
+        var gap = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(feet.X, y));
+        return gap < HitboxRadius + BulletRadius + 0.03f;
+    }
+
+    /// <summary>Whether <paramref name="item"/> is <paramref name="root"/> or lies below it.</summary>
+    public static bool IsWithin(SceneObject item, SceneObject root)
+    {
+        for (var at = item; at is not null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+
+    /// <summary>The angle, in degrees from the x axis, from <paramref name="origin"/> to an enemy's chest.</summary>
+    public static float AngleTo(Vector3 origin, EnemyHandler enemy)
+    {
+        var to = enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f) - origin;
+        return MathF.Atan2(to.Y, to.X) * 180f / MathF.PI;
+    }
+
+    /// <summary>A point to hold the pointer on, three units from <paramref name="origin"/> at an angle in degrees.</summary>
+    public static Vector3 AimPoint(Vector3 origin, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        return origin + new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 3f;
+    }
+}
