@@ -1,4 +1,5 @@
 using Kalvor.Engine;
+using Kalvor.Engine.UI;
 using Kalvor.Foundation;
 
 namespace Kalvor.UI;
@@ -83,6 +84,7 @@ public abstract class Popup : Component
     {
         if (EngineObject.IsAlive(ParentScreen)) ParentScreen!.ClosePopup();
         _hiding = true;
+        LetThePointerThrough();
         void Finish()
         {
             Callbacks.OnClose();
@@ -102,6 +104,15 @@ public abstract class Popup : Component
         if (Array.IndexOf(Callbacks.CloseCallbacks, transition) < 0) Log.Error(transition + " not found in the popup", this);
         Callbacks.InvokeCloseWithCallback(transition);
         Close(false);
+    }
+
+    // A popup fading out still looks like it is there, but it is gone for the player: taps meant for what
+    // lies underneath must not reach its buttons and switches.
+    void LetThePointerThrough()
+    {
+        var group = Object.Get<CanvasGroup>() ?? Object.Add<CanvasGroup>();
+        group.BlocksPointer = false;
+        group.Interactable = false;
     }
 
     /// <summary>True once a close has begun.</summary>
