@@ -85,31 +85,40 @@ public sealed class PreviewTests : PhysicsFixture
             Assert.Equal(seen[i].Contact.Points[0].Point, fired[i].Contact.Points[0].Point, new VectorTolerance(1e-4f));
     }
 
-    [Fact]
-    public void TwoWorldsBuiltAlike_StepSolverBodiesAlike_ToTheLastBit()
+    // Colliders far away in the same world, and shapes made elsewhere before it (Jitter2 numbers them from one
+    // counter per process), must not change how a heap tumbles.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(100)]
+    public void TwoWorldsBuiltAlike_StepSolverBodiesAlike_ToTheLastBit(int madeBetween)
     {
-        Vector3[] Simulate(string name)
+        Vector3[] Simulate(string name, int farAway)
         {
             var scene = Scenes.Create(name);
             var world = PhysicsWorld.CreateLocal(scene);
+            for (var i = 0; i < farAway; i++) StaticBox(scene, $"FarAway{i}", new Vector3(100f + 2f * i, 0f, 0f), Vector3.One);
             StaticBox(scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
             var crates = new List<RigidBody>();
-            for (var i = 0; i < 5; i++)
+            // A heap that tumbles, so that many contacts share bodies and their order of solving matters.
+            for (var i = 0; i < 12; i++)
             {
-                var crate = DynamicBox(scene, $"Crate{i}", new Vector3(0.1f * i, 0.5f + 1.01f * i, 0f), new Vector3(1f, 1f, 1f));
+                var crate = DynamicBox(scene, $"Crate{i}", new Vector3(0.45f * (i % 3), 0.5f + 1.01f * (i / 3), 0.3f * (i % 2)), new Vector3(1f, 1f, 1f));
                 crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f * i);
                 crates.Add(crate);
             }
-            crates[4].AddImpulse(new Vector3(3f, 0f, 1f), crates[4].Transform.Position + Vector3.UnitY * 0.5f);
+            crates[^1].AddImpulse(new Vector3(3f, 0f, 1f), crates[^1].Transform.Position + Vector3.UnitY * 0.5f);
             for (var i = 0; i < 150; i++) world.Step(Step);
             return crates.Select(c => c.Transform.Position).ToArray();
         }
 
-        var first = Simulate("First");
-        var second = Simulate("Second");
+        var first = Simulate("First", 0);
+        for (var i = 0; i < madeBetween; i++) StaticBox(Scene, $"Elsewhere{i}", new Vector3(100f + 2f * i, 0f, 0f), Vector3.One);
+        var second = Simulate("Second", madeBetween);
 
         Assert.Equal(first, second);
-        Assert.True(first[4].Y < 3.5f, "the top crate was knocked off the stack");
+        Assert.True(first.Max(p => p.Y) < 3.5f, "the heap never tumbled");
     }
 
     [Fact]

@@ -141,12 +141,16 @@ public sealed class FirstContact : Component, IContactListener
 {
     public Vector3? Center { get; private set; }
 
+    /// <summary>What it met there.</summary>
+    public SceneObject? Other { get; private set; }
+
     /// <summary>The collider of that first contact.</summary>
     public string? Touched { get; private set; }
 
     void IContactListener.OnContactEnter(Contact contact)
     {
         if (Center is not null) return;
+        Other = contact.Collider.Object;
         var point = contact.GetPoint(0);
         var center = point.Point + point.Normal * Object.Get<Kalvor.Engine.Physics.SphereCollider>()!.WorldRadius;
         Center = center with { Z = 0f };

@@ -31,6 +31,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _system = system;
         Scene = scene;
         _jitter = new World();
+        // Jitter2's regular solver takes contacts in an order that shifts with everything else in the world,
+        // even bodies far away, so a ragdoll came to rest differently in every level and test run. The
+        // repeatable order costs a sort per step.
+        _jitter.SolveMode = SolveMode.Deterministic;
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _jitter.NarrowPhaseFilter = new MaterialFilter(this);
         _jitter.PreSubStep += ApplyMaterials;

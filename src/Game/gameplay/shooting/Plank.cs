@@ -5,6 +5,10 @@ using Kalvor.Engine.Physics;
 namespace Kalvor.Gameplay;
 
 /// <summary>A plank that breaks once: the hit part swaps the intact plank for that part's broken pieces and throws them.</summary>
+/// <remarks>
+/// The broken pieces are loose debris: they fall on the level and each other, and shots pass through them,
+/// as the aiming preview cannot foresee where they tumble. Set here, so that no level has to author it.
+/// </remarks>
 public sealed class Plank : Component
 {
     [Serialized] SceneObject? _main;
@@ -19,6 +23,14 @@ public sealed class Plank : Component
             Log.Error($"'{Path}' lists {_partsColliders.Length} hittable parts for {_parts.Length} broken versions; they must pair up in order.", this);
         foreach (var part in _partsColliders)
             if (part is not null) part.OnHit += Part_Hit;
+        foreach (var broken in _parts)
+            if (broken is not null) MakeDebris(broken.Transform);
+    }
+
+    static void MakeDebris(Transform piece)
+    {
+        piece.Object.Layer = ShotLayers.Debris;
+        foreach (var child in piece.Children) MakeDebris(child);
     }
 
     void Part_Hit(PlankPart part, Vector3 point, Vector3 force)

@@ -47,9 +47,10 @@ public sealed class FakeShadow : Component
         else
         {
             var angles = Euler.ToAngles(_transform.LocalRotation);
-            if (!_rotationAxis.HasFlag(RotationMode.X)) angles.X = 0f;
-            if (!_rotationAxis.HasFlag(RotationMode.Y)) angles.Y = 0f;
-            if (!_rotationAxis.HasFlag(RotationMode.Z)) angles.Z = 0f;
+            // Masks, not HasFlag: code not yet fully optimised boxes both sides of HasFlag every frame.
+            if ((_rotationAxis & RotationMode.X) == 0) angles.X = 0f;
+            if ((_rotationAxis & RotationMode.Y) == 0) angles.Y = 0f;
+            if ((_rotationAxis & RotationMode.Z) == 0) angles.Z = 0f;
             _transform.LocalRotation = Euler.ToRotation(angles);
         }
 

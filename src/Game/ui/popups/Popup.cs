@@ -1,4 +1,5 @@
 using Kalvor.Engine;
+using Kalvor.Engine.UI;
 using Kalvor.Foundation;
 
 namespace Kalvor.UI;
@@ -81,8 +82,9 @@ public abstract class Popup : Component
     /// <param name="isInternalClose">Skips "ClosedByDefault".</param>
     public void CloseMute(bool isInternalClose)
     {
-        if (EngineObject.IsAlive(ParentScreen)) ParentScreen!.ClosePopup();
         _hiding = true;
+        if (EngineObject.IsAlive(ParentScreen)) ParentScreen!.ClosePopup();
+        LetThePointerThrough();
         void Finish()
         {
             Callbacks.OnClose();
@@ -104,8 +106,20 @@ public abstract class Popup : Component
         Close(false);
     }
 
+    // A popup fading out still looks like it is there, but it is gone for the player: taps meant for what
+    // lies underneath must not reach its buttons and switches.
+    void LetThePointerThrough()
+    {
+        var group = Object.Get<CanvasGroup>() ?? Object.Add<CanvasGroup>();
+        group.BlocksPointer = false;
+        group.Interactable = false;
+    }
+
     /// <summary>True once a close has begun.</summary>
     protected bool IsClosed => _isClosed;
+
+    /// <summary>True once the popup has begun leaving the screen, by any close.</summary>
+    public bool IsClosing => _hiding;
 
     void RaiseOpened()
     {

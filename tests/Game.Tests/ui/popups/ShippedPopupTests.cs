@@ -1,6 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Audio;
 using Kalvor.Engine.Content;
+using Kalvor.Engine.Input;
 using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Foundation;
@@ -179,6 +180,45 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.Equal(0.4f, Clock.TimeScale);
     }
 
+    // A closing popup still shows while it fades; a tap in that moment belongs to what lies underneath,
+    // and the fade runs in real time, so slow motion or a stopped game does not keep it on screen.
+    [Theory]
+    [InlineData("StartGamePopup", 0.1f)]
+    [InlineData("PausePopup", 0.4f)]
+    [InlineData("PausePopup", 1f)]
+    public void ClosedSettings_TakeNoTapsWhileTheyFade_AndAreGoneSoonInRealTime(string under, float timeScale)
+    {
+        CollectedToday();
+        var screen = PlaceScreen();
+        Clock.TimeScale = timeScale;
+        var popup = screen.OpenPopup<Popup>(under);
+        ShippedContentWorld.Click(popup.Object, "Panel/SettingsButton");
+        var settings = Assert.IsType<SettingsPopup>(screen.CurrentPopupsP.Peek());
+        var sound = Child(settings.Object, "Panel/Sound/Switch");
+        _world.Frames(30);
+
+        ShippedContentWorld.Click(settings.Object, "Panel/CloseButton");
+        Assert.True(EngineObject.IsAlive(settings));
+        var hit = CanvasSystem.Current.HitTest(LayoutRect.Of(sound).ScreenRect.Center);
+        Assert.False(hit is not null && hit.Path.StartsWith(settings.Object.Path, StringComparison.Ordinal), $"'{hit?.Path}' took the tap.");
+        Press(sound);
+        Assert.Equal(1, SaveManager.Load(SettingsPopup.SoundStateKey, 1));
+
+        _world.Seconds(0.3f);
+        Assert.False(EngineObject.IsAlive(settings));
+    }
+
+    // A press and release on a control's centre, whatever lies there.
+    static void Press(SceneObject target)
+    {
+        var point = LayoutRect.Of(target).ScreenRect.Center;
+        InputState.Current.ReportPointerPosition(point);
+        InputState.Current.ReportPointerButton(0, true);
+        EngineHost.Current.Step(1f / 60f);
+        InputState.Current.ReportPointerButton(0, false);
+        EngineHost.Current.Step(1f / 60f);
+    }
+
     // What "Restart" starts (a level reload that sets normal time) must not be paused, nor be undone by
     // the pause ending later, when the popup is gone.
     [Fact]
@@ -213,6 +253,22 @@ public sealed class ShippedPopupTests : IDisposable
         Assert.Equal("25", count.Text);
         new CurrencyPrice(coins, 10).Buy();
         Assert.Equal("15", count.Text);
+    }
+
+    // The player counts coins against prices in the shop and sees them arrive on the win
+    // popup, so the balance lies above every popup's dimming instead of under it.
+    [Theory]
+    [InlineData("ShopPopup")]
+    [InlineData("WinPopup")]
+    public void Balance_StaysAboveTheDimmingOfAnOpenPopup(string popupName)
+    {
+        var screen = PlaceScreen();
+        screen.OpenPopup<Popup>(popupName);
+        _world.Seconds(0.3f);
+
+        var balance = Child(screen.Object, "TopBar/Balance");
+        var hit = CanvasSystem.Current.HitTest(LayoutRect.Of(balance).ScreenRect.Center);
+        Assert.True(hit is not null && hit.Path.StartsWith(balance.Path, StringComparison.Ordinal), $"'{hit?.Path}' lies over the balance.");
     }
 
     [Fact]
