@@ -41,7 +41,7 @@ public sealed class LevelSoak
         foreach (var frame in _frames)
             if (!(frame > 0f) || !float.IsFinite(frame)) throw new ArgumentOutOfRangeException(nameof(frames), frame, "A frame must last some time.");
         _meanFrame = _frames.Average();
-        _shots = new ShotFinder(Hold, () => Player!.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!, IsOnScreen);
+        _shots = new ShotFinder(Hold, () => Player!.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!, IsOnScreen, _meanFrame);
     }
 
     /// <summary>Frames stepped so far.</summary>
@@ -82,8 +82,11 @@ public sealed class LevelSoak
         var stages = Scenes.FindFirst<StagesHandler>();
         if (stages is not null)
             foreach (var stage in stages.Object.GetAllInChildren<Stage>()) ClearStage(level, stage);
-        Until(() => TopPopup(PlayScreen) is WinPopup, Seconds(30),
-            $"the win popup of {level} (showing: {TopPopup(PlayScreen)?.Name ?? "nothing"}, runner {(Player?.Damageble.IsAlive == true ? "alive" : "down")} at {Player?.Transform.Position}, {Scenes.FindAll<PlankPart>().Count} plank parts standing)");
+        // Told as the level stands when the wait gives up, not as it stood when the wait began.
+        Until(() => TopPopup(PlayScreen) is WinPopup or LosePopup, Seconds(30),
+            () => $"the end of {level} (showing: {TopPopup(PlayScreen)?.Name ?? "nothing"}, {Runner()})");
+        if (TopPopup(PlayScreen) is LosePopup)
+            throw new SoakException($"{level} was lost: {Runner()} (level {LevelsWon}).");
         Tap(TopPopup(PlayScreen)!.Object, "Panel/NextButton");
         Until(() => TopPopup(PlayScreen) is StartGamePopup && !LevelManager.IsLoading, Seconds(30), $"the level after {level} to offer its start popup");
         LevelsWon++;
@@ -186,15 +189,20 @@ public sealed class LevelSoak
 
     int Seconds(float seconds) => (int)MathF.Ceiling(seconds / _meanFrame);
 
-    void Until(Func<bool> done, int limit, string what)
+    void Until(Func<bool> done, int limit, string what) => Until(done, limit, () => what);
+
+    void Until(Func<bool> done, int limit, Func<string> what)
     {
         for (var i = 0; i < limit; i++)
         {
             if (done()) return;
             Step();
         }
-        if (!done()) throw new SoakException($"Gave up waiting for {what} after {limit} frames (level {LevelsWon}).");
+        if (!done()) throw new SoakException($"Gave up waiting for {what()} after {limit} frames (level {LevelsWon}).");
     }
+
+    static string Runner() =>
+        $"runner {(Player?.Damageble.IsAlive == true ? "alive" : "down")} at {Player?.Transform.Position}, {Scenes.FindAll<PlankPart>().Count} plank parts standing";
 
     void Step()
     {

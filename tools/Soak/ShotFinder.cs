@@ -20,19 +20,37 @@ public sealed class ShotFinder
 
     static readonly float[] s_offsets = [0f, 1.5f, -1.5f, 3f, -3f, 5f, -5f, 8f, -8f, 12f, -12f];
 
+    // A hand sweeps the pointer at a pace of its own, a degree and a half each sixtieth of a second; in
+    // longer frames it covers more ground each frame, so a slow machine does not make the player slower
+    // to aim than the enemies are patient.
+    const float SweepDegreesPerSecond = 90f;
+    const float FinestSweepDegrees = 1.5f;
+    // Held this long on a point, the preview shows where the aim settles.
+    const float SettleSeconds = 4f / 60f;
+    // A loose prop whose centre comes this near the line can meet the bullet.
+    const float PropClearance = 0.6f;
+
     readonly Action<Vector3, int> _hold;
     readonly Func<LineRenderer> _line;
     readonly Func<Vector3, bool> _isOnScreen;
+    readonly float _frameTime;
 
     /// <param name="hold">Holds the pointer on a point of the world for a number of frames.</param>
     /// <param name="line">The player's preview line.</param>
     /// <param name="isOnScreen">Whether a point of the world can be pointed at.</param>
-    public ShotFinder(Action<Vector3, int> hold, Func<LineRenderer> line, Func<Vector3, bool> isOnScreen)
+    /// <param name="frameTime">Real seconds of each frame <paramref name="hold"/> steps.</param>
+    public ShotFinder(Action<Vector3, int> hold, Func<LineRenderer> line, Func<Vector3, bool> isOnScreen, float frameTime = 1f / 60f)
     {
         _hold = hold ?? throw new ArgumentNullException(nameof(hold));
         _line = line ?? throw new ArgumentNullException(nameof(line));
         _isOnScreen = isOnScreen ?? throw new ArgumentNullException(nameof(isOnScreen));
+        if (!(frameTime > 0f) || !float.IsFinite(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "A frame must last some time.");
+        _frameTime = frameTime;
     }
+
+    int SettleFrames => Math.Max(1, (int)MathF.Round(SettleSeconds / _frameTime));
+
+    float SweepStep => MathF.Max(FinestSweepDegrees, SweepDegreesPerSecond * _frameTime);
 
     /// <summary>An aim: where the pointer is released, what the line showed ("direct", "ricochet", "plank"), and the enemy it reaches.</summary>
     public sealed record Shot(Vector3 Pointer, string Kind, EnemyHandler? Enemy);
@@ -52,7 +70,8 @@ public sealed class ShotFinder
             foreach (var offset in s_offsets)
                 angles.Add(AngleTo(origin, enemy) + offset);
         var toward = AngleTo(origin, live[0]);
-        for (var a = -100f; a <= 100f; a += 1.5f) angles.Add(toward + a);
+        var step = SweepStep;
+        for (var a = -100f; a <= 100f; a += step) angles.Add(toward + a);
 
         Shot? plank = null;
         foreach (var angle in angles)
@@ -61,17 +80,41 @@ public sealed class ShotFinder
             if (!_isOnScreen(pointer)) continue;
             _hold(pointer, 1);
             var shot = Classify(pointer, live);
-            if (shot is null) continue;
+            // Only the first plank aim is kept: later ones are not worth the time to settle.
+            if (shot is null || (shot.Kind == "plank" && plank is not null)) continue;
             // Held a little longer the aim settles; the line must still end where it did.
-            _hold(pointer, 4);
+            _hold(pointer, SettleFrames);
             var settled = Classify(pointer, live);
             if (settled is null || settled.Kind != shot.Kind || settled.Enemy != shot.Enemy) continue;
             if (settled.Kind == "plank") { plank ??= settled; continue; }
+            if (!IsClearOfLooseProps()) continue;
             return settled;
         }
         if (plank is null) return null;
-        _hold(plank.Pointer, 4);
-        return Classify(plank.Pointer, live) is { Kind: "plank" } ? plank : null;
+        _hold(plank.Pointer, SettleFrames);
+        return Classify(plank.Pointer, live) is { Kind: "plank" } && IsClearOfLooseProps() ? plank : null;
+    }
+
+    // A dropped gun or a piece of a broken plank is no obstacle of the preview, but the bullet meets it all
+    // the same: a line that one crosses, flying or lying, is no aim to trust.
+    bool IsClearOfLooseProps()
+    {
+        var line = _line();
+        var planks = Scenes.FindAll<Plank>();
+        foreach (var body in Scenes.FindAll<RigidBody>())
+        {
+            if (body.IsKinematic || !(body.Object.Get<Gun>() is not null || planks.Any(p => IsWithin(body.Object, p.Object)))) continue;
+            for (var i = 1; i < line.PositionCount; i++)
+                if (DistanceToSegment(body.Position, line.GetPosition(i - 1), line.GetPosition(i)) < PropClearance) return false;
+        }
+        return true;
+    }
+
+    static float DistanceToSegment(Vector3 point, Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        var t = along.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(point - from, along) / along.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(point, from + along * t);
     }
 
     Shot? Classify(Vector3 pointer, List<EnemyHandler> live)

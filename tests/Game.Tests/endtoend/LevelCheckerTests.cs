@@ -22,10 +22,7 @@ public sealed class LevelCheckerTests : IDisposable
     const float MinCharacterPixels = 90f;
 
     readonly LevelDriver _play = new();
-    readonly ShotFinder _shots;
-
-    public LevelCheckerTests() =>
-        _shots = new ShotFinder((pointer, frames) => _play.HoldUntil(pointer, () => false, frames), () => LevelDriver.PreviewLine, LevelDriver.IsOnScreen);
+    ShotFinder _shots = null!;
 
     public void Dispose() => _play.Dispose();
 
@@ -41,17 +38,22 @@ public sealed class LevelCheckerTests : IDisposable
         return data;
     }
 
+    public static TheoryData<int, string, float> ShippedLevelsAtOtherFrameLengths()
+    {
+        var data = new TheoryData<int, string, float>();
+        foreach (var level in ShippedLevels())
+            foreach (var frameTime in new[] { 1f / 30f, 1f / 144f })
+                data.Add((int)level[0], (string)level[1], frameTime);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void EachStage_ShotThroughThePreviewsLine_WinsTheLevel(int index, string name) => PlayToAWin(index, name);
 
     // Routes, zones and shots do not hang on a sixtieth of a second: a slow machine and a fast screen.
     [Theory]
-    [InlineData(0, "Tutorial", 1f / 30f)]
-    [InlineData(0, "Tutorial", 1f / 144f)]
-    [InlineData(6, "Main04", 1f / 144f)]
-    [InlineData(7, "Main05", 1f / 30f)]
-    [InlineData(7, "Main05", 1f / 144f)]
+    [MemberData(nameof(ShippedLevelsAtOtherFrameLengths))]
     public void AtOtherFrameLengths_TheLevelIsWonAllTheSame(int index, string name, float frameTime)
     {
         _play.FrameTime = frameTime;
@@ -60,6 +62,7 @@ public sealed class LevelCheckerTests : IDisposable
 
     void PlayToAWin(int index, string name)
     {
+        _shots = new ShotFinder((pointer, frames) => _play.HoldUntil(pointer, () => false, frames), () => LevelDriver.PreviewLine, LevelDriver.IsOnScreen, _play.FrameTime);
         _play.StartLevel(index);
         Assert.Equal(name, Assert.Single(Scenes.FindAll<LevelBase>()).Name);
         var stages = LevelDriver.StagesHandler.Object.GetAllInChildren<Stage>();
@@ -150,7 +153,7 @@ public sealed class LevelCheckerTests : IDisposable
             var contact = bullet.Object.Add<FirstContact>();
             Assert.True(_play.FramesUntil(() => contact.Center is not null, limit: _play.Frames(10f)), $"{name}/{stage.Name}: the shot touched nothing");
             Assert.True(Vector3.Distance(expected, contact.Center!.Value) < 1e-3f,
-                $"{name}/{stage.Name}: the bullet first touched {contact.Center} but the preview ended at {expected}");
+                $"{name}/{stage.Name}: the bullet first touched {contact.Center} ({contact.Touched}) but the preview ended at {expected}");
             if (shot.Enemy is { } enemy)
                 Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: _play.Frames(5f)), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
             // A bullet bounces on after its hit; the next aim is searched once it has come to rest.

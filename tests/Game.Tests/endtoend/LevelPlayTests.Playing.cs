@@ -144,6 +144,9 @@ public sealed class FirstContact : Component, IContactListener
     /// <summary>What it met there.</summary>
     public SceneObject? Other { get; private set; }
 
+    /// <summary>The collider of that first contact.</summary>
+    public string? Touched { get; private set; }
+
     void IContactListener.OnContactEnter(Contact contact)
     {
         if (Center is not null) return;
@@ -151,5 +154,6 @@ public sealed class FirstContact : Component, IContactListener
         var point = contact.GetPoint(0);
         var center = point.Point + point.Normal * Object.Get<Kalvor.Engine.Physics.SphereCollider>()!.WorldRadius;
         Center = center with { Z = 0f };
+        Touched = contact.Collider.Path;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
+using Kalvor.Engine.Input;
+using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
@@ -192,6 +194,37 @@ public sealed partial class LevelPlayTests : IDisposable
         // The stage still takes a press on the world.
         FireAt(Assert.Single(stage.Enemies).Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
         Assert.Equal(1, gun.ShootCount);
+    }
+
+    // Once the settings closed over the pause, the pause panel sat bare over the stopped fight and a drag
+    // beside it aimed and fired. Its dimming is back, so the press closes the pause as it did before.
+    [Fact]
+    public void ADragBesideThePausePanel_AfterTheSettingsClosed_ClosesThePause_WithoutFiring()
+    {
+        StartTheFirstLevel();
+        ReachTheFirstStage();
+        var gun = Player.Object.GetInChildren<Gun>()!;
+        var pause = Assert.IsType<PausePopup>(TapToOpen(PlayScreen.Object, "TopBar/PauseButton"));
+        var settings = Assert.IsType<SettingsPopup>(TapToOpen(pause.Object, "Panel/SettingsButton"));
+        TapOn(settings.Object, "Panel/CloseButton");
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(settings), limit: 1200), "Close left the settings open");
+
+        var size = CanvasSystem.Current.WindowSize;
+        var aside = new Vector2(size.X * 0.5f, size.Y * 0.9f);
+        var under = CanvasSystem.Current.HitTest(aside);
+        Assert.True(under?.Get<PopupBackground>() is not null, $"'{under?.Path ?? "the world"}' lies beside the pause panel");
+        InputState.Current.ReportPointerPosition(aside);
+        InputState.Current.ReportPointerButton(0, true);
+        _world.Host.Step(_world.FrameTime);
+        InputState.Current.ReportPointerPosition(aside + new Vector2(40f, 0f));
+        _world.Host.Step(_world.FrameTime);
+        InputState.Current.ReportPointerButton(0, false);
+        _world.Host.Step(_world.FrameTime);
+
+        Assert.True(pause.IsClosing);
+        Assert.True(_world.FramesUntil(() => !EngineObject.IsAlive(pause), limit: 1200), "the pause never closed");
+        Assert.Equal(0, gun.ShootCount);
+        Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
     }
 
     // The kill counter threw between the lethal hit and the death: no enemy could die.

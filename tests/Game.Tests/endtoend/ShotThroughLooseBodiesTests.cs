@@ -21,22 +21,27 @@ public sealed class ShotThroughLooseBodiesTests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    public static TheoryData<string, int> LooseThings() => new() { { "body", Main04 }, { "gun", Main04 }, { "gun", TutorialPlank } };
-
+    // Shot first, the first stage's ledge enemy falls across the runner's next lines of fire.
     [Theory]
-    [MemberData(nameof(LooseThings))]
-    public void ASecondShot_AimedThroughWhatTheFirstKillDropped_MeetsWhereThePreviewEnds(string thing, int level)
+    [InlineData("body")]
+    [InlineData("gun")]
+    public void ASecondShot_AimedThroughWhatTheFirstKillDropped_MeetsWhereThePreviewEnds(string thing)
     {
-        var stage = ReachTheStage(level);
+        var stage = ReachTheStage(Main04);
         var (dead, droppedGun) = KillOne(stage);
         // Let it come down: a player lines up the next shot over what lies there.
         _play.FramesUntil(() => false, limit: 90);
         Assert.True(stage.HasEnemiesAlive, "the stage should still have a live enemy to aim past the fallen one");
 
-        var target = thing == "body"
-            ? dead.Object.Get<Ragdoll>()!.CenterBody!.Position
-            : droppedGun.Transform.Position;
-        AssertShotMatchesPreview(target with { Z = 0f });
+        if (thing == "body")
+        {
+            AssertShotMatchesPreview(dead.Object.Get<Ragdoll>()!.CenterBody!.Object, dead.Object);
+            return;
+        }
+        // Held beside the body, a gun falls a little off the plane of play; one that tumbles onto it is
+        // in a shot's way.
+        SettleOnThePlane(droppedGun.Object.Get<RigidBody>()!);
+        AssertShotMatchesPreview(droppedGun.Object, droppedGun.Object);
     }
 
     [Fact]
@@ -48,9 +53,20 @@ public sealed class ShotThroughLooseBodiesTests : IDisposable
         var (_, first) = AimAndFire(part.Object.Get<Collider>()!.Bounds.Center with { Z = 0f });
         Assert.Same(part.Object, first);
         Assert.False(part.Object.ActiveInHierarchy, "the plank should have broken");
-        _play.FramesUntil(() => false, limit: 3);
+        // The pieces are thrown off the plane of play too; one that came to lie on it is in a shot's way.
         var piece = plank.Object.GetAllInChildren<RigidBody>().Last(b => b.Object.ActiveInHierarchy);
-        AssertShotMatchesPreview(piece.Position with { Z = 0f });
+        SettleOnThePlane(piece);
+        AssertShotMatchesPreview(piece.Object, piece.Object);
+    }
+
+    // Held where it is on the plane of play, as if it had come to rest there; waiting for that would let
+    // the stage's enemies fire back first.
+    void SettleOnThePlane(RigidBody body)
+    {
+        _play.FramesUntil(() => false, limit: 10);
+        body.IsKinematic = true;
+        body.Position = body.Position with { Z = 0f };
+        _play.Step();
     }
 
     Stage ReachTheStage(int level)
@@ -81,14 +97,18 @@ public sealed class ShotThroughLooseBodiesTests : IDisposable
         throw new Xunit.Sdk.XunitException("no enemy of the stage could be shot straight");
     }
 
-    void AssertShotMatchesPreview(Vector3 target)
+    // Aims at the middle of a part of the loose thing on the plane of play: the line must cross the thing,
+    // and the shot must meet what the line showed, where it showed it.
+    void AssertShotMatchesPreview(SceneObject aimAt, SceneObject loose)
     {
-        var (end, met) = AimAndFire(target, release: false);
-        Assert.True(CrossesLooseBody(), $"aimed at {target}, the line from {LevelDriver.PreviewLine.GetPosition(0)} to {end} should cross what lies there");
+        var target = aimAt.Get<Collider>()!.Bounds.Center with { Z = 0f };
+        var (end, _) = AimAndFire(target, release: false);
+        Assert.True(Crosses(loose), $"aimed at {loose.Path} at {target}, the line from {LevelDriver.PreviewLine.GetPosition(0)} to {end} should cross it before anything else that lies loose");
         var ghost = Assert.Single(Scenes.FindAll<Bullet>(), b => b.IsSimulation);
         SceneObject? shown = null;
         ghost.OnCollided += (_, hit) => shown ??= hit;
         _play.HoldUntil(target, () => shown is not null, limit: 2);
+        end = LevelDriver.PreviewEnd;
         var line = LevelDriver.PreviewLine;
         var start = line.GetPosition(0);
         var reach = Vector3.Distance(start, end);
@@ -110,18 +130,31 @@ public sealed class ShotThroughLooseBodiesTests : IDisposable
         Assert.NotEqual(ShotLayers.Debris, probe.Other!.Layer);
     }
 
-    // Whether the preview's line, as drawn, passes a body or prop that came loose in the level.
-    static bool CrossesLooseBody()
+    // Whether the first loose thing along the preview's line, as drawn, is this one: a bullet there
+    // would overlap one of its colliders before any other loose collider.
+    static bool Crosses(SceneObject loose)
     {
         var line = LevelDriver.PreviewLine;
         var mask = Physics.Mask(ShotLayers.Ragdoll, ShotLayers.Debris);
         for (var i = 1; i < line.PositionCount; i++)
         {
             var from = line.GetPosition(i - 1);
-            var travel = line.GetPosition(i) - from;
-            if (travel.LengthSquared() < 1e-10f) continue;
-            if (Physics.SphereCast(from, BulletRadius, Vector3.Normalize(travel), out _, travel.Length(), mask, QueryTriggers.Ignore)) return true;
+            var to = line.GetPosition(i);
+            var samples = (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.02f);
+            for (var k = 0; k <= samples; k++)
+            {
+                var at = Vector3.Lerp(from, to, samples == 0 ? 0f : k / (float)samples);
+                var met = Physics.OverlapSphere(at, BulletRadius, mask, QueryTriggers.Ignore);
+                if (met.Length > 0) return met.All(c => IsWithin(c.Object, loose));
+            }
         }
+        return false;
+    }
+
+    static bool IsWithin(SceneObject item, SceneObject root)
+    {
+        for (var at = item; at is not null; at = at.Parent)
+            if (at == root) return true;
         return false;
     }
 

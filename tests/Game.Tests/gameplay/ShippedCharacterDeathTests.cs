@@ -73,6 +73,12 @@ public sealed class ShippedCharacterDeathTests : IDisposable
 
     static float Middle(Component character) => Limbs(character).Average(l => l.AttachedRigidbody!.WorldCenterOfMass.X);
 
+    static float Gap(CharacterJoint joint)
+    {
+        var (onThis, onConnected) = joint.WorldAnchors;
+        return Vector3.Distance(onThis, onConnected);
+    }
+
     static float Degrees(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 
@@ -100,7 +106,16 @@ public sealed class ShippedCharacterDeathTests : IDisposable
         _world.Frames((int)(1f / frame), frame);
         GunOf(_player).Push();
         _shooter.Shoot();
-        _world.Frames((int)MathF.Ceiling(3f / timeScale / frame), frame);
+        // A hit's impulse throws a light limb hardest: its joint must hold it in flight too, not only once it lies.
+        var widest = (Gap: 0f, Joint: "");
+        for (var n = (int)MathF.Ceiling(3f / timeScale / frame); n > 0; n--)
+        {
+            _world.Frames(1, frame);
+            foreach (var character in alive)
+                foreach (var joint in character.Object.GetAllInChildren<CharacterJoint>())
+                    if (Gap(joint) > widest.Gap) widest = (Gap(joint), joint.Path);
+        }
+        Assert.True(widest.Gap < 0.05f, $"{widest.Joint} came apart by {widest.Gap} in flight");
 
         Assert.False(_player.Damageble.IsAlive, "the enemy's shot never killed the player");
         Assert.False(_target.Damageble.IsAlive, "the player's shot never killed the enemy");
@@ -128,8 +143,7 @@ public sealed class ShippedCharacterDeathTests : IDisposable
             foreach (var joint in character.Object.GetAllInChildren<CharacterJoint>())
             {
                 Assert.True(joint.IsConnected, joint.Path);
-                var (onThis, onConnected) = joint.WorldAnchors;
-                Assert.True(Vector3.Distance(onThis, onConnected) < 0.05f, $"{joint.Path} came apart by {Vector3.Distance(onThis, onConnected)}");
+                Assert.True(Gap(joint) < 0.05f, $"{joint.Path} came apart by {Gap(joint)}");
             }
         }
     }

@@ -13,7 +13,8 @@ namespace Kalvor.Engine.Physics;
 /// own that only <see cref="Step"/> advances, raising its callbacks inside that call.
 /// </summary>
 /// <remarks>
-/// Worlds never see each other. Every step is single-threaded, so two worlds built alike step alike.
+/// Worlds never see each other. Every step is single-threaded and solved in a repeatable order, so two worlds
+/// built alike step alike, in any process.
 /// Main thread only; callbacks must not step the world they come from.
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
@@ -31,10 +32,15 @@ public sealed partial class PhysicsWorld : IDisposable
         _system = system;
         Scene = scene;
         _jitter = new World();
-        // Jitter2's regular solver takes contacts in an order that shifts with everything else in the world,
-        // even bodies far away, so a ragdoll came to rest differently in every level and test run. The
-        // repeatable order costs a sort per step.
+        // Jitter2's regular solver takes contacts in an order that differs from process to process, and shifts
+        // with everything else in the world, even bodies far away: a ragdoll came to rest differently in every
+        // run. The repeatable order costs a sort per step.
         _jitter.SolveMode = SolveMode.Deterministic;
+        // A ragdoll's light limbs, struck by a hit's impulse, pulled a tenth of a unit out of their sockets in
+        // one step and took a second to close. Three short sub-steps of two iterations each cost the same
+        // solver iterations as one step of six and keep a limb within a few hundredths of its joint.
+        _jitter.SubstepCount = 3;
+        _jitter.SolverIterations = (2, 4);
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _jitter.NarrowPhaseFilter = new MaterialFilter(this);
         _jitter.PreSubStep += ApplyMaterials;

@@ -22,6 +22,8 @@ public class BaseScreen : Component
 
     public readonly Stack<Popup> CurrentPopupsP = new();
     readonly Stack<PopupBackground> _currentPanelsP = new();
+    // Beside each open popup: whether a press on its background closes it.
+    readonly Stack<bool> _closesOnPress = new();
 
     /// <summary>The background made by the most recent open, on any screen.</summary>
     public static PopupBackground? CurrentBackground { get; private set; }
@@ -57,9 +59,7 @@ public class BaseScreen : Component
 
         if (EngineObject.IsAlive(CurrentBackground)) CurrentBackground!.OnClose();
 
-        var background = SceneObject.Spawn(backgroundTemplate, parent);
-        background.OnOpen();
-        CurrentBackground = background;
+        var background = OpenBackground(backgroundTemplate, parent);
         _currentPanelsP.Push(background);
 
         var popup = SceneObject.Spawn(template, parent);
@@ -70,18 +70,50 @@ public class BaseScreen : Component
         if (!buttonCloseNeed) background.ClickCallback = popup.Close;
 
         CurrentPopupsP.Push(popup);
+        _closesOnPress.Push(!buttonCloseNeed);
         PopupOpened?.Invoke(popup);
         return popup;
     }
 
+    static PopupBackground OpenBackground(PopupBackground template, Transform parent)
+    {
+        var background = SceneObject.Spawn(template, parent);
+        background.OnOpen();
+        CurrentBackground = background;
+        return background;
+    }
+
     void PopTop(bool destroyBackground)
     {
+        if (_closesOnPress.Count > 0) _closesOnPress.Pop();
         if (CurrentPopupsP.Count > 0 && !EngineObject.IsAlive(CurrentPopupsP.Pop())) return;
         if (_currentPanelsP.Count == 0) return;
         var background = _currentPanelsP.Pop();
-        if (!EngineObject.IsAlive(background)) return;
-        if (destroyBackground) background.Object.Destroy();
-        else background.OnClose();
+        if (EngineObject.IsAlive(background))
+        {
+            if (destroyBackground) background.Object.Destroy();
+            else background.OnClose();
+        }
+        DimAgainUnderneath();
+    }
+
+    // The popup underneath lost its dimming when the one above opened. Left bare, it would sit over a
+    // bright game that takes presses around it (a paused fight would aim and fire), and its own
+    // background press would be gone: it gets a background of its own again.
+    void DimAgainUnderneath()
+    {
+        if (CurrentPopupsP.Count == 0 || _currentPanelsP.Count == 0) return;
+        var popup = CurrentPopupsP.Peek();
+        if (!EngineObject.IsAlive(popup) || popup.IsClosing) return;
+        var dismissed = _currentPanelsP.Peek();
+        if (EngineObject.IsAlive(dismissed) && !dismissed.IsBeingDestroyed && !dismissed.Object.IsBeingDestroyed) return;
+        if (PopupsConfig.Instance.PopupsBackground is not { } template || popup.Transform.Parent is not { } parent) return;
+
+        _currentPanelsP.Pop();
+        var background = OpenBackground(template, parent);
+        background.Transform.SiblingIndex = popup.Transform.SiblingIndex;
+        if (_closesOnPress.Count > 0 && _closesOnPress.Peek()) background.ClickCallback = popup.Close;
+        _currentPanelsP.Push(background);
     }
 
     [StaticReset]

@@ -82,8 +82,8 @@ public abstract class Popup : Component
     /// <param name="isInternalClose">Skips "ClosedByDefault".</param>
     public void CloseMute(bool isInternalClose)
     {
-        if (EngineObject.IsAlive(ParentScreen)) ParentScreen!.ClosePopup();
         _hiding = true;
+        if (EngineObject.IsAlive(ParentScreen)) ParentScreen!.ClosePopup();
         LetThePointerThrough();
         void Finish()
         {
@@ -117,6 +117,9 @@ public abstract class Popup : Component
 
     /// <summary>True once a close has begun.</summary>
     protected bool IsClosed => _isClosed;
+
+    /// <summary>True once the popup has begun leaving the screen, by any close.</summary>
+    public bool IsClosing => _hiding;
 
     void RaiseOpened()
     {

@@ -10,8 +10,9 @@ public sealed class PopupScreenTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    // The first popup is dimmed again by a background of its own, not by raising the dismissed one.
     [Fact]
-    public void SecondPopup_DismissesTheFirstBackground_AndItsCloseTakesOnlyItsOwnEntries()
+    public void SecondPopup_DismissesTheFirstBackground_AndItsCloseTakesOnlyItsOwnEntries_ThenDimsTheFirstAgain()
     {
         var screen = _world.Screen;
         var first = screen.OpenPopup<PlainPopup>();
@@ -32,7 +33,15 @@ public sealed class PopupScreenTests : IDisposable
         Assert.Same(first, screen.CurrentPopupsP.Peek());
         Assert.False(EngineObject.IsAlive(second));
         Assert.False(EngineObject.IsAlive(secondBackground));
-        Assert.Same(secondBackground, BaseScreen.CurrentBackground);
+        var again = Assert.Single(PopupWorld.LiveBackgrounds(screen));
+        Assert.Same(again, BaseScreen.CurrentBackground);
+        Assert.NotSame(firstBackground, again);
+        Assert.Equal(first.Transform.SiblingIndex - 1, again.Transform.SiblingIndex);
+
+        again.OnPress(new Kalvor.Engine.UI.PointerEvent());
+        _world.Frames(1);
+        Assert.Empty(screen.CurrentPopupsP);
+        Assert.Empty(PopupWorld.LiveBackgrounds(screen));
     }
 
     [Fact]
