@@ -9,6 +9,11 @@ AppServices.Platform = new DesktopPlatform();
 using var logFile = FileLogSink.AttachDefault();
 Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
 
+// Opening the window keeps the main thread waiting for a good part of the boot; meanwhile a worker
+// parses the content files and indexes the content types, so the boot scene and the first level find
+// them ready. Objects are still built on the main thread only.
+_ = ContentReadAhead.Start();
+
 // Content scenes, the game's start-up hooks and the saving of preferences: wired as the end-to-end tests wire it.
 using var host = Kalvor.Flow.GameHost.Create();
 using var window = OpenWindow();

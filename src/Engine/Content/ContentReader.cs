@@ -18,7 +18,7 @@ namespace Kalvor.Engine.Content;
 /// </remarks>
 internal sealed partial class ContentReader
 {
-    static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    internal static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     static readonly string[] s_objectKeys = ["name", "id", "active", "tag", "layer", "position", "rotation", "scale", "components", "children"];
     static readonly string[] s_nestedKeys = ["template", "id", "name", "active", "tag", "layer", "position", "rotation", "scale", "overrides"];
@@ -92,10 +92,12 @@ internal sealed partial class ContentReader
 
     static JsonDocument Parse(string file)
     {
-        var bytes = File.ReadAllBytes(ContentLibrary.FullPath(file));
+        var fullPath = ContentLibrary.FullPath(file);
+        if (ContentReadAhead.Take(fullPath) is { } ready) return ready;
+        var bytes = File.ReadAllBytes(fullPath);
         try
         {
-            return JsonDocument.Parse(bytes, s_options);
+            return JsonDocument.Parse(bytes, DocumentOptions);
         }
         catch (JsonException error)
         {

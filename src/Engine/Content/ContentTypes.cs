@@ -11,8 +11,8 @@ internal static class ContentTypes
 {
     static readonly object s_gate = new();
     static readonly Assembly s_engine = typeof(ContentTypes).Assembly;
-    static Dictionary<string, List<Type>> s_byName = new();
-    static int s_indexedAssemblies = -1;
+    static readonly Dictionary<string, List<Type>> s_byName = new();
+    static readonly HashSet<Assembly> s_seen = new();
     static bool s_referencesLoaded;
 
     /// <summary>The type named <paramref name="name"/> (short or full) that can stand where <paramref name="expected"/> is declared.</summary>
@@ -42,6 +42,13 @@ internal static class ContentTypes
         return null;
     }
 
+    /// <summary>Loads our own assemblies and indexes their types ahead of the first content read; safe on any thread.</summary>
+    public static void Prepare()
+    {
+        LoadOwnReferences();
+        lock (s_gate) Refresh();
+    }
+
     static List<Type> Candidates(string name, Type expected)
     {
         lock (s_gate)
@@ -55,26 +62,28 @@ internal static class ContentTypes
         }
     }
 
+    // Assemblies keep loading while the game runs (mostly the runtime's own), so only the ones not seen
+    // before are looked at; re-reading every type of ours on each new assembly cost milliseconds a time.
     static void Refresh()
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        if (assemblies.Length == s_indexedAssemblies) return;
-        var index = new Dictionary<string, List<Type>>();
-        foreach (var assembly in assemblies.Where(IsOwn))
+        if (assemblies.Length == s_seen.Count) return;
+        foreach (var assembly in assemblies)
+        {
+            if (!s_seen.Add(assembly) || !IsOwn(assembly)) continue;
             foreach (var type in TypesOf(assembly))
             {
                 if (!IsMakeable(type)) continue;
-                Add(index, type.Name, type);
-                Add(index, type.FullName!, type);
+                Add(s_byName, type.Name, type);
+                Add(s_byName, type.FullName!, type);
                 if (type.IsNested)
                 {
                     // A nested kind also answers to "Outer.Inner", with or without its namespace.
-                    Add(index, type.FullName!.Replace('+', '.'), type);
-                    Add(index, NestedName(type), type);
+                    Add(s_byName, type.FullName!.Replace('+', '.'), type);
+                    Add(s_byName, NestedName(type), type);
                 }
             }
-        s_byName = index;
-        s_indexedAssemblies = assemblies.Length;
+        }
     }
 
     static void LoadOwnReferences()

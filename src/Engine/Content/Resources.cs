@@ -56,6 +56,7 @@ public static class Resources
         s_cache.Clear();
         s_building.Clear();
         s_sessionAdded = null;
+        ContentReadAhead.Forget();
     }
 
     internal static T? As<T>(object? loaded) where T : class => loaded switch
