@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.Rendering;
+using Kalvor.Engine.Rendering.Frame;
 using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Foundation;
@@ -38,6 +40,19 @@ public sealed class PlayerJourneyTests : IDisposable
     bool Opened<T>() where T : Popup =>
         _world.FramesUntil(() => BootWorld.PlayScreen is { } screen && screen.CurrentPopupsP.Count > 0 && screen.CurrentPopupsP.Peek() is T);
 
+    /// <summary>The look's sky is in the frame and near enough to the camera that the level's fog leaves it visible.</summary>
+    void AssertTheSkyShows(SceneObject look)
+    {
+        var sky = look.FindChild("Sky")!.Get<MeshRenderer>()!;
+        var frame = new FrameDrawing();
+        new SceneView(_world.Host).Collect(frame, 1280, 1024);
+        var drawn = frame.World.Meshes.Where(m => m.World == sky.Transform.LocalToWorld).ToList();
+        var item = Assert.Single(drawn);
+        var fog = _world.Host.FindSystem<RenderSystem>()!.Environment.FogAmount(Vector3.Distance(frame.World.Camera.Position, sky.Transform.Position));
+        Assert.True(fog < 0.5f, $"the level's fog covers {fog:P0} of the look's sky (camera at {frame.World.Camera.Position}, sky at {sky.Transform.Position})");
+        Assert.True(item.Color.A > 0f, "the look's sky is drawn fully clear");
+    }
+
     [Fact]
     public void ANewPlayer_CollectsTheDailyReward_WinsALevel_BuysAWorldLook_KeepsItAfterARestart_AndPausesAFight()
     {
@@ -69,6 +84,7 @@ public sealed class PlayerJourneyTests : IDisposable
         ShippedContentWorld.Click(shop, "Worlds/Sunset");
         Assert.Equal("0", Balance);
         Assert.True(Look("Sunset").ActiveSelf && !Look("Day").ActiveSelf, "the world does not show the look bought");
+        AssertTheSkyShows(Look("Sunset"));
 
         _world.Restart();
         Assert.True(Opened<StartGamePopup>(), "after a restart the start popup never opened: " + Problems());
