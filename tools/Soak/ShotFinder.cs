@@ -27,8 +27,6 @@ public sealed class ShotFinder
     const float FinestSweepDegrees = 1.5f;
     // Held this long on a point, the preview shows where the aim settles.
     const float SettleSeconds = 4f / 60f;
-    // A loose prop whose centre comes this near the line can meet the bullet.
-    const float PropClearance = 0.6f;
 
     readonly Action<Vector3, int> _hold;
     readonly Func<LineRenderer> _line;
@@ -87,34 +85,11 @@ public sealed class ShotFinder
             var settled = Classify(pointer, live);
             if (settled is null || settled.Kind != shot.Kind || settled.Enemy != shot.Enemy) continue;
             if (settled.Kind == "plank") { plank ??= settled; continue; }
-            if (!IsClearOfLooseProps()) continue;
             return settled;
         }
         if (plank is null) return null;
         _hold(plank.Pointer, SettleFrames);
-        return Classify(plank.Pointer, live) is { Kind: "plank" } && IsClearOfLooseProps() ? plank : null;
-    }
-
-    // A dropped gun or a piece of a broken plank is no obstacle of the preview, but the bullet meets it all
-    // the same: a line that one crosses, flying or lying, is no aim to trust.
-    bool IsClearOfLooseProps()
-    {
-        var line = _line();
-        var planks = Scenes.FindAll<Plank>();
-        foreach (var body in Scenes.FindAll<RigidBody>())
-        {
-            if (body.IsKinematic || !(body.Object.Get<Gun>() is not null || planks.Any(p => IsWithin(body.Object, p.Object)))) continue;
-            for (var i = 1; i < line.PositionCount; i++)
-                if (DistanceToSegment(body.Position, line.GetPosition(i - 1), line.GetPosition(i)) < PropClearance) return false;
-        }
-        return true;
-    }
-
-    static float DistanceToSegment(Vector3 point, Vector3 from, Vector3 to)
-    {
-        var along = to - from;
-        var t = along.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(point - from, along) / along.LengthSquared(), 0f, 1f);
-        return Vector3.Distance(point, from + along * t);
+        return Classify(plank.Pointer, live) is { Kind: "plank" } ? plank : null;
     }
 
     Shot? Classify(Vector3 pointer, List<EnemyHandler> live)

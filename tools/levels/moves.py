@@ -97,17 +97,18 @@ def chimney(lv):
     face = x + 9.0
     inner = face - 3.4
     lv.ground(x, face)
-    lv.box("Tower", face, face + 2.0, -14, 7.4, "wall")
+    # Wide enough that the enemy on top stands clear of the runner clinging below it.
+    lv.box("Tower", face, face + 3.0, -14, 7.4, "wall")
     lv.box("Hanging", inner - 0.8, inner, 3.6, 8.0, "wall", depth=1.6)
     lv.go(JUMP, (take_off, 0))
     lv.go(WALL, (face - 0.35, 1.6), h=0.6, facing=-1)
     lv.go(WALL, (inner + 0.35, 4.4), h=0.5, facing=1)
     lv.go(WALL, (face - 0.35, 6.4), h=0.6, facing=-1)
-    lv.fight([enemy(inner - 0.4, 8.0, facing=1, name="EnemyOnShaft"), enemy(face + 1.4, 7.4, name="EnemyOnTower")],
+    lv.fight([enemy(inner - 0.4, 8.0, facing=1, name="EnemyOnShaft"), enemy(face + 2.4, 7.4, name="EnemyOnTower")],
              zone_box=((inner + 1.7, 7.15), (3.0, 0.3)))
     lv.go(CLIMB, (face + 0.6, 7.4))
-    land = face + 6.5
-    lv.ground(face + 2.0, land + 2)
+    land = face + 7.5
+    lv.ground(face + 3.0, land + 2)
     lv.go(LAND, (land, 0), h=0.8)
 
 

@@ -156,8 +156,9 @@ public sealed class LevelCheckerTests : IDisposable
                 $"{name}/{stage.Name}: the bullet first touched {contact.Center} ({contact.Touched}) but the preview ended at {expected}");
             if (shot.Enemy is { } enemy)
                 Assert.True(_play.FramesUntil(() => !enemy.Damageble.IsAlive, limit: _play.Frames(5f)), $"{name}/{stage.Name}: the shot at {enemy.Name} ({shot.Kind}) never killed it");
-            // A bullet bounces on after its hit; the next aim is searched once it has come to rest.
-            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: _play.Frames(0.5f));
+            // A bullet bounces on after its hit and can still kill the next target; the next aim is searched
+            // once it has come to rest, which in slow motion takes a while.
+            _play.FramesUntil(() => !EngineObject.IsAlive(bullet) || !stage.HasEnemiesAlive, limit: _play.Frames(2f));
         }
     }
 
