@@ -16,7 +16,9 @@ const int Columns = 5;
 const int Shrink = 2;
 
 var output = Path.GetFullPath(args.Length > 0 ? args[0] : "levels.png");
-ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
+// The repository's content, unless a designer names another copy the way the game takes one.
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ContentLibrary.FolderVariable)))
+    ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
 var scratch = Directory.CreateTempSubdirectory("kalvor-contact-sheet-").FullName;
 var shots = new List<(string Level, string Path)>();
 GameWindow? window = null;
