@@ -71,8 +71,6 @@ static class ShippedTypes
             })
             .Distinct()
             .ToList();
-        // The reader asks for a component where a component stands, so a plain type of the same name is no rival.
-        if (matches.Count > 1) matches = matches.Where(t => typeof(Component).IsAssignableFrom(t)).ToList();
         if (matches.Count == 1) return matches[0];
         throw new InvalidOperationException($"content names the type '{name}' as {place}, which resolves to {matches.Count} types: {string.Join(", ", matches.Select(t => t.FullName))}");
     }
