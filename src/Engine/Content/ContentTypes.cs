@@ -128,5 +128,11 @@ internal static class ContentTypes
         list.Add(type);
     }
 
+    /// <summary>Every type content can name, as indexed so far.</summary>
+    public static List<Type> Known()
+    {
+        lock (s_gate) return s_byName.Values.SelectMany(types => types).Distinct().ToList();
+    }
+
     public static string Describe(Type type) => type == typeof(Component) ? "component" : type == typeof(Asset) ? "content asset" : type.Name;
 }
