@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -8,13 +9,28 @@ namespace Kalvor.Engine.Physics;
 
 /// <summary>
 /// Puts a throwaway Jitter2 world through what a level's first colliders, bodies and joints do, so that
-/// the first real world finds Jitter2's code compiled and its types loaded. Safe on any thread: the world
-/// shares nothing with ours, and the little that Jitter2 keeps in statics (shape ids, the constraint
-/// table) is thread-safe.
+/// the first real world finds Jitter2's code compiled and its types loaded, and leaves untouched Jitter2
+/// worlds ready for the first worlds of ours (a new one allocates its buffers: over a millisecond each).
+/// Safe on any thread: the worlds share nothing with ours, and the little that Jitter2 keeps in statics
+/// (shape ids, the constraint table) is thread-safe.
 /// </summary>
 internal static class PhysicsWarmUp
 {
+    // The main world and the one local world a level makes first.
+    const int Spares = 2;
+
+    static readonly ConcurrentQueue<World> s_spares = new();
+
+    /// <summary>A Jitter2 world made ahead and never used, or none; each is handed out once.</summary>
+    public static World? TakeSpare() => s_spares.TryDequeue(out var world) ? world : null;
+
     public static void Run()
+    {
+        WarmUp();
+        for (var i = s_spares.Count; i < Spares; i++) s_spares.Enqueue(new World());
+    }
+
+    static void WarmUp()
     {
         var world = new World
         {
