@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kalvor.Engine.Animation;
 
@@ -15,6 +16,9 @@ internal sealed class PoseRig
     readonly Vector3[] _restPositions;
     readonly Quaternion[] _restRotations;
     readonly Dictionary<AnimationClip, int[]> _trackBones = new(ReferenceEqualityComparer.Instance);
+    // What each child was last given and where that put it; NaN values until the first pose.
+    readonly float[] _applied;
+    readonly (Vector3 Position, Quaternion Rotation)[] _placed;
 
     public PoseRig(Transform root, IEnumerable<AnimationClip> clips, EngineObject context)
     {
@@ -49,6 +53,9 @@ internal sealed class PoseRig
         _bones = bones.ToArray();
         _restPositions = bones.Select(b => b.LocalPosition).ToArray();
         _restRotations = bones.Select(b => b.LocalRotation).ToArray();
+        _applied = new float[_bones.Length * Channels];
+        Array.Fill(_applied, float.NaN);
+        _placed = new (Vector3, Quaternion)[_bones.Length];
     }
 
     public int ValueCount => _bones.Length * Channels;
@@ -70,6 +77,10 @@ internal sealed class PoseRig
     }
 
     /// <summary>Puts every bound child in its rest pose plus the pose's values.</summary>
+    /// <remarks>
+    /// A child whose values are the ones it was last given, and which still stands where they put it, is
+    /// left alone: the same values make the same pose, and its children keep their world placement.
+    /// </remarks>
     public void Apply(ReadOnlySpan<float> pose)
     {
         for (var b = 0; b < _bones.Length; b++)
@@ -77,11 +88,22 @@ internal sealed class PoseRig
             var bone = _bones[b];
             if (bone.IsDestroyed) continue;
             var v = pose.Slice(b * Channels, Channels);
+            var last = _applied.AsSpan(b * Channels, Channels);
+            ref var placed = ref _placed[b];
+            if (SameBits(v, last) && SameBits(bone.LocalPosition, placed.Position) && SameBits(bone.LocalRotation, placed.Rotation)) continue;
             var offset = new Vector3(v[(int)PoseChannel.OffsetX], v[(int)PoseChannel.OffsetY], v[(int)PoseChannel.OffsetZ]);
             var turn = Euler.ToRotation(v[(int)PoseChannel.RotationX], v[(int)PoseChannel.RotationY], v[(int)PoseChannel.RotationZ]);
             bone.SetLocalPose(_restPositions[b] + offset, _restRotations[b] * turn);
+            v.CopyTo(last);
+            placed = (bone.LocalPosition, bone.LocalRotation);
         }
     }
+
+    static bool SameBits(ReadOnlySpan<float> a, ReadOnlySpan<float> b) =>
+        MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
+
+    static bool SameBits<T>(T a, T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     /// <summary>Puts every bound child back in the pose it had when bound, before the rig is replaced.</summary>
     public void RestoreRest()
