@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Kalvor.Engine.Animation;
 
@@ -90,7 +89,7 @@ internal sealed class PoseRig
             var v = pose.Slice(b * Channels, Channels);
             var last = _applied.AsSpan(b * Channels, Channels);
             ref var placed = ref _placed[b];
-            if (SameBits(v, last) && SameBits(bone.LocalPosition, placed.Position) && SameBits(bone.LocalRotation, placed.Rotation)) continue;
+            if (BitEquality.Same<float>(v, last) && BitEquality.Same(bone.LocalPosition, placed.Position) && BitEquality.Same(bone.LocalRotation, placed.Rotation)) continue;
             var offset = new Vector3(v[(int)PoseChannel.OffsetX], v[(int)PoseChannel.OffsetY], v[(int)PoseChannel.OffsetZ]);
             var turn = Euler.ToRotation(v[(int)PoseChannel.RotationX], v[(int)PoseChannel.RotationY], v[(int)PoseChannel.RotationZ]);
             bone.SetLocalPose(_restPositions[b] + offset, _restRotations[b] * turn);
@@ -98,12 +97,6 @@ internal sealed class PoseRig
             placed = (bone.LocalPosition, bone.LocalRotation);
         }
     }
-
-    static bool SameBits(ReadOnlySpan<float> a, ReadOnlySpan<float> b) =>
-        MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
-
-    static bool SameBits<T>(T a, T b) where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     /// <summary>Puts every bound child back in the pose it had when bound, before the rig is replaced.</summary>
     public void RestoreRest()
