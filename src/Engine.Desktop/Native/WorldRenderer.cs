@@ -13,6 +13,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes = new();
     readonly TransparentOrder _transparent = new();
+    readonly MeshDrawer _drawer;
     readonly Texture2D _dot;
     Material _material;
 
@@ -20,6 +21,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _drawer = new MeshDrawer(_shader.Shader);
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _dot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -49,8 +51,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shader.SetFrame(pass.Light, pass.Fog, DrawSpace.FromWorld(pass.Light.Direction), DrawSpace.FromWorld(camera.Position));
 
         var meshes = pass.Meshes;
+        _drawer.Begin(view, projection);
         for (var i = 0; i < meshes.Count; i++)
             if (!meshes[i].Transparent) DrawMesh(meshes[i]);
+        _drawer.End();
 
         DrawLines(pass, camera);
         Rlgl.DrawRenderBatchActive();
@@ -60,7 +64,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
+            _drawer.Begin(view, projection);
             for (var i = 0; i < transparent.Count; i++) DrawMesh(meshes[transparent[i]]);
+            _drawer.End();
             Rlgl.EnableDepthMask();
         }
 
@@ -92,9 +98,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     void DrawMesh(in MeshItem item)
     {
-        if (_meshes.Get(item.Mesh) is not { } gpu) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Transparent ? item.Color : item.Color with { A = 1f });
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(DrawSpace.Model(item.World)));
+        if (_meshes.Get(item.Mesh) is { } gpu) _drawer.Draw(gpu, item);
     }
 
     // Lines are ribbons turned toward the eye: the GPU's own lines are one pixel wide whatever the width asked.

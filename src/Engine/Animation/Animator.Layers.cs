@@ -49,6 +49,8 @@ public sealed partial class Animator
         readonly PoseRig _rig;
         readonly AnimationEvents _events;
         readonly int[] _transitionTriggers;   // per state transition then any-state transition, -1 for none
+        readonly int[] _transitionTargets;    // the state each of those goes to
+        readonly int[] _firstTransition;      // per state: where its transitions start in those two
         readonly float[] _from;
         readonly float[] _to;
         readonly bool[] _scratch;
@@ -64,8 +66,14 @@ public sealed partial class Animator
             for (var i = 0; i < data.States.Count; i++) StateByHash[StringToHash(data.States[i].Name)] = i;
             var transitions = data.States.SelectMany(s => s.Transitions).Concat(data.AnyStateTransitions).ToList();
             _transitionTriggers = new int[transitions.Count];
+            _transitionTargets = new int[transitions.Count];
             for (var i = 0; i < transitions.Count; i++)
+            {
                 _transitionTriggers[i] = transitions[i].Trigger.Length == 0 ? -1 : triggers.IndexOf(transitions[i].Trigger);
+                _transitionTargets[i] = StateByHash[StringToHash(transitions[i].To)];
+            }
+            _firstTransition = new int[data.States.Count];
+            for (var i = 1; i < data.States.Count; i++) _firstTransition[i] = _firstTransition[i - 1] + data.States[i - 1].Transitions.Count;
             Pose = new float[rig.ValueCount];
             _from = new float[rig.ValueCount];
             _to = new float[rig.ValueCount];
@@ -87,8 +95,13 @@ public sealed partial class Animator
         public AnimatorStateInfo Info(int state, float time)
         {
             var s = Data.States[state];
-            var length = s.Clip.Length;
-            return new AnimatorStateInfo(s.Name, StringToHash(s.Name), length > 0f ? time / length : 0f, length, s.Speed);
+            return new AnimatorStateInfo(s.Name, StringToHash(s.Name), NormalizedTime(state, time), s.Clip.Length, s.Speed);
+        }
+
+        float NormalizedTime(int state, float time)
+        {
+            var length = Data.States[state].Clip.Length;
+            return length > 0f ? time / length : 0f;
         }
 
         public void Enter(int state, float fade, float normalizedTime)
@@ -139,24 +152,24 @@ public sealed partial class Animator
 
         void TakeTransition(bool[] triggers)
         {
-            var slot = 0;
-            for (var s = 0; s < Current; s++) slot += Data.States[s].Transitions.Count;
+            var slot = _firstTransition[Current];
             var own = Data.States[Current].Transitions;
             for (var i = 0; i < own.Count; i++)
-                if (TryTake(own[i], _transitionTriggers[slot + i], triggers, fromAnyState: false)) return;
+                if (TryTake(own[i], slot + i, triggers, fromAnyState: false)) return;
 
             var anySlot = _transitionTriggers.Length - Data.AnyStateTransitions.Count;
             for (var i = 0; i < Data.AnyStateTransitions.Count; i++)
-                if (TryTake(Data.AnyStateTransitions[i], _transitionTriggers[anySlot + i], triggers, fromAnyState: true)) return;
+                if (TryTake(Data.AnyStateTransitions[i], anySlot + i, triggers, fromAnyState: true)) return;
         }
 
-        bool TryTake(AnimatorTransition transition, int trigger, bool[] triggers, bool fromAnyState)
+        bool TryTake(AnimatorTransition transition, int slot, bool[] triggers, bool fromAnyState)
         {
+            var trigger = _transitionTriggers[slot];
             if (trigger >= 0 && !triggers[trigger]) return false;
-            var target = StateByHash[StringToHash(transition.To)];
+            var target = _transitionTargets[slot];
             // Without a trigger, an any-state transition into the state it is in would restart it every frame.
             if (fromAnyState && trigger < 0 && target == Current) return false;
-            if (transition.HasExitTime && Info(Current, Time).NormalizedTime < transition.ExitTime) return false;
+            if (transition.HasExitTime && NormalizedTime(Current, Time) < transition.ExitTime) return false;
             if (trigger >= 0) triggers[trigger] = false;
             Enter(target, transition.Duration, 0f);
             return true;

@@ -15,6 +15,9 @@ internal sealed class PoseRig
     readonly Vector3[] _restPositions;
     readonly Quaternion[] _restRotations;
     readonly Dictionary<AnimationClip, int[]> _trackBones = new(ReferenceEqualityComparer.Instance);
+    // What each child was last given and where that put it; NaN values until the first pose.
+    readonly float[] _applied;
+    readonly (Vector3 Position, Quaternion Rotation)[] _placed;
 
     public PoseRig(Transform root, IEnumerable<AnimationClip> clips, EngineObject context)
     {
@@ -55,6 +58,9 @@ internal sealed class PoseRig
             _restPositions[i] = _bones[i].LocalPosition;
             _restRotations[i] = _bones[i].LocalRotation;
         }
+        _applied = new float[_bones.Length * Channels];
+        Array.Fill(_applied, float.NaN);
+        _placed = new (Vector3, Quaternion)[_bones.Length];
     }
 
     public int ValueCount => _bones.Length * Channels;
@@ -76,6 +82,10 @@ internal sealed class PoseRig
     }
 
     /// <summary>Puts every bound child in its rest pose plus the pose's values.</summary>
+    /// <remarks>
+    /// A child whose values are the ones it was last given, and which still stands where they put it, is
+    /// left alone: the same values make the same pose, and its children keep their world placement.
+    /// </remarks>
     public void Apply(ReadOnlySpan<float> pose)
     {
         for (var b = 0; b < _bones.Length; b++)
@@ -83,9 +93,14 @@ internal sealed class PoseRig
             var bone = _bones[b];
             if (bone.IsDestroyed) continue;
             var v = pose.Slice(b * Channels, Channels);
+            var last = _applied.AsSpan(b * Channels, Channels);
+            ref var placed = ref _placed[b];
+            if (BitEquality.Same<float>(v, last) && BitEquality.Same(bone.LocalPosition, placed.Position) && BitEquality.Same(bone.LocalRotation, placed.Rotation)) continue;
             var offset = new Vector3(v[(int)PoseChannel.OffsetX], v[(int)PoseChannel.OffsetY], v[(int)PoseChannel.OffsetZ]);
             var turn = Euler.ToRotation(v[(int)PoseChannel.RotationX], v[(int)PoseChannel.RotationY], v[(int)PoseChannel.RotationZ]);
             bone.SetLocalPose(_restPositions[b] + offset, _restRotations[b] * turn);
+            v.CopyTo(last);
+            placed = (bone.LocalPosition, bone.LocalRotation);
         }
     }
 

@@ -77,20 +77,16 @@ public sealed class Camera : Component
     /// <summary>
     /// True when a sphere overlaps the view volume between the near and far planes.
     /// </summary>
-    public bool SeesSphere(Vector3 center, float radius)
-    {
-        var p = Transform.ToLocalDirection(center - Transform.Position);
-        if (p.Z < NearClip - radius || p.Z > FarClip + radius) return false;
-        var (tanX, tanY) = HalfTangents();
-        return InsideSlab(p.X, p.Z, tanX, radius) && InsideSlab(p.Y, p.Z, tanY, radius);
-    }
+    public bool SeesSphere(Vector3 center, float radius) => ViewVolume.SeesSphere(center, radius);
 
-    // The side planes through the eye at half-angle atan(tan): |a| cos h − z sin h ≤ r.
-    static bool InsideSlab(float a, float z, float tan, float radius)
+    /// <summary>The view volume as the camera stands now, for testing many spheres at the cost of one reading.</summary>
+    public ViewVolume ViewVolume
     {
-        var cos = 1f / MathF.Sqrt(1f + tan * tan);
-        var sin = tan * cos;
-        return MathF.Abs(a) * cos - z * sin <= radius;
+        get
+        {
+            var (tanX, tanY) = HalfTangents();
+            return new ViewVolume(Transform.Position, Transform.Rotation, NearClip, FarClip, tanX, tanY);
+        }
     }
 
     Vector3 ViewDirection(Vector2 screen)

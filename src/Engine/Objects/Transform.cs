@@ -30,19 +30,35 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set
+        {
+            if (BitEquality.Same(_localPosition, value)) return;
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (BitEquality.Same(_localRotation, rotation)) return;
+            _localRotation = rotation;
+            Changed();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set
+        {
+            if (BitEquality.Same(_localScale, value)) return;
+            _localScale = value;
+            Changed();
+        }
     }
 
     public Vector3 LocalAngles
@@ -96,8 +112,10 @@ public sealed class Transform : Component
 
     public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
+        rotation = Quaternion.Normalize(rotation);
+        if (BitEquality.Same(_localPosition, position) && BitEquality.Same(_localRotation, rotation)) return;
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = rotation;
         Changed();
     }
 
@@ -213,6 +231,8 @@ public sealed class Transform : Component
         Changed();
     }
 
+    // Local values are set again as they stand without a change: the cached world placement of this
+    // and every child stays valid.
     void Changed() => MarkDirty();
 
     void MarkDirty()

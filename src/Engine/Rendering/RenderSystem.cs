@@ -58,15 +58,15 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void OnLateFrame()
     {
         var camera = Camera.Main;
+        var volume = camera?.ViewVolume;
         for (var i = 0; i < _all.Count; i++)
         {
             var renderer = _all[i];
-            var drawn = renderer.Object.Scene is { IsDrawn: true };
             var seen = false;
-            if (camera is not null && drawn)
+            if (volume is { } view && renderer.Object.Scene is { IsDrawn: true })
             {
                 var bounds = renderer.WorldBounds;
-                seen = camera.SeesSphere(bounds.Center, bounds.Radius);
+                seen = view.SeesSphere(bounds.Center, bounds.Radius);
             }
             if (seen != renderer.IsVisible) SetVisible(renderer, seen);
         }

@@ -181,6 +181,23 @@ public class AnimatorTests
         Assert.Equal(1.2f, body.LocalPosition.Y, 4);             // not 1.4: offsets never stack
     }
 
+    [Fact]
+    public void HeldPose_ComesBack_AfterOtherCodeMovesTheChild()
+    {
+        using var world = new TestWorld();
+        var (animator, body, leg, _) = Character();
+        animator.Play("Shoot");
+        world.Host.Run(2, 0.05f);                                // a constant track: the same values every frame
+        Assert.Equal(1.2f, body.LocalPosition.Y, 4);
+        var legWorld = leg.Position;
+
+        body.LocalPosition = new Vector3(0, 5, 0);               // say an aim or a script moved it after the animator
+        Assert.NotEqual(legWorld, leg.Position);
+        world.Host.Step(0.05f);
+        Assert.Equal(1.2f, body.LocalPosition.Y, 4);             // the same pose values still set it again
+        Assert.Equal(legWorld, leg.Position);
+    }
+
     [Theory]
     [InlineData("To", "goes to 'Nowhere', which is not a state")]
     [InlineData("Trigger", "waits for trigger 'Nope', which is not in the controller's triggers")]
