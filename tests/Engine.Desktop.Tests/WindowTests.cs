@@ -8,6 +8,7 @@ using Raylib_cs;
 using Color = Kalvor.Engine.Color;
 using Image = Kalvor.Engine.UI.Image;
 using Material = Kalvor.Engine.Rendering.Material;
+using Mesh = Kalvor.Engine.Rendering.Mesh;
 
 namespace Kalvor.Tests;
 
@@ -149,6 +150,53 @@ public sealed class WindowTests
         AssertNear(Magenta, pixels.At(470, 550), "image inside its clip");
         AssertNear(Sky, pixels.At(400, 550), "image left of its clip");
         AssertNear(Sky, pixels.At(470, 510), "image above its clip");
+    }
+
+    // A mesh of its own is changed in place by the code that owns it, with nothing said: the next frame
+    // shows it where its vertices now are, and a mesh left alone keeps showing where it was.
+    [DisplayFact]
+    public void Window_RedrawsAMeshChangedInPlace_AndKeepsOneLeftAlone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kalvor-window-test");
+        var before = Path.Combine(folder, "mesh-before.png");
+        var after = Path.Combine(folder, "mesh-after.png");
+        foreach (var shot in new[] { before, after }) if (File.Exists(shot)) File.Delete(shot);
+        using (var host = new EngineHost())
+        using (var window = new GameWindow(Settings))
+        {
+            host.Director.SetActive(host.Director.Create("Test"));
+            var camera = new SceneObject("Camera") { Tag = Camera.MainTag };
+            camera.Transform.Position = new Vector3(0, 0, -8);
+            camera.Add<Camera>().ClearColor = Sky;
+            MeshRenderer Cube(string name, float y)
+            {
+                var cube = new SceneObject(name);
+                cube.Transform.Position = new Vector3(-1.5f, y, 0f);
+                var renderer = cube.Add<MeshRenderer>();
+                renderer.Mesh = Mesh.Primitive(PrimitiveShape.Cube).Copy();
+                renderer.SharedMaterial = new Material("Red", CubeRed);
+                return renderer;
+            }
+            var moving = Cube("Moving", 2f).Mesh;
+            Cube("Still", -2f);
+            var runner = new DesktopRunner(host, window);
+            for (var frame = 0; frame < 2; frame++) Assert.True(runner.RunFrame());
+            runner.CaptureNextFrame(before);
+            Assert.True(runner.RunFrame());
+            for (var i = 0; i < moving.Vertices.Length; i++) moving.Vertices[i].X += 3f;
+            runner.CaptureNextFrame(after);
+            Assert.True(runner.RunFrame());
+            host.RequestQuit();
+        }
+
+        // The moved cube goes from the left of the view to its right; the one below stays where it was.
+        using var first = ScreenPixels.Load(before);
+        using var second = ScreenPixels.Load(after);
+        static bool IsRed(Color c) => c.R > 0.35f && c.G < 0.15f && c.B < 0.15f;
+        ScreenRect oldPlace = new(80, 240, 40, 40), newPlace = new(410, 240, 40, 40), stillPlace = new(80, 660, 40, 40);
+        Assert.Equal((1600, 0), (first.Count(oldPlace, IsRed), first.Count(newPlace, IsRed)));
+        Assert.Equal((0, 1600), (second.Count(oldPlace, IsRed), second.Count(newPlace, IsRed)));
+        Assert.Equal((1600, 1600), (first.Count(stillPlace, IsRed), second.Count(stillPlace, IsRed)));
     }
 
     static readonly Color Cyan = new(0f, 1f, 1f);

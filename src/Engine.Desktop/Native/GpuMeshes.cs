@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Kalvor.Engine.Rendering.Mesh;
 
@@ -6,7 +7,7 @@ namespace Kalvor.Engine.Desktop;
 
 /// <summary>
 /// GPU copies of engine meshes. The shared primitives are uploaded once; a mesh of its own (one code
-/// may deform) is refreshed every frame it is drawn. Meshes not drawn for a while are let go.
+/// may deform) is refreshed on a drawn frame when its arrays changed. Meshes not drawn for a while are let go.
 /// </summary>
 internal sealed unsafe class GpuMeshes : DrawnCache<EngineMesh, GpuMeshes.Entry>
 {
@@ -66,8 +67,13 @@ internal sealed unsafe class GpuMeshes : DrawnCache<EngineMesh, GpuMeshes.Entry>
             entry.Gpu = Upload(mesh, dynamic: true);
             return;
         }
-        CopyVertices(mesh, entry.Gpu);
+        // Code changes a mesh's arrays in place and says nothing, so the arrays are compared with the
+        // copy last sent: a mesh at rest (a settled soft mound, say) costs no upload.
         var bytes = mesh.Vertices.Length * 3 * sizeof(float);
+        if (MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()).SequenceEqual(new ReadOnlySpan<byte>(entry.Gpu.Vertices, bytes))
+            && MemoryMarshal.AsBytes(mesh.Normals.AsSpan()).SequenceEqual(new ReadOnlySpan<byte>(entry.Gpu.Normals, bytes)))
+            return;
+        CopyVertices(mesh, entry.Gpu);
         Raylib.UpdateMeshBuffer(entry.Gpu, 0, entry.Gpu.Vertices, bytes, 0);
         Raylib.UpdateMeshBuffer(entry.Gpu, 2, entry.Gpu.Normals, bytes, 0);
     }
