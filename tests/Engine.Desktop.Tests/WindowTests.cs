@@ -30,11 +30,16 @@ public sealed class WindowTests
     // a canvas laid out in pixels from the window's lower-left corner.
     static class TestScene
     {
-        public static void BuildWorld()
+        public static void AddCamera()
         {
             var camera = new SceneObject("Camera") { Tag = Camera.MainTag };
             camera.Transform.Position = new Vector3(0, 0, -8);
             camera.Add<Camera>().ClearColor = Sky;
+        }
+
+        public static void BuildWorld()
+        {
+            AddCamera();
 
             var cube = new SceneObject("Cube");
             cube.Transform.SetPose(new Vector3(1.2f, 1.5f, 0f), Quaternion.CreateFromYawPitchRoll(0.6f, 0.4f, 0f));
@@ -165,9 +170,7 @@ public sealed class WindowTests
         using (var window = new GameWindow(Settings))
         {
             host.Director.SetActive(host.Director.Create("Test"));
-            var camera = new SceneObject("Camera") { Tag = Camera.MainTag };
-            camera.Transform.Position = new Vector3(0, 0, -8);
-            camera.Add<Camera>().ClearColor = Sky;
+            TestScene.AddCamera();
             MeshRenderer Cube(string name, float y)
             {
                 var cube = new SceneObject(name);
@@ -212,9 +215,7 @@ public sealed class WindowTests
         using (var window = new GameWindow(Settings))
         {
             host.Director.SetActive(host.Director.Create("Test"));
-            var camera = new SceneObject("Camera") { Tag = Camera.MainTag };
-            camera.Transform.Position = new Vector3(0, 0, -8);
-            camera.Add<Camera>().ClearColor = Sky;
+            TestScene.AddCamera();
             host.EnsureSystem<DebugDraw>().Enabled = true;
             new SceneObject("Marker").Add<DrawsACross>();
 
