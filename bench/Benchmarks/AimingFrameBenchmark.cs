@@ -19,9 +19,10 @@ namespace Kalvor.Benchmarks;
 /// The ratio of the preview to it is the cost of our layer and the game's preview code.
 /// </summary>
 /// <remarks>
-/// Each benchmark runs in a process of its own, minutes apart on a shared machine, so the table's ratio
-/// carries the machine's swings. <see cref="Interleaved"/> runs the two sides one after the other in the
-/// same process and prints the median of the per-pair ratios at its end: that is the figure to quote.
+/// Each benchmark runs in a process of its own, minutes apart on a shared machine, so a ratio of two rows
+/// carries the machine's swings (0.93x to 1.64x once). <see cref="Interleaved"/> runs the two sides one
+/// after the other in the same process and prints the median of the per-pair ratios at its end: that is the
+/// figure to quote. <c>bench/count-aiming.sh</c> counts both sides' instructions under callgrind instead.
 /// </remarks>
 [MemoryDiagnoser]
 public class AimingFrameBenchmark
@@ -120,7 +121,7 @@ public class AimingFrameBenchmark
     [Benchmark(Description = "Main-world step")]
     public void MainStep() => _main.Step(_step);
 
-    [Benchmark(Baseline = true, Description = "Bare Jitter2: the preview's steps and ghost sweeps")]
+    [Benchmark(Description = "Bare Jitter2: the preview's steps and ghost sweeps")]
     public int RawPreview()
     {
         var jitter = _simulation.Jitter;
