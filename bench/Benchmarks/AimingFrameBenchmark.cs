@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Collision;
@@ -13,19 +14,29 @@ namespace Kalvor.Benchmarks;
 /// One frame of a shipped level's first combat stage while the player aims at its enemy: the preview flies
 /// its ghost to the first contact in the hand-stepped simulation, and the main world takes its step. The
 /// level is the shipped main level with the most preview obstacles, picked when the benchmark starts. The
-/// baseline makes the same Jitter2 calls bare (the simulation's steps with the ghost's sphere sweeps, then
-/// the main world's step); the ratio of the preview to it is the cost of our layer and the game's preview code.
+/// baseline makes the same Jitter2 calls bare: the solver's bodies among the copies put back on their
+/// sources, the ghost placed at the shoot point, then the simulation's steps with the ghost's sphere sweeps.
+/// The ratio of the preview to it is the cost of our layer and the game's preview code.
 /// </summary>
+/// <remarks>
+/// Each benchmark runs in a process of its own, minutes apart on a shared machine, so a ratio of two rows
+/// carries the machine's swings (0.93x to 1.64x once). <see cref="Interleaved"/> runs the two sides one
+/// after the other in the same process and prints the median of the per-pair ratios at its end: that is the
+/// figure to quote. <c>bench/count-aiming.sh</c> counts both sides' instructions under callgrind instead.
+/// </remarks>
 [MemoryDiagnoser]
 public class AimingFrameBenchmark
 {
+    // Pairs kept for the interleaved ratio: the last ones measured, well past the warm-up.
+    const int PairCapacity = 1 << 16;
+
     ShippedGame _game = null!;
-    EngineHost _host = null!;
     Vector3 _target;
     Gun _gun = null!;
     PhysicsWorld _main = null!;
     PhysicsWorld _simulation = null!;
     RigidBody _ghost = null!;
+    (Transform Source, RigidBody Copy)[] _solvedCopies = [];
     Vector3 _start;
     Vector3 _launch;
     Vector3 _gravity;
@@ -34,12 +45,14 @@ public class AimingFrameBenchmark
     int _previewSteps;
     bool _simulationSolves;
     DynamicTree.SweepCastFilterPre _rawPre = null!;
+    readonly long[] _previewTicks = new long[PairCapacity];
+    readonly long[] _bareTicks = new long[PairCapacity];
+    long _pairs;
 
     [GlobalSetup]
     public void Setup()
     {
         _game = new ShippedGame();
-        _host = _game.Host;
         _game.BootToStartPopup();
         _game.PlayToFirstStage();
         // Long enough for the enemies' fire back to have come and gone: the aim then holds steady.
@@ -61,13 +74,39 @@ public class AimingFrameBenchmark
         _previewSteps = builder.PathData.Points.Count - 1;
         if (builder.PathData.PointTypes.Count == 0) throw new InvalidOperationException("The benchmark's aim must end on a contact.");
         _simulationSolves = _simulation.Bodies.Any(b => b.IsSolverDynamic);
+        // The sources stand still while the benchmark runs, so only the copies the solver moves are put back.
+        _solvedCopies = Simulation.SpawnedGhosts
+            .Select(pair => (pair.Key, pair.Value.Object.Get<RigidBody>()))
+            .Where(pair => pair.Item2 is { IsSolverDynamic: true })
+            .Select(pair => (pair.Key, pair.Item2!))
+            .ToArray();
         Console.WriteLine($"// Level '{_game.Level.Name}' (main level {_game.Level.Index}, {_game.Level.Obstacles} obstacles); preview: {_previewSteps} steps of {_step} s, ending at {builder.PathData.Points[^1]}; " +
-            $"bodies: {_main.Bodies.Count} in the main world (solver there: {_main.Bodies.Any(b => b.IsSolverDynamic)}), {_simulation.Bodies.Count} in the simulation (solver there: {_simulationSolves})");
+            $"bodies: {_main.Bodies.Count} in the main world (solver there: {_main.Bodies.Any(b => b.IsSolverDynamic)}), {_simulation.Bodies.Count} in the simulation (solver there: {_simulationSolves}, {_solvedCopies.Length} copies it moves)");
         _rawPre = proxy => proxy is not RigidBodyShape shape || !ReferenceEquals(shape.RigidBody, _ghost.Body);
+        WarmUpBothSides();
+    }
+
+    // Both sides reach the JIT's final tier before anything is measured, whichever benchmark runs.
+    void WarmUpBothSides()
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                PreviewPass();
+                RawPreview();
+            }
+            Thread.Sleep(300);
+        }
+        _pairs = 0;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup()
+    {
+        if (_pairs > 0) Console.WriteLine("// " + InterleavedSummary());
+        _game.Dispose();
+    }
 
     [Benchmark(Description = "Whole frame while aiming (host step)")]
     public void Frame() => _game.HoldAim(_target);
@@ -82,15 +121,25 @@ public class AimingFrameBenchmark
     [Benchmark(Description = "Main-world step")]
     public void MainStep() => _main.Step(_step);
 
-    [Benchmark(Baseline = true, Description = "Bare Jitter2: the preview's steps and ghost sweeps")]
+    [Benchmark(Description = "Bare Jitter2: the preview's steps and ghost sweeps")]
     public int RawPreview()
     {
         var jitter = _simulation.Jitter;
         var tree = jitter.DynamicTree;
-        var body = _ghost.Body!;
+        foreach (var (source, copy) in _solvedCopies)
+        {
+            var body = copy.Body!;
+            var rotation = source.Rotation;
+            var position = (source.Position + Vector3.Transform(copy.LocalCenter, rotation)).ToJitter();
+            var orientation = rotation.ToJitter();
+            if (!body.Position.Equals(position)) body.Position = position;
+            if (!body.Orientation.Equals(orientation)) body.Orientation = orientation;
+        }
+        var ghost = _ghost.Body!;
         var gravity = _gravity;
         var center = _start;
         var velocity = _launch;
+        ghost.Position = center.ToJitter();
         var hits = 0;
         for (var i = 0; i < _previewSteps && hits == 0; i++)
         {
@@ -107,8 +156,39 @@ public class AimingFrameBenchmark
                 hits++;
             }
             else center += direction * distance;
-            body.Position = center.ToJitter();
+            ghost.Position = center.ToJitter();
         }
         return hits;
+    }
+
+    /// <summary>A preview pass, then the bare work, each timed on its own; the pairs' ratios are printed at the end.</summary>
+    [Benchmark(Description = "Preview pass, then bare Jitter2 (ratio printed at the end)")]
+    public int Interleaved()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var points = PreviewPass();
+        var middle = Stopwatch.GetTimestamp();
+        var hits = RawPreview();
+        var end = Stopwatch.GetTimestamp();
+        var slot = (int)(_pairs++ % PairCapacity);
+        _previewTicks[slot] = middle - start;
+        _bareTicks[slot] = end - middle;
+        return points + hits;
+    }
+
+    /// <summary>The median and quartiles of the per-pair ratios, and each side's median time.</summary>
+    internal string InterleavedSummary()
+    {
+        var count = (int)Math.Min(_pairs, PairCapacity);
+        var ratios = new double[count];
+        for (var i = 0; i < count; i++) ratios[i] = (double)_previewTicks[i] / _bareTicks[i];
+        Array.Sort(ratios);
+        var preview = _previewTicks[..count];
+        var bare = _bareTicks[..count];
+        Array.Sort(preview);
+        Array.Sort(bare);
+        double Micro(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+        return $"Interleaved, {count} pairs: preview pass against bare Jitter2 {ratios[count / 2]:F3}x (quartiles {ratios[count / 4]:F3}x to {ratios[3 * count / 4]:F3}x); " +
+            $"median times {Micro(preview[count / 2]):F1} us against {Micro(bare[count / 2]):F1} us";
     }
 }

@@ -99,4 +99,32 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(new Vector3(0.2f, 1.3f, 0f), box.ClosestPoint(new Vector3(0.2f, 1.3f, 0f)));
         Assert.Equal(new Vector3(-1f, 0f, -1f), box.Bounds.Min, new VectorTolerance(1e-2f));
     }
+
+    // The step puts a static collider only where its transform has changed: one switched off, moved, switched
+    // on there and moved back before the next step must still be found where it stands.
+    [Fact]
+    public void StaticCollider_IsFoundWhereItsTransformIs_AfterMovesReEnablesAndScaling()
+    {
+        var box = StaticBox(Scene, "Box", Vector3.Zero, Vector3.One);
+        bool HitsAt(float x) => Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, maxDistance: 10f);
+        RunSteps(1);
+        Assert.True(HitsAt(0f));
+
+        box.Transform.Position = new Vector3(10f, 0f, 0f);
+        RunSteps(1);
+        Assert.True(HitsAt(10f));
+        Assert.False(HitsAt(0f));
+
+        box.Enabled = false;
+        box.Transform.Position = new Vector3(20f, 0f, 0f);
+        box.Enabled = true;
+        box.Transform.Position = new Vector3(10f, 0f, 0f);
+        RunSteps(1);
+        Assert.True(HitsAt(10f));
+        Assert.False(HitsAt(20f));
+
+        box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        RunSteps(1);
+        Assert.True(HitsAt(11.5f));
+    }
 }

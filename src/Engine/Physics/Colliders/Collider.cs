@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;
+    internal Matrix4x4 SyncedPose;          // the world matrix last pushed; zero until the first step
 
     /// <summary>A trigger reports what enters it and stops nothing.</summary>
     public bool IsTrigger

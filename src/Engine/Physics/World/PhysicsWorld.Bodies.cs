@@ -132,8 +132,11 @@ public sealed partial class PhysicsWorld
         var t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
-        // Each write moves the body in Jitter2's tree; a projectile reset along the same aim keeps its turn.
-        jitter.Position = (body.SyncedPosition + Vector3.Transform(body.LocalCenter, body.SyncedRotation)).ToJitter();
+        // Each write moves the body in Jitter2's tree: a projectile placed and then turned (the preview's ghost,
+        // every frame) is moved once, and one reset along the same aim keeps its turn. Any other body is
+        // written even in place, as the write is what wakes a sleeping one.
+        var position = (body.SyncedPosition + Vector3.Transform(body.LocalCenter, body.SyncedRotation)).ToJitter();
+        if (!body.IsSweptMover || !jitter.Position.Equals(position)) jitter.Position = position;
         var orientation = body.SyncedRotation.ToJitter();
         if (!jitter.Orientation.Equals(orientation)) jitter.Orientation = orientation;
         body.MoveTarget = null;

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
         collider.SyncedPosition = t.Position;
         collider.SyncedRotation = t.Rotation;
         collider.SyncedScale = t.WorldScale;
+        collider.SyncedPose = t.LocalToWorld;
         host.Position = collider.SyncedPosition.ToJitter();
         host.Orientation = collider.SyncedRotation.ToJitter();
         var shape = Offset(collider.BuildShape(collider.SyncedScale), collider.Center * collider.SyncedScale, Quaternion.Identity);

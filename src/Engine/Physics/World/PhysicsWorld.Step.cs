@@ -79,6 +79,11 @@ public sealed partial class PhysicsWorld
             var collider = _colliders[i];
             if (collider.Owner is not null) continue;
             var t = collider.Transform;
+            // A static collider whose world matrix is as last pushed has neither moved nor been scaled: one
+            // read instead of three, for each of a level's many walls at every step.
+            var pose = t.LocalToWorld;
+            if (pose == collider.SyncedPose && collider is not CharacterMover) continue;
+            collider.SyncedPose = pose;
             var scale = t.WorldScale;
             if (scale != collider.SyncedScale) { RebuildCollider(collider); continue; }
             var position = t.Position;
