@@ -30,6 +30,7 @@ public sealed class GameWindow : IDisposable
         var fontPath = Path.Combine(settings.ContentRoot, settings.FontFile);
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The interface font is missing: {fontPath}", fontPath);
 
+        Task<FontAtlas> font;
         using (DisplayCheck.Hold())
         {
             try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
@@ -38,26 +39,42 @@ public sealed class GameWindow : IDisposable
                 throw new PlatformNotSupportedException(
                     $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
             }
+            // Opening the window keeps this thread waiting for a long while; rasterising the font needs
+            // no window, so a worker does it meanwhile. Only the upload below waits for the GPU.
+            font = Task.Run(() => InterfaceFont.Rasterise(fontPath));
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
+        if (!Raylib.IsWindowReady())
+        {
+            Discard(font);
+            throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
+        }
         s_open = true;
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
             _world = new WorldRenderer();
-            _canvas = new CanvasRenderer(settings.ContentRoot, fontPath);
+            using var atlas = font.GetAwaiter().GetResult();
+            _canvas = new CanvasRenderer(settings.ContentRoot, atlas, fontPath);
         }
         catch
         {
+            Discard(font);
             Raylib.CloseWindow();
             s_open = false;
             throw;
         }
         Audio = new DeviceAudio(settings.ContentRoot, settings.Audio);
         Raylib.PollInputEvents();
+    }
+
+    // Waits for the worker, so that nothing of the library runs on after the window gave up, and frees what it made.
+    static void Discard(Task<FontAtlas> font)
+    {
+        try { font.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
     }
 
     /// <summary>The window's drawable size in pixels.</summary>

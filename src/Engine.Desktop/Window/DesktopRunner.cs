@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kalvor.Engine.Audio;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.Rendering.Frame;
@@ -28,6 +29,13 @@ public sealed class DesktopRunner
         _source = source ?? new SceneView(host);
         host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
     }
+
+    /// <summary>
+    /// Does ahead, on any thread, the one-time work the first frame would otherwise do on the main
+    /// thread: building the device input's key tables (type loading and compiling code, some
+    /// milliseconds). Touches neither the window nor any engine state.
+    /// </summary>
+    public static void PrepareFirstFrame() => RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
