@@ -40,8 +40,9 @@ public sealed class GameWindow : IDisposable
                     $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
             }
             // Opening the window keeps this thread waiting for a long while; rasterising the font needs
-            // no window, so a worker does it meanwhile. Only the upload below waits for the GPU.
-            font = Task.Run(() => InterfaceFont.Rasterise(fontPath));
+            // no window, so a thread of its own does it meanwhile (the thread pool would cost this thread its
+            // start-up first). Only the upload below waits for the GPU.
+            font = Task.Factory.StartNew(() => InterfaceFont.Rasterise(fontPath), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
