@@ -8,12 +8,11 @@ using Kalvor.Engine.Desktop;
 // engine needs no window until its first frame. So a worker sets up the log, builds the host and boots
 // its first scene meanwhile; the main thread joins that worker once the window is open and only then
 // takes the host over. The two never touch the host at once: before the join only the worker does,
-// after it only the main thread. The worker is a thread of its own: starting the thread pool here
-// would cost the main thread several milliseconds before the window is even asked for.
+// after it only the main thread.
 var settings = new WindowSettings { ContentRoot = ContentLibrary.Root };
-var engine = Task.Factory.StartNew(StartEngine, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+var engine = new StartupWorker<(FileLogSink, EngineHost)>("Boot", StartEngine);
 var (window, windowError) = OpenWindow(settings);
-var (logFile, host) = engine.GetAwaiter().GetResult();
+var (logFile, host) = engine.Join();
 using var log = logFile;
 using var engineHost = host;
 using var gameWindow = window;

@@ -30,7 +30,7 @@ public sealed class GameWindow : IDisposable
         var fontPath = Path.Combine(settings.ContentRoot, settings.FontFile);
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The interface font is missing: {fontPath}", fontPath);
 
-        Task<FontAtlas> font;
+        StartupWorker<FontAtlas> font;
         using (DisplayCheck.Hold())
         {
             try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
@@ -40,9 +40,8 @@ public sealed class GameWindow : IDisposable
                     $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
             }
             // Opening the window keeps this thread waiting for a long while; rasterising the font needs
-            // no window, so a thread of its own does it meanwhile (the thread pool would cost this thread its
-            // start-up first). Only the upload below waits for the GPU.
-            font = Task.Factory.StartNew(() => InterfaceFont.Rasterise(fontPath), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // no window, so a worker does it meanwhile. Only the upload below waits for the GPU.
+            font = new StartupWorker<FontAtlas>("Font", () => InterfaceFont.Rasterise(fontPath));
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
@@ -57,7 +56,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             _world = new WorldRenderer();
-            using var atlas = font.GetAwaiter().GetResult();
+            using var atlas = font.Join();
             _canvas = new CanvasRenderer(settings.ContentRoot, atlas, fontPath);
         }
         catch
@@ -72,9 +71,9 @@ public sealed class GameWindow : IDisposable
     }
 
     // Waits for the worker, so that nothing of the library runs on after the window gave up, and frees what it made.
-    static void Discard(Task<FontAtlas> font)
+    static void Discard(StartupWorker<FontAtlas> font)
     {
-        try { font.GetAwaiter().GetResult().Dispose(); }
+        try { font.Join().Dispose(); }
         catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
     }
 
