@@ -10,7 +10,7 @@ using Kalvor.Engine.Desktop;
 // takes the host over. The two never touch the host at once: before the join only the worker does,
 // after it only the main thread.
 var settings = new WindowSettings { ContentRoot = ContentLibrary.Root };
-var engine = new StartupWorker<(FileLogSink, EngineHost)>("Boot", StartEngine);
+var engine = new StartupWorker<Started>("Boot", StartEngine);
 var (window, windowError) = OpenWindow(settings);
 var (logFile, host) = engine.Join();
 using var log = logFile;
@@ -36,7 +36,7 @@ Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 return 0;
 
 // The worker's part of the boot; nothing here needs the window or the GPU.
-static (FileLogSink LogFile, EngineHost Host) StartEngine()
+static Started StartEngine()
 {
     // The desktop's data folder and browser; the log file below already lives in that folder.
     AppServices.Platform = new DesktopPlatform();
@@ -49,7 +49,7 @@ static (FileLogSink LogFile, EngineHost Host) StartEngine()
     var host = Kalvor.Flow.GameHost.Create();
     Kalvor.Flow.GameHost.Boot(host);
     DesktopRunner.PrepareFirstFrame();
-    return (logFile, host);
+    return new Started(logFile, host);
 }
 
 static (GameWindow? Window, Exception? Error) OpenWindow(WindowSettings settings)
@@ -66,3 +66,7 @@ void Close(PosixSignalContext context)
     context.Cancel = true;
     host.RequestQuit();
 }
+
+// A class, not a tuple: the worker's generic code over a reference type is precompiled; over a tuple
+// it would be compiled on the main thread before the window is asked for.
+sealed record Started(FileLogSink LogFile, EngineHost Host);
