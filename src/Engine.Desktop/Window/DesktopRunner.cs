@@ -32,10 +32,18 @@ public sealed class DesktopRunner
 
     /// <summary>
     /// Does ahead, on any thread, the one-time work the first frame would otherwise do on the main
-    /// thread: building the device input's key tables (type loading and compiling code, some
-    /// milliseconds). Touches neither the window nor any engine state.
+    /// thread: building the device input's key tables, and compiling the draw list's code (generic
+    /// lists over the engine's own item types, which precompiled code cannot hold) by filling and
+    /// clearing a throwaway one. Some milliseconds; touches neither the window nor any engine state.
     /// </summary>
-    public static void PrepareFirstFrame() => RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
+    public static void PrepareFirstFrame()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
+        var frame = new FrameDrawing();
+        frame.Canvas.Add(default);
+        _ = frame.Canvas[^1];
+        frame.Clear();
+    }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
