@@ -31,6 +31,7 @@ public sealed class GameWindow : IDisposable
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The interface font is missing: {fontPath}", fontPath);
 
         StartupWorker<FontAtlas> font;
+        StartupWorker<DeviceAudio> audio;
         using (DisplayCheck.Hold())
         {
             try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
@@ -39,15 +40,17 @@ public sealed class GameWindow : IDisposable
                 throw new PlatformNotSupportedException(
                     $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
             }
-            // Opening the window keeps this thread waiting for a long while; rasterising the font needs
-            // no window, so a worker does it meanwhile. Only the upload below waits for the GPU.
+            // Opening the window keeps this thread waiting for a long while; rasterising the font and
+            // opening the audio device need no window, so workers do them meanwhile. Only the font's
+            // upload below waits for the GPU; both are this thread's once joined.
             font = new StartupWorker<FontAtlas>("Font", () => InterfaceFont.Rasterise(fontPath));
+            audio = new StartupWorker<DeviceAudio>("Audio", () => new DeviceAudio(settings.ContentRoot, settings.Audio));
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
         if (!Raylib.IsWindowReady())
         {
-            Discard(font);
+            Discard(font, audio);
             throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
         }
         s_open = true;
@@ -61,20 +64,21 @@ public sealed class GameWindow : IDisposable
         }
         catch
         {
-            Discard(font);
+            Discard(font, audio);
             Raylib.CloseWindow();
             s_open = false;
             throw;
         }
-        Audio = new DeviceAudio(settings.ContentRoot, settings.Audio);
+        Audio = audio.Join();
         Raylib.PollInputEvents();
     }
 
-    // Waits for the worker, so that nothing of the library runs on after the window gave up, and frees what it made.
-    static void Discard(StartupWorker<FontAtlas> font)
+    // Waits for the workers, so that nothing of the library runs on after the window gave up, and frees what they made.
+    static void Discard(StartupWorker<FontAtlas> font, StartupWorker<DeviceAudio> audio)
     {
         try { font.Join().Dispose(); }
         catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
+        audio.Join().Dispose();
     }
 
     /// <summary>The window's drawable size in pixels.</summary>
