@@ -8,7 +8,7 @@ namespace Kalvor.Engine.Desktop;
 /// so the window has it done on a worker while it opens, and only <see cref="Upload"/> waits for the
 /// GPU context.
 /// </summary>
-/// <remarks><see cref="Rasterise"/> runs on any thread; <see cref="Upload"/> on the main thread, once the window is open.</remarks>
+/// <remarks><see cref="Read"/> and <see cref="Rasterise"/> run on any thread; <see cref="Upload"/> on the main thread, once the window is open.</remarks>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     // The library's padding around each glyph of a TrueType font, so that filtered edges do not bleed.
@@ -29,12 +29,16 @@ internal sealed unsafe class FontAtlas : IDisposable
         _image = image;
     }
 
+    /// <summary>The font file's bytes; on any thread, before the library is loaded.</summary>
     /// <exception cref="FileNotFoundException">The font file is missing.</exception>
+    public static byte[] Read(string path) =>
+        File.Exists(path) ? File.ReadAllBytes(path) : throw new FileNotFoundException($"The interface font is missing: {path}", path);
+
+    /// <param name="bytes">The font file's bytes, from <see cref="Read"/>.</param>
+    /// <param name="path">Where they came from, for the message.</param>
     /// <exception cref="InvalidOperationException">The file is not a font the library can read.</exception>
-    public static FontAtlas Rasterise(string path, int size, int[] codePoints)
+    public static FontAtlas Rasterise(byte[] bytes, string path, int size, int[] codePoints)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
-        var bytes = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* points = codePoints)

@@ -17,10 +17,9 @@ internal sealed unsafe class InterfaceFont : IDisposable
 
     readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 
-    /// <summary>The glyphs of the font at <paramref name="path"/>, rasterised for <see cref="InterfaceFont(FontAtlas, string)"/>; on any thread.</summary>
-    /// <exception cref="FileNotFoundException">The font file is missing.</exception>
+    /// <summary>The glyphs of the font file read from <paramref name="path"/>, rasterised for <see cref="InterfaceFont(FontAtlas, string)"/>; on any thread.</summary>
     /// <exception cref="InvalidOperationException">The file is not a font Raylib can read.</exception>
-    public static FontAtlas Rasterise(string path) => FontAtlas.Rasterise(path, AtlasSize, TextGlyphs.CodePoints);
+    public static FontAtlas Rasterise(byte[] file, string path) => FontAtlas.Rasterise(file, path, AtlasSize, TextGlyphs.CodePoints);
 
     /// <summary>Uploads <paramref name="atlas"/>, rasterised from the font at <paramref name="path"/>; main thread, window open.</summary>
     /// <exception cref="InvalidOperationException">The GPU did not take the atlas.</exception>
