@@ -62,8 +62,10 @@ public sealed partial class Animator
             _events = events;
             StateByHash = new Dictionary<int, int>();
             for (var i = 0; i < data.States.Count; i++) StateByHash[StringToHash(data.States[i].Name)] = i;
-            _transitionTriggers = data.States.SelectMany(s => s.Transitions).Concat(data.AnyStateTransitions)
-                .Select(t => t.Trigger.Length == 0 ? -1 : triggers.IndexOf(t.Trigger)).ToArray();
+            var transitions = data.States.SelectMany(s => s.Transitions).Concat(data.AnyStateTransitions).ToList();
+            _transitionTriggers = new int[transitions.Count];
+            for (var i = 0; i < transitions.Count; i++)
+                _transitionTriggers[i] = transitions[i].Trigger.Length == 0 ? -1 : triggers.IndexOf(transitions[i].Trigger);
             Pose = new float[rig.ValueCount];
             _from = new float[rig.ValueCount];
             _to = new float[rig.ValueCount];

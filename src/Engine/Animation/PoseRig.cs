@@ -47,8 +47,14 @@ internal sealed class PoseRig
             _trackBones[clip] = map;
         }
         _bones = bones.ToArray();
-        _restPositions = bones.Select(b => b.LocalPosition).ToArray();
-        _restRotations = bones.Select(b => b.LocalRotation).ToArray();
+        // Plain loops: LINQ over these value types is compiled at run time, a cost on the first rig.
+        _restPositions = new Vector3[_bones.Length];
+        _restRotations = new Quaternion[_bones.Length];
+        for (var i = 0; i < _bones.Length; i++)
+        {
+            _restPositions[i] = _bones[i].LocalPosition;
+            _restRotations[i] = _bones[i].LocalRotation;
+        }
     }
 
     public int ValueCount => _bones.Length * Channels;

@@ -36,6 +36,7 @@ public static class ContentReadAhead
                 .ThenBy(f => f, StringComparer.Ordinal);
             foreach (var file in files)
                 if (!ReadOne(file, generation)) return;
+            ReadAheadWarmUp.Run();
         });
     }
 

@@ -141,10 +141,14 @@ internal sealed partial class ContentReader
     object? ReadCurve(JsonElement value, string at)
     {
         if (value.ValueKind == JsonValueKind.Null) return null;
-        var keys = new List<CurveKey>();
+        var keys = new CurveKey[Items(value, at).Count()];
         var i = 0;
-        foreach (var key in Items(value, at)) keys.Add((CurveKey)ReadCurveKey(key, $"{at}[{i++}]"));
-        return new Curve(keys.ToArray());
+        foreach (var key in value.EnumerateArray())
+        {
+            keys[i] = (CurveKey)ReadCurveKey(key, $"{at}[{i}]");
+            i++;
+        }
+        return new Curve(keys);
     }
 
     object? ReadArray(JsonElement value, Type element, string at)

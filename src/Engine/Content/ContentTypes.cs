@@ -15,6 +15,12 @@ internal static class ContentTypes
     static readonly HashSet<Assembly> s_seen = new();
     static bool s_referencesLoaded;
 
+    // Only a newly loaded assembly can change the index; asking the domain for its assemblies on every
+    // type a content file names cost a level's read over a millisecond.
+    static volatile bool s_assembliesChanged = true;
+
+    static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => s_assembliesChanged = true;
+
     /// <summary>The type named <paramref name="name"/> (short or full) that can stand where <paramref name="expected"/> is declared.</summary>
     /// <returns>The type, or none with <paramref name="problem"/> saying why.</returns>
     public static Type? Resolve(string name, Type expected, out string? problem)
@@ -66,6 +72,9 @@ internal static class ContentTypes
     // before are looked at; re-reading every type of ours on each new assembly cost milliseconds a time.
     static void Refresh()
     {
+        if (!s_assembliesChanged) return;
+        // Cleared before the walk, so that an assembly loading during it marks the index again.
+        s_assembliesChanged = false;
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         if (assemblies.Length == s_seen.Count) return;
         foreach (var assembly in assemblies)
@@ -126,6 +135,12 @@ internal static class ContentTypes
     {
         if (!index.TryGetValue(key, out var list)) index[key] = list = new List<Type>(1);
         list.Add(type);
+    }
+
+    /// <summary>Every type content can name, as indexed so far.</summary>
+    public static List<Type> Known()
+    {
+        lock (s_gate) return s_byName.Values.SelectMany(types => types).Distinct().ToList();
     }
 
     public static string Describe(Type type) => type == typeof(Component) ? "component" : type == typeof(Asset) ? "content asset" : type.Name;

@@ -14,7 +14,7 @@ public sealed class Curve
 
     public Curve(params CurveKey[] keys)
     {
-        _keys = keys.OrderBy(k => k.Time).ToArray();
+        _keys = InTimeOrder((CurveKey[])keys.Clone());
     }
 
     public IReadOnlyList<CurveKey> Keys => _keys;
@@ -32,7 +32,7 @@ public sealed class Curve
 
     public static Curve Constant(float value) => new(new CurveKey(0f, value));
 
-    public void SetKeys(IEnumerable<CurveKey> keys) => _keys = keys.OrderBy(k => k.Time).ToArray();
+    public void SetKeys(IEnumerable<CurveKey> keys) => _keys = InTimeOrder(keys.ToArray());
 
     public float Evaluate(float time)
     {
@@ -57,5 +57,19 @@ public sealed class Curve
         var h01 = -2 * t3 + 3 * t2;
         var h11 = t3 - t2;
         return h00 * a.Value + h10 * span * a.OutTangent + h01 * b.Value + h11 * span * b.InTangent;
+    }
+
+    // A stable insertion sort: keys come almost always in order already, and generic sorting over this
+    // struct is compiled at run time, which cost a level's first curve a few milliseconds.
+    static CurveKey[] InTimeOrder(CurveKey[] keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            for (; j >= 0 && keys[j].Time.CompareTo(key.Time) > 0; j--) keys[j + 1] = keys[j];
+            keys[j + 1] = key;
+        }
+        return keys;
     }
 }

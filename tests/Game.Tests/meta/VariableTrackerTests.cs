@@ -45,12 +45,16 @@ public sealed class VariableTrackerTests : MetaWorld
         var announced = new List<int>();
         VariableTracker.DataChange += d => announced.Add(d.CurrentIntValue);
         VariableTracker.BindKey("Enemy Kills");
+        Assert.Contains("\"CurrentIntValue\":0", Prefs.GetString("Analytics.Enemy Kills"));
         VariableTracker.AddValue("Enemy Kills", 2);
 
         Assert.Equal([0, 2], announced);
         Assert.Contains("\"CurrentIntValue\":2", Prefs.GetString("Analytics.Enemy Kills"));
 
         NextRun();
+        VariableTracker.DataChange += d => announced.Add(d.CurrentIntValue);
+        VariableTracker.BindKey("Enemy Kills");
+        Assert.Equal([0, 2, 2], announced);
         VariableTracker.AddValue("Enemy Kills", 1);
         Assert.Equal(3, Data("Enemy Kills").CurrentIntValue);
         Assert.Equal("Enemy Kills", Data("Enemy Kills").Key);

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _system = system;
         Scene = scene;
-        _jitter = new World();
+        _jitter = PhysicsWarmUp.TakeSpare() ?? new World();
         // Jitter2's regular solver takes contacts in an order that differs from process to process, and shifts
         // with everything else in the world, even bodies far away: a ragdoll came to rest differently in every
         // run. The repeatable order costs a sort per step.

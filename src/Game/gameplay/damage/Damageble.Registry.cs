@@ -5,7 +5,22 @@ namespace Kalvor.Gameplay;
 // Every enabled health component by side, and the static notices about all of them.
 public partial class Damageble
 {
-    static readonly Dictionary<Team, List<Damageble>> _allDamagableByTeam = new();
+    // A short list of sides rather than a dictionary keyed by the enum: generic code over a type of ours
+    // is compiled at run time, which the first level's first health component paid for.
+    static readonly List<Side> _allDamagableByTeam = new();
+
+    sealed class Side(Team team)
+    {
+        public readonly Team Team = team;
+        public readonly List<Damageble> Members = new();
+    }
+
+    static List<Damageble>? MembersOf(Team team)
+    {
+        foreach (var side in _allDamagableByTeam)
+            if (side.Team == team) return side.Members;
+        return null;
+    }
 
     /// <summary>Any health component was enabled.</summary>
     public static event Action<Damageble>? OnCreate;
@@ -31,7 +46,7 @@ public partial class Damageble
 
     /// <summary>The enabled components of the given side; empty when the side has none.</summary>
     public static IReadOnlyList<Damageble> GetAll(Team team) =>
-        _allDamagableByTeam.TryGetValue(team, out var list) ? list : Array.Empty<Damageble>();
+        MembersOf(team) is { } list ? list : Array.Empty<Damageble>();
 
     /// <summary>The components a side fights: the other side's, or for neutral everyone's, Player first.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The value is not a side.</exception>
@@ -45,7 +60,13 @@ public partial class Damageble
 
     static void Register(Damageble damageble, Team team)
     {
-        if (!_allDamagableByTeam.TryGetValue(team, out var list)) _allDamagableByTeam[team] = list = new List<Damageble>();
+        var list = MembersOf(team);
+        if (list is null)
+        {
+            var side = new Side(team);
+            _allDamagableByTeam.Add(side);
+            list = side.Members;
+        }
         // A side change while disabled has already listed it; being listed twice would count it twice.
         foreach (var listed in list)
             if (ReferenceEquals(listed, damageble)) return;
@@ -54,7 +75,7 @@ public partial class Damageble
 
     static void Unregister(Damageble damageble, Team team)
     {
-        if (!_allDamagableByTeam.TryGetValue(team, out var list)) return;
+        if (MembersOf(team) is not { } list) return;
         for (var i = 0; i < list.Count; i++)
             if (ReferenceEquals(list[i], damageble)) { list.RemoveAt(i); return; }
     }

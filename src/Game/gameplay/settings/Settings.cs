@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
@@ -15,8 +14,6 @@ public sealed class Settings : ObjectConfig<Settings>
     [Serialized] RouteSettings? _routeSettings;
     [Serialized] EnemySettings? _enemySettings;
 
-    static PropertyInfo[]? s_properties;
-
     public TimeSettings? TimeSettings => _timeSettings;
     public PlayerSettings? Player => _player;
     public RouteSettings? RouteSettings => _routeSettings;
@@ -26,13 +23,14 @@ public sealed class Settings : ObjectConfig<Settings>
     /// <exception cref="Exception">No property of the asset is declared as <typeparamref name="T"/> (a base or derived type does not count).</exception>
     public static T? Get<T>() where T : SettingsBase
     {
-        s_properties ??= typeof(Settings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .OrderBy(p => p.MetadataToken)
-            .ToArray();
         var settings = Instance ?? throw new InvalidOperationException($"{Directory}{nameof(Settings)} holds another kind of configuration, not the gameplay settings.");
-        foreach (var property in s_properties)
-            if (property.PropertyType == typeof(T))
-                return (T?)property.GetValue(settings);
-        throw new Exception($"Settings {typeof(T).FullName} not fount");
+        // A switch rather than reflection over the properties: the first reflected read of each one cost
+        // a level's first build a generated stub.
+        SettingsBase? group = typeof(T) == typeof(TimeSettings) ? settings._timeSettings
+            : typeof(T) == typeof(PlayerSettings) ? settings._player
+            : typeof(T) == typeof(RouteSettings) ? settings._routeSettings
+            : typeof(T) == typeof(EnemySettings) ? settings._enemySettings
+            : throw new Exception($"Settings {typeof(T).FullName} not fount");
+        return (T?)group;
     }
 }

@@ -66,10 +66,18 @@ public static class VariableTracker
         return new AnalyticsConfig();
     }
 
+    /// <summary>Announces the key's record, and saves it when nothing is stored under the key yet.</summary>
+    /// <remarks>
+    /// Binding changes no value, so a record already stored is not written again: every health component
+    /// binds the same key as it wakes, and rewriting one unchanged record per component was a tenth of a
+    /// large level's build.
+    /// </remarks>
     public static void BindKey(string defaultKey)
     {
         if (IsOff) return;
-        ApplyData(defaultKey, GetDataAnyWay(defaultKey));
+        var data = GetDataAnyWay(defaultKey);
+        if (SaveManager.HasKey(PREFS_KEY + defaultKey)) DataChange?.Invoke(data);
+        else ApplyData(defaultKey, data);
     }
 
     public static void AddValue(string defaultKey, int count)
