@@ -31,10 +31,11 @@ public sealed class DesktopRunner
     }
 
     /// <summary>
-    /// Does ahead, on any thread, the one-time work the first frame would otherwise do on the main
-    /// thread: building the device input's key tables, and compiling the draw list's code (generic
-    /// lists over the engine's own item types, which precompiled code cannot hold) by filling and
-    /// clearing a throwaway one. Some milliseconds; touches neither the window nor any engine state.
+    /// Does ahead, on any thread, the one-time work the window and the first frame would otherwise do on
+    /// the main thread: building the device input's key tables, and compiling the code of the draw list
+    /// and of the renderers' caches (generic collections over the engine's own value types, which
+    /// precompiled code cannot hold) by making throwaway ones. Some milliseconds; touches neither the
+    /// window nor any engine state.
     /// </summary>
     public static void PrepareFirstFrame()
     {
@@ -43,6 +44,8 @@ public sealed class DesktopRunner
         frame.Canvas.Add(default);
         _ = frame.Canvas[^1];
         frame.Clear();
+        _ = new TransparentOrder();
+        new TextureCache(string.Empty).Dispose();
     }
 
     /// <summary>Frames drawn so far.</summary>
