@@ -4,22 +4,25 @@ using Kalvor.Engine;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
 
-// The desktop's data folder and browser; the log file below already lives in that folder.
-AppServices.Platform = new DesktopPlatform();
-using var logFile = FileLogSink.AttachDefault();
-Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
-
-// Opening the window keeps the main thread waiting for a good part of the boot; meanwhile a worker
-// parses the content files and indexes the content types, so the boot scene and the first level find
-// them ready. Objects are still built on the main thread only.
-_ = ContentReadAhead.Start();
-
-// Content scenes, the game's start-up hooks and the saving of preferences: wired as the end-to-end tests wire it.
-using var host = Kalvor.Flow.GameHost.Create();
-using var window = OpenWindow();
-if (window is null) return 1;
+// Opening the window keeps the main thread waiting in the window library for most of the boot, and the
+// engine needs no window until its first frame. So a worker sets up the log, builds the host and boots
+// its first scene meanwhile; the main thread joins that worker once the window is open and only then
+// takes the host over. The two never touch the host at once: before the join only the worker does,
+// after it only the main thread.
+var settings = new WindowSettings { ContentRoot = ContentLibrary.Root };
+var engine = new StartupWorker<Started>("Boot", StartEngine);
+var (window, windowError) = OpenWindow(settings);
+var (logFile, host) = engine.Join();
+using var log = logFile;
+using var engineHost = host;
+using var gameWindow = window;
+host.TakeOver();
+if (window is null)
+{
+    Log.Error($"The game window could not open: {windowError!.Message}");
+    return 1;
+}
 var runner = new DesktopRunner(host, window);
-Kalvor.Flow.GameHost.Boot(host);
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
 // callbacks still save progress. The flag is read by the frame loop at the next frame.
@@ -32,13 +35,29 @@ runner.Run();
 Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 return 0;
 
-static GameWindow? OpenWindow()
+// The worker's part of the boot; nothing here needs the window or the GPU.
+static Started StartEngine()
 {
-    try { return new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root }); }
+    // The desktop's data folder and browser; the log file below already lives in that folder.
+    AppServices.Platform = new DesktopPlatform();
+    var logFile = FileLogSink.AttachDefault();
+    Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
+    // Another worker parses the content files and indexes the content types, so the boot scene and
+    // the first level find most of them ready.
+    _ = ContentReadAhead.Start();
+    // Content scenes, the game's start-up hooks and the saving of preferences: wired as the end-to-end tests wire it.
+    var host = Kalvor.Flow.GameHost.Create();
+    Kalvor.Flow.GameHost.Boot(host);
+    DesktopRunner.PrepareFirstFrame();
+    return new Started(logFile, host);
+}
+
+static (GameWindow? Window, Exception? Error) OpenWindow(WindowSettings settings)
+{
+    try { return (new GameWindow(settings), null); }
     catch (Exception error) when (error is InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
     {
-        Log.Error($"The game window could not open: {error.Message}");
-        return null;
+        return (null, error);
     }
 }
 
@@ -47,3 +66,7 @@ void Close(PosixSignalContext context)
     context.Cancel = true;
     host.RequestQuit();
 }
+
+// A class, not a tuple: the worker's generic code over a reference type is precompiled; over a tuple
+// it would be compiled on the main thread before the window is asked for.
+sealed record Started(FileLogSink LogFile, EngineHost Host);

@@ -279,6 +279,18 @@ public sealed class WindowTests
         Assert.Equal(1, QuitOnFrame.Quits);
     }
 
+    // The font is read on a worker while the display is asked for; a missing one must still stop the
+    // start-up with its path before any window opens, and leave the way clear for the next window.
+    [DisplayFact]
+    public void Window_WithoutItsFont_RefusesToOpen_NamingTheFile_AndTheNextOneOpens()
+    {
+        var error = Assert.Throws<FileNotFoundException>(() => new GameWindow(Settings with { FontFile = "Fonts/Nowhere.ttf" }));
+        Assert.Contains("Fonts/Nowhere.ttf", error.Message);
+        Assert.False(Raylib.IsWindowReady());
+        using var window = new GameWindow(Settings);
+        Assert.True(window.Width > 0);
+    }
+
     static readonly IEqualityComparer<Color> ColorTolerance = EqualityComparer<Color>.Create((a, b) => IsNear(a, b), c => 0);
 
     static bool IsNear(Color expected, Color actual, float tolerance = 0.06f) =>

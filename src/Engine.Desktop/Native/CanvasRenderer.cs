@@ -19,10 +19,11 @@ internal sealed class CanvasRenderer : IDisposable
     readonly InterfaceFont _font;
     float _windowHeight;
 
-    public CanvasRenderer(string contentRoot, string fontPath)
+    /// <param name="font">The interface font's glyphs, rasterised ahead; uploaded here.</param>
+    public CanvasRenderer(string contentRoot, FontAtlas font, string fontPath)
     {
         _textures = new TextureCache(contentRoot);
-        _font = new InterfaceFont(fontPath);
+        _font = new InterfaceFont(font, fontPath);
     }
 
     public void Draw(List<CanvasDrawItem> items, int windowHeight)

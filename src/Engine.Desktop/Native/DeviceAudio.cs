@@ -7,7 +7,7 @@ namespace Kalvor.Engine.Desktop;
 /// The audio device: clips play as sound voices (several may play one clip at once), streamed clips as
 /// music read from their file. Without a device it reports none, and the engine plays silently.
 /// </summary>
-/// <remarks>Main thread only; the engine's audio system calls <see cref="Update"/> once a frame.</remarks>
+/// <remarks>Main thread only, once made (the window makes it on a worker and hands it over when it has joined it); the engine's audio system calls <see cref="Update"/> once a frame.</remarks>
 public sealed class DeviceAudio : IAudioOutput, IDisposable
 {
     sealed class Voice
@@ -27,10 +27,10 @@ public sealed class DeviceAudio : IAudioOutput, IDisposable
     {
         _contentRoot = contentRoot;
         if (!open) return;
-        // The engine says it once when there is no device; the library's own warning would be a second line.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The window opens the device on a worker while the window itself opens, so the library's log
+        // level is left alone here: lowering it around this call would hide the window's own warnings.
+        // Without a device the library warns once before the engine says it plays silently.
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         HasDevice = Raylib.IsAudioDeviceReady();
     }
 

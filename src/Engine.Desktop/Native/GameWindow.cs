@@ -28,8 +28,12 @@ public sealed class GameWindow : IDisposable
         settings.Validate();
         if (s_open) throw new InvalidOperationException("A game window is already open; close it first.");
         var fontPath = Path.Combine(settings.ContentRoot, settings.FontFile);
-        if (!File.Exists(fontPath)) throw new FileNotFoundException($"The interface font is missing: {fontPath}", fontPath);
+        // The first file read of a process costs milliseconds of start-up; a worker pays them while
+        // this thread asks for the display and loads the library.
+        var fontFile = new StartupWorker<byte[]>("Font file", () => FontAtlas.Read(fontPath));
 
+        StartupWorker<FontAtlas> font;
+        StartupWorker<DeviceAudio> audio;
         using (DisplayCheck.Hold())
         {
             try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
@@ -38,26 +42,47 @@ public sealed class GameWindow : IDisposable
                 throw new PlatformNotSupportedException(
                     $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
             }
+            // A missing font stops the start-up here, before the window opens.
+            var bytes = fontFile.Join();
+            // Opening the window keeps this thread waiting for a long while; rasterising the font and
+            // opening the audio device need no window, so workers do them meanwhile. Only the font's
+            // upload below waits for the GPU; both are this thread's once joined.
+            font = new StartupWorker<FontAtlas>("Font", () => InterfaceFont.Rasterise(bytes, fontPath));
+            audio = new StartupWorker<DeviceAudio>("Audio", () => new DeviceAudio(settings.ContentRoot, settings.Audio));
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
+        if (!Raylib.IsWindowReady())
+        {
+            Discard(font, audio);
+            throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
+        }
         s_open = true;
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
             _world = new WorldRenderer();
-            _canvas = new CanvasRenderer(settings.ContentRoot, fontPath);
+            using var atlas = font.Join();
+            _canvas = new CanvasRenderer(settings.ContentRoot, atlas, fontPath);
         }
         catch
         {
+            Discard(font, audio);
             Raylib.CloseWindow();
             s_open = false;
             throw;
         }
-        Audio = new DeviceAudio(settings.ContentRoot, settings.Audio);
+        Audio = audio.Join();
         Raylib.PollInputEvents();
+    }
+
+    // Waits for the workers, so that nothing of the library runs on after the window gave up, and frees what they made.
+    static void Discard(StartupWorker<FontAtlas> font, StartupWorker<DeviceAudio> audio)
+    {
+        try { font.Join().Dispose(); }
+        catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
+        audio.Join().Dispose();
     }
 
     /// <summary>The window's drawable size in pixels.</summary>

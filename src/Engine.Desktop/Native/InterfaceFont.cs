@@ -17,15 +17,20 @@ internal sealed unsafe class InterfaceFont : IDisposable
 
     readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 
-    /// <exception cref="FileNotFoundException">The font file is missing.</exception>
+    /// <summary>The glyphs of the font file read from <paramref name="path"/>, rasterised for <see cref="InterfaceFont(FontAtlas, string)"/>; on any thread.</summary>
     /// <exception cref="InvalidOperationException">The file is not a font Raylib can read.</exception>
-    public InterfaceFont(string path)
+    public static FontAtlas Rasterise(byte[] file, string path) => FontAtlas.Rasterise(file, path, AtlasSize, TextGlyphs.CodePoints);
+
+    /// <summary>Uploads <paramref name="atlas"/>, rasterised from the font at <paramref name="path"/>; main thread, window open.</summary>
+    /// <exception cref="InvalidOperationException">The GPU did not take the atlas.</exception>
+    public InterfaceFont(FontAtlas atlas, string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
-        var points = TextGlyphs.CodePoints;
-        Font = Raylib.LoadFontEx(path, AtlasSize, points, points.Length);
-        if (!Raylib.IsFontValid(Font) || Font.GlyphCount != points.Length)
+        Font = atlas.Upload();
+        if (!Raylib.IsFontValid(Font))
+        {
+            Raylib.UnloadFont(Font);
             throw new InvalidOperationException($"The interface font '{path}' could not be read.");
+        }
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kalvor.Engine.Audio;
 using Kalvor.Engine.Input;
 using Kalvor.Engine.Rendering.Frame;
@@ -27,6 +28,24 @@ public sealed class DesktopRunner
         _window = window;
         _source = source ?? new SceneView(host);
         host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
+    }
+
+    /// <summary>
+    /// Does ahead, on any thread, the one-time work the window and the first frame would otherwise do on
+    /// the main thread: building the device input's key tables, and compiling the code of the draw list
+    /// and of the renderers' caches (generic collections over the engine's own value types, which
+    /// precompiled code cannot hold) by making throwaway ones. Some milliseconds; touches neither the
+    /// window nor any engine state.
+    /// </summary>
+    public static void PrepareFirstFrame()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
+        var frame = new FrameDrawing();
+        frame.Canvas.Add(default);
+        _ = frame.Canvas[^1];
+        frame.Clear();
+        _ = new TransparentOrder();
+        new TextureCache(string.Empty).Dispose();
     }
 
     /// <summary>Frames drawn so far.</summary>

@@ -30,8 +30,15 @@ public sealed partial class EngineHost : IDisposable
 
     public static bool HasCurrent => s_current is not null;
 
-    /// <summary>The thread that made the host: scenes, objects and frames belong to it alone.</summary>
-    public Thread MainThread { get; }
+    /// <summary>The thread that made the host, or took it over: scenes, objects and frames belong to it alone.</summary>
+    public Thread MainThread { get; private set; }
+
+    /// <summary>
+    /// Makes the calling thread the host's main thread from now on. For a start-up that builds and boots
+    /// the host on a worker while the main thread waits for the window to open: the caller must have
+    /// joined that worker first, and the worker must not touch the host again.
+    /// </summary>
+    public void TakeOver() => MainThread = Thread.CurrentThread;
 
     /// <summary>Whether the calling thread is the current host's main thread; false while no host runs.</summary>
     public static bool IsMainThread => s_current is { } host && Thread.CurrentThread == host.MainThread;

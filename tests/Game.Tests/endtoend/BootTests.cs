@@ -67,6 +67,37 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void AHostBootedOnAWorker_BelongsToTheThreadThatTookItOver_AndPlaysOnFromThere()
+    {
+        SaveManager.Save(LicensePopup.AcceptKey, 1);
+        _world.BootOnWorker();
+        LevelManager.LevelLoaded += () => _levelsLoaded++;
+
+        // Made here without complaint: this thread is the main one now.
+        var dispatcher = Dispatcher.Instance;
+        var ranOn = 0;
+        Exception? failure = null;
+        var caller = new Thread(() =>
+        {
+            try { Dispatcher.Invoke(() => ranOn = Environment.CurrentManagedThreadId); }
+            catch (Exception error) { failure = error; }
+        })
+        { IsBackground = true };
+        caller.Start();
+        Assert.True(SpinWait.SpinUntil(() => dispatcher.QueuedCount == 1 || !caller.IsAlive, TimeSpan.FromSeconds(30)));
+        // Any other thread, the one that booted included, queues its call for this thread's next frame.
+        Assert.True(caller.IsAlive, failure?.ToString());
+        Assert.True(_world.FramesUntil(() => ranOn != 0, limit: 2));
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+        Assert.True(caller.Join(TimeSpan.FromSeconds(30)));
+        Assert.Null(failure);
+
+        Assert.True(_world.FramesUntil(() => _levelsLoaded == 1), "the first level never finished loading: " + Problems());
+        AssertInTheFirstLevel();
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
     public void AWonLevel_OpensTheWinPopupAfterItsDelay_AndItsNextButtonLoadsTheFollowingLevel()
     {
         WinTheFirstLevelAndPressNext();

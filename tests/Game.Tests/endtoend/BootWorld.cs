@@ -64,6 +64,17 @@ public sealed class BootWorld : IDisposable
     }
 
     /// <summary>
+    /// Boots as the desktop application does while its window opens: the host is made and booted on a
+    /// worker, and once that worker has finished the calling thread takes the host over.
+    /// </summary>
+    public EngineHost BootOnWorker()
+    {
+        var host = Task.Run(Boot).GetAwaiter().GetResult();
+        host.TakeOver();
+        return host;
+    }
+
+    /// <summary>
     /// Ends the running game as a player closing it would, then starts it again on the same content and
     /// the same saved preferences, read back from their file.
     /// </summary>
