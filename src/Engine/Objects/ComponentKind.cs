@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Kalvor.Engine.Physics;
 
 namespace Kalvor.Engine;
 
@@ -10,11 +11,16 @@ internal sealed class ComponentKind
 
     public readonly bool HasFrame, HasLateFrame, HasFixedStep;
 
+    /// <summary>The contact callbacks the type writes itself; none for a type that is no contact listener.</summary>
+    public readonly ListenerKinds.Kind ContactKinds;
+
     ComponentKind(Type type)
     {
         HasFrame = Overrides(type, nameof(Component.OnFrame));
         HasLateFrame = Overrides(type, nameof(Component.OnLateFrame));
         HasFixedStep = Overrides(type, nameof(Component.OnFixedStep));
+        // Read per component on every contact: kept here, the components' own kind, rather than looked up by type.
+        ContactKinds = ListenerKinds.Of(type);
     }
 
     public static ComponentKind Of(Type type) => s_kinds.GetOrAdd(type, t => new ComponentKind(t));

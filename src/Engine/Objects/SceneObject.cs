@@ -15,6 +15,8 @@ public sealed partial class SceneObject : EngineObject
 {
     public const string DefaultTag = "Untagged";
 
+    static int s_structureVersion;
+
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     int _layer;
@@ -63,6 +65,15 @@ public sealed partial class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// Changes whenever an object anywhere gains or loses a component or a child, or its children are
+    /// reordered: what was worked out from the objects' lists holds while it stays the same.
+    /// </summary>
+    public static int StructureVersion => Volatile.Read(ref s_structureVersion);
+
+    // Hosts on other threads share the count; it only ever moves on, so no change can go unseen.
+    internal static void StructureChanged() => Interlocked.Increment(ref s_structureVersion);
+
     internal LifecycleRunner Lifecycle => EngineHost.Current.Lifecycle;
 
     public void SetActive(bool active)
@@ -92,11 +103,15 @@ public sealed partial class SceneObject : EngineObject
         component.Object = this;
         component.Kind = ComponentKind.Of(component.GetType());
         _components.Add(component);
+        StructureChanged();
         Lifecycle.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component)) StructureChanged();
+    }
 
     /// <summary>Requests destruction of this object and everything below it at the end of the frame.</summary>
     public void Destroy() => EngineHost.Current.Destruction.Request(this);

@@ -155,6 +155,7 @@ public sealed class Transform : Component
             {
                 list.Remove(this);
                 list.Insert(Math.Clamp(value, 0, list.Count), this);
+                SceneObject.StructureChanged();
             }
             else if (Object.Scene is { } scene)
             {
@@ -196,6 +197,7 @@ public sealed class Transform : Component
         if (parent is not null)
         {
             parent.ChildList.Add(this);
+            SceneObject.StructureChanged();
             Object.AdoptScene(parent.Object.Scene);
         }
         else
@@ -219,7 +221,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
-        Parent?.ChildList.Remove(this);
+        if (Parent?.ChildList.Remove(this) == true) SceneObject.StructureChanged();
         Parent = null;
     }
 

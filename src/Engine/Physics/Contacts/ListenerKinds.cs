@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Kalvor.Engine.Physics;
 
 /// <summary>
@@ -11,11 +9,11 @@ internal static class ListenerKinds
     [Flags]
     public enum Kind { None = 0, Enter = 1, Stay = 2, Exit = 4 }
 
-    static readonly ConcurrentDictionary<Type, Kind> s_kinds = new();
-
-    public static Kind Of(Type type) => s_kinds.GetOrAdd(type, static t =>
+    /// <summary>Worked out once per component type (see <see cref="ComponentKind"/>); none for a type that is no listener.</summary>
+    public static Kind Of(Type type)
     {
-        var map = t.GetInterfaceMap(typeof(IContactListener));
+        if (!typeof(IContactListener).IsAssignableFrom(type)) return Kind.None;
+        var map = type.GetInterfaceMap(typeof(IContactListener));
         var kind = Kind.None;
         for (var i = 0; i < map.InterfaceMethods.Length; i++)
         {
@@ -28,5 +26,8 @@ internal static class ListenerKinds
             };
         }
         return kind;
-    });
+    }
+
+    /// <summary>The callbacks of <paramref name="kind"/> that the component writes itself.</summary>
+    public static Kind Of(Component component, Kind kind) => component.Kind.ContactKinds & kind;
 }

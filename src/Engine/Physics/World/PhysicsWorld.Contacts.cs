@@ -173,11 +173,13 @@ public sealed partial class PhysicsWorld
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IContactListener listener && components[i].IsActiveAndEnabled && (ListenerKinds.Of(components[i].GetType()) & kind) != 0)
-            {
-                _contactReceivers.Add(listener);
-                _receiverOwners.Add(components[i]);
-            }
+        {
+            // The kind first: it answers for most components without a cast to the interface.
+            var component = components[i];
+            if (ListenerKinds.Of(component, kind) == 0 || !component.IsActiveAndEnabled) continue;
+            _contactReceivers.Add((IContactListener)component);
+            _receiverOwners.Add(component);
+        }
     }
 
     static bool HasContactListeners(Collider collider, ListenerKinds.Kind kind)
@@ -190,7 +192,7 @@ public sealed partial class PhysicsWorld
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IContactListener && components[i].IsActiveAndEnabled && (ListenerKinds.Of(components[i].GetType()) & kind) != 0) return true;
+            if (ListenerKinds.Of(components[i], kind) != 0 && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 

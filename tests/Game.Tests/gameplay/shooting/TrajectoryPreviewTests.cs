@@ -145,6 +145,25 @@ public sealed class TrajectoryPreviewTests : ShootingLevel
         Assert.Contains(copy.Get<BoxCollider>(), Simulation.World!.Colliders);
     }
 
+    // The copy's collider stands for whichever collider its source has now: once the source swaps one
+    // for another, switching the new one off must clear the way.
+    [Fact]
+    public void ObstacleWhoseColliderWasReplaced_FollowsTheNewCollider()
+    {
+        var wall = Wall("Wall", new Vector3(4f, 1f, 0f), new Vector3(1f, 4f, 2f));
+        var gun = AimingGun(Vector3.UnitX);
+        var replacement = wall.Add<BoxCollider>();
+        replacement.Size = new Vector3(1f, 4f, 2f);
+        wall.Get<BoxCollider>()!.Destroy();
+        Frames(1);
+        Assert.Equal(3.4f, LinePoints(gun)[^1].X, 3);
+
+        replacement.Enabled = false;
+        Frames(1);
+        Assert.False(EndMarker(gun).ActiveSelf);
+        Assert.Equal(GunAt.X + Speed * Simulation.FixedDeltaTime * Simulation.IterationsCount, LinePoints(gun)[^1].X, 3);
+    }
+
     [Fact]
     public void GunGoneWhileAiming_UnloadsThePreview_AndTheNextGunAimsInAFreshOne()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 
@@ -8,8 +9,11 @@ namespace Kalvor.Gameplay;
 public static partial class Simulation
 {
     static readonly List<SimulatedObstacle> s_found = new();
-    static readonly List<(SceneObject Source, SceneObject Copy)> s_copies = new();
-    static readonly HashSet<SceneObject> s_switchedOff = new();
+    static readonly List<CopyEntry> s_copies = new();
+    static readonly ActivityMirror s_mirror = new();
+
+    // A copy and its source, and where the copy's tree lies in the mirror's layout.
+    record struct CopyEntry(SceneObject Source, SceneObject Copy, int First, int End);
 
     static void CopyObstacles(Scene scene)
     {
@@ -27,7 +31,7 @@ public static partial class Simulation
             Strip(copy);
             copy.Transform.SetParent(null, keepWorldPose: true);
             copy.Transform.LocalScale = source.WorldScale;
-            s_copies.Add((obstacle.Object, copy));
+            s_copies.Add(new CopyEntry(obstacle.Object, copy, 0, 0));
             if (!obstacle.IsStatic) s_spawnedGhosts[source] = copy.Transform;
         }
         s_found.Clear();
@@ -59,7 +63,9 @@ public static partial class Simulation
     {
         for (var i = s_copies.Count - 1; i >= 0; i--)
         {
-            var (source, copy) = s_copies[i];
+            // A copy switched on or off below may have changed the objects' lists; the layout follows them.
+            if (s_mirror.IsStale) LayOutCopies();
+            var (source, copy, first, end) = s_copies[i];
             if (!EngineObject.IsAlive(copy)) { s_copies.RemoveAt(i); continue; }
             if (!EngineObject.IsAlive(source))
             {
@@ -71,47 +77,18 @@ public static partial class Simulation
                 continue;
             }
             if (copy.ActiveSelf != source.ActiveInHierarchy) copy.SetActive(source.ActiveInHierarchy);
-            if (source.ActiveInHierarchy) Mirror(source, copy);
+            if (source.ActiveInHierarchy) s_mirror.Follow(first, end);
         }
     }
 
-    // The copy keeps the tree of its source, and its own colliders in their order; children keep all.
-    static void Mirror(SceneObject source, SceneObject copy)
+    static void LayOutCopies()
     {
-        MirrorColliders(source, copy);
-        var sourceChildren = source.Transform.Children;
-        var copyChildren = copy.Transform.Children;
-        var count = Math.Min(sourceChildren.Count, copyChildren.Count);
-        for (var i = 0; i < count; i++)
+        s_mirror.Restart();
+        var copies = CollectionsMarshal.AsSpan(s_copies);
+        for (var i = 0; i < copies.Length; i++)
         {
-            var from = sourceChildren[i].Object;
-            var to = copyChildren[i].Object;
-            // Only what was switched off here comes back: a part that appears later in the level (the loose
-            // debris of a broken plank) is no obstacle of the preview, as one inactive at the copy was not.
-            if (!from.ActiveSelf && to.ActiveSelf)
-            {
-                to.SetActive(false);
-                s_switchedOff.Add(to);
-            }
-            else if (from.ActiveSelf && !to.ActiveSelf && s_switchedOff.Remove(to)) to.SetActive(true);
-            if (to.ActiveSelf) Mirror(from, to);
-        }
-    }
-
-    static void MirrorColliders(SceneObject source, SceneObject copy)
-    {
-        var from = source.Components;
-        var to = copy.Components;
-        int i = 0, j = 0;
-        while (true)
-        {
-            while (i < from.Count && from[i] is not Collider) i++;
-            while (j < to.Count && to[j] is not Collider) j++;
-            if (i >= from.Count || j >= to.Count) return;
-            var enabled = ((Collider)from[i]).Enabled;
-            if (to[j].Enabled != enabled) to[j].Enabled = enabled;
-            i++;
-            j++;
+            ref var entry = ref copies[i];
+            (entry.First, entry.End) = s_mirror.Add(entry.Source, entry.Copy);
         }
     }
 

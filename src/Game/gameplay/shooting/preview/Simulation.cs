@@ -75,7 +75,7 @@ public static partial class Simulation
         _physicsScene = null;
         s_spawnedGhosts.Clear();
         s_copies.Clear();
-        s_switchedOff.Clear();
+        s_mirror.Clear();
         if (scene is { IsLoaded: true }) Scenes.Unload(scene);
     }
 
@@ -153,7 +153,7 @@ public static partial class Simulation
         _generation++;
         s_spawnedGhosts.Clear();
         s_copies.Clear();
-        s_switchedOff.Clear();
+        s_mirror.Clear();
         s_pathBuilders.Clear();
         s_pass.Clear();
     }
