@@ -78,7 +78,9 @@ internal sealed class ObjectCopier
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            // The constructor without arguments: one taking the capacity is invoked through a stub
+            // compiled at run time for each list type, seven of them during the first level build.
+            var copy = (IList)Activator.CreateInstance(type)!;
             _copies[value] = copy;
             foreach (var item in source) copy.Add(CopyValue(item));
             return copy;
