@@ -17,6 +17,7 @@ internal static class ReadAheadWarmUp
             WarmRecords();
             WarmAuthoredFields();
             WarmPreferences();
+            EventCall.WarmBindingCache();
         }
         catch (Exception)
         {
