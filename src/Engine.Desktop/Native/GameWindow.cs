@@ -23,27 +23,31 @@ public sealed class GameWindow : IDisposable
     /// <exception cref="InvalidOperationException">No display, a window already open, or no OpenGL 3.3.</exception>
     /// <exception cref="FileNotFoundException">The interface font is missing.</exception>
     /// <exception cref="PlatformNotSupportedException">No native window library for this processor and system.</exception>
-    public GameWindow(WindowSettings settings)
+    public GameWindow(WindowSettings settings) : this(new WindowOpening(settings)) { }
+
+    /// <summary>Opens the window that <paramref name="opening"/> began; the exceptions are those of <see cref="GameWindow(WindowSettings)"/>.</summary>
+    public GameWindow(WindowOpening opening)
     {
-        settings.Validate();
-        if (s_open) throw new InvalidOperationException("A game window is already open; close it first.");
-        var fontPath = Path.Combine(settings.ContentRoot, settings.FontFile);
-        // The first file read of a process costs milliseconds of start-up; a worker pays them while
-        // this thread asks for the display and loads the library.
-        var fontFile = new StartupWorker<byte[]>("Font file", () => FontAtlas.Read(fontPath));
+        ArgumentNullException.ThrowIfNull(opening);
+        var settings = opening.Settings;
+        var fontPath = opening.FontPath;
+        // Loading the window library takes milliseconds that the opening's worker spends asking for the
+        // display meanwhile. Its errors come after the opening's, so that no display is still said first.
+        PlatformNotSupportedException? noLibrary = null;
+        try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        catch (DllNotFoundException error)
+        {
+            noLibrary = new PlatformNotSupportedException(
+                $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
+        }
+        var (display, bytes) = opening.Join();
 
         StartupWorker<FontAtlas> font;
         StartupWorker<DeviceAudio> audio;
-        using (DisplayCheck.Hold())
+        using (display)
         {
-            try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-            catch (DllNotFoundException error)
-            {
-                throw new PlatformNotSupportedException(
-                    $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
-            }
-            // A missing font stops the start-up here, before the window opens.
-            var bytes = fontFile.Join();
+            if (noLibrary is not null) throw noLibrary;
+            if (s_open) throw new InvalidOperationException("A game window is already open; close it first.");
             // Opening the window keeps this thread waiting for a long while; rasterising the font and
             // opening the audio device need no window, so workers do them meanwhile. Only the font's
             // upload below waits for the GPU; both are this thread's once joined.
