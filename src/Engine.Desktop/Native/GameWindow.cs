@@ -30,35 +30,23 @@ public sealed class GameWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(opening);
         var settings = opening.Settings;
-        var fontPath = opening.FontPath;
-        // Loading the window library takes milliseconds that the opening's worker spends asking for the
-        // display meanwhile. Its errors come after the opening's, so that no display is still said first.
-        PlatformNotSupportedException? noLibrary = null;
-        try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        catch (DllNotFoundException error)
+        if (s_open)
         {
-            noLibrary = new PlatformNotSupportedException(
-                $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
+            opening.Discard();
+            throw new InvalidOperationException("A game window is already open; close it first.");
         }
-        var (display, bytes) = opening.Join();
-
-        StartupWorker<FontAtlas> font;
-        StartupWorker<DeviceAudio> audio;
-        using (display)
+        // Loading the library takes milliseconds that the opening's worker spends asking for the display.
+        var noLibrary = LoadLibrary();
+        // Opening the window keeps this thread waiting for a long while; the opening's worker rasterises
+        // the font and opens the audio device meanwhile. Only the font's upload below waits for the GPU.
+        using (opening.WaitForDisplay(noLibrary))
         {
-            if (noLibrary is not null) throw noLibrary;
-            if (s_open) throw new InvalidOperationException("A game window is already open; close it first.");
-            // Opening the window keeps this thread waiting for a long while; rasterising the font and
-            // opening the audio device need no window, so workers do them meanwhile. Only the font's
-            // upload below waits for the GPU; both are this thread's once joined.
-            font = new StartupWorker<FontAtlas>("Font", () => InterfaceFont.Rasterise(bytes, fontPath));
-            audio = new StartupWorker<DeviceAudio>("Audio", () => new DeviceAudio(settings.ContentRoot, settings.Audio));
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
         if (!Raylib.IsWindowReady())
         {
-            Discard(font, audio);
+            opening.Discard();
             throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
         }
         s_open = true;
@@ -67,26 +55,33 @@ public sealed class GameWindow : IDisposable
         try
         {
             _world = new WorldRenderer();
-            using var atlas = font.Join();
-            _canvas = new CanvasRenderer(settings.ContentRoot, atlas, fontPath);
+            var (atlas, audio) = opening.Join();
+            using (atlas) _canvas = new CanvasRenderer(settings.ContentRoot, atlas, opening.FontPath);
+            Audio = audio;
         }
         catch
         {
-            Discard(font, audio);
+            opening.Discard();
             Raylib.CloseWindow();
             s_open = false;
             throw;
         }
-        Audio = audio.Join();
         Raylib.PollInputEvents();
     }
 
-    // Waits for the workers, so that nothing of the library runs on after the window gave up, and frees what they made.
-    static void Discard(StartupWorker<FontAtlas> font, StartupWorker<DeviceAudio> audio)
+    internal static bool IsOpen => s_open;
+
+    // Loads the window library and sets its log level, before anything else of it runs; what stops it is
+    // said only after the display's own answer.
+    static PlatformNotSupportedException? LoadLibrary()
     {
-        try { font.Join().Dispose(); }
-        catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
-        audio.Join().Dispose();
+        try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        catch (DllNotFoundException error)
+        {
+            return new PlatformNotSupportedException(
+                $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
+        }
+        return null;
     }
 
     /// <summary>The window's drawable size in pixels.</summary>
