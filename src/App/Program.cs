@@ -10,8 +10,11 @@ using Kalvor.Engine.Desktop;
 // takes the host over. The two never touch the host at once: before the join only the worker does,
 // after it only the main thread.
 var settings = new WindowSettings { ContentRoot = ContentLibrary.Root };
+// Asking for the display is begun first, on a worker of its own, so that it overlaps starting the
+// boot worker and loading the window library instead of adding to them.
+var opening = new WindowOpening(settings);
 var engine = new StartupWorker<Started>("Boot", StartEngine);
-var (window, windowError) = OpenWindow(settings);
+var (window, windowError) = OpenWindow(opening);
 var (logFile, host) = engine.Join();
 using var log = logFile;
 using var engineHost = host;
@@ -52,9 +55,9 @@ static Started StartEngine()
     return new Started(logFile, host);
 }
 
-static (GameWindow? Window, Exception? Error) OpenWindow(WindowSettings settings)
+static (GameWindow? Window, Exception? Error) OpenWindow(WindowOpening opening)
 {
-    try { return (new GameWindow(settings), null); }
+    try { return (new GameWindow(opening), null); }
     catch (Exception error) when (error is InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
     {
         return (null, error);

@@ -279,7 +279,7 @@ public sealed class WindowTests
         Assert.Equal(1, QuitOnFrame.Quits);
     }
 
-    // The font is read on a worker while the display is asked for; a missing one must still stop the
+    // The font is read on the window's worker before the window is asked for; a missing one must still stop the
     // start-up with its path before any window opens, and leave the way clear for the next window.
     [DisplayFact]
     public void Window_WithoutItsFont_RefusesToOpen_NamingTheFile_AndTheNextOneOpens()
@@ -289,6 +289,24 @@ public sealed class WindowTests
         Assert.False(Raylib.IsWindowReady());
         using var window = new GameWindow(Settings);
         Assert.True(window.Width > 0);
+    }
+
+    // The window's worker is begun before the window is asked for; one begun while a window is open
+    // would open a second audio device beside it. Both ways in refuse it, and the open window carries on.
+    [DisplayFact]
+    public void SecondWindow_WhileOneIsOpen_IsRefused_EitherWayIn_AndTheOpenOneKeepsDrawing()
+    {
+        using (var window = new GameWindow(Settings))
+        {
+            var early = Assert.Throws<InvalidOperationException>(() => new WindowOpening(Settings));
+            var direct = Assert.Throws<InvalidOperationException>(() => new GameWindow(Settings));
+            Assert.All(new[] { early, direct }, error => Assert.Contains("already open", error.Message));
+            window.Render(new Kalvor.Engine.Rendering.Frame.FrameDrawing());
+            window.Present();
+            Assert.True(Raylib.IsWindowReady());
+        }
+        using var next = new GameWindow(new WindowOpening(Settings));
+        Assert.True(next.Width > 0);
     }
 
     static readonly IEqualityComparer<Color> ColorTolerance = EqualityComparer<Color>.Create((a, b) => IsNear(a, b), c => 0);

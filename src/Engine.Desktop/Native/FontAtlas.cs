@@ -31,8 +31,18 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>The font file's bytes; on any thread, before the library is loaded.</summary>
     /// <exception cref="FileNotFoundException">The font file is missing.</exception>
-    public static byte[] Read(string path) =>
-        File.Exists(path) ? File.ReadAllBytes(path) : throw new FileNotFoundException($"The interface font is missing: {path}", path);
+    public static byte[] Read(string path)
+    {
+        ThrowIfMissing(path);
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>Whether the font file is there, far cheaper than reading it; on any thread.</summary>
+    /// <exception cref="FileNotFoundException">The font file is missing.</exception>
+    public static void ThrowIfMissing(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
+    }
 
     /// <param name="bytes">The font file's bytes, from <see cref="Read"/>.</param>
     /// <param name="path">Where they came from, for the message.</param>

@@ -23,38 +23,30 @@ public sealed class GameWindow : IDisposable
     /// <exception cref="InvalidOperationException">No display, a window already open, or no OpenGL 3.3.</exception>
     /// <exception cref="FileNotFoundException">The interface font is missing.</exception>
     /// <exception cref="PlatformNotSupportedException">No native window library for this processor and system.</exception>
-    public GameWindow(WindowSettings settings)
-    {
-        settings.Validate();
-        if (s_open) throw new InvalidOperationException("A game window is already open; close it first.");
-        var fontPath = Path.Combine(settings.ContentRoot, settings.FontFile);
-        // The first file read of a process costs milliseconds of start-up; a worker pays them while
-        // this thread asks for the display and loads the library.
-        var fontFile = new StartupWorker<byte[]>("Font file", () => FontAtlas.Read(fontPath));
+    public GameWindow(WindowSettings settings) : this(new WindowOpening(settings)) { }
 
-        StartupWorker<FontAtlas> font;
-        StartupWorker<DeviceAudio> audio;
-        using (DisplayCheck.Hold())
+    /// <summary>Opens the window that <paramref name="opening"/> began; the exceptions are those of <see cref="GameWindow(WindowSettings)"/>.</summary>
+    public GameWindow(WindowOpening opening)
+    {
+        ArgumentNullException.ThrowIfNull(opening);
+        var settings = opening.Settings;
+        if (s_open)
         {
-            try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-            catch (DllNotFoundException error)
-            {
-                throw new PlatformNotSupportedException(
-                    $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
-            }
-            // A missing font stops the start-up here, before the window opens.
-            var bytes = fontFile.Join();
-            // Opening the window keeps this thread waiting for a long while; rasterising the font and
-            // opening the audio device need no window, so workers do them meanwhile. Only the font's
-            // upload below waits for the GPU; both are this thread's once joined.
-            font = new StartupWorker<FontAtlas>("Font", () => InterfaceFont.Rasterise(bytes, fontPath));
-            audio = new StartupWorker<DeviceAudio>("Audio", () => new DeviceAudio(settings.ContentRoot, settings.Audio));
+            opening.Discard();
+            throw new InvalidOperationException("A game window is already open; close it first.");
+        }
+        // Loading the library takes milliseconds that the opening's worker spends asking for the display.
+        var noLibrary = LoadLibrary();
+        // Opening the window keeps this thread waiting for a long while; the opening's worker rasterises
+        // the font and opens the audio device meanwhile. Only the font's upload below waits for the GPU.
+        using (opening.WaitForDisplay(noLibrary))
+        {
             Raylib.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         }
         if (!Raylib.IsWindowReady())
         {
-            Discard(font, audio);
+            opening.Discard();
             throw new InvalidOperationException("The window did not open: the display refused an OpenGL 3.3 context.");
         }
         s_open = true;
@@ -63,26 +55,33 @@ public sealed class GameWindow : IDisposable
         try
         {
             _world = new WorldRenderer();
-            using var atlas = font.Join();
-            _canvas = new CanvasRenderer(settings.ContentRoot, atlas, fontPath);
+            var (atlas, audio) = opening.Join();
+            using (atlas) _canvas = new CanvasRenderer(settings.ContentRoot, atlas, opening.FontPath);
+            Audio = audio;
         }
         catch
         {
-            Discard(font, audio);
+            opening.Discard();
             Raylib.CloseWindow();
             s_open = false;
             throw;
         }
-        Audio = audio.Join();
         Raylib.PollInputEvents();
     }
 
-    // Waits for the workers, so that nothing of the library runs on after the window gave up, and frees what they made.
-    static void Discard(StartupWorker<FontAtlas> font, StartupWorker<DeviceAudio> audio)
+    internal static bool IsOpen => s_open;
+
+    // Loads the window library and sets its log level, before anything else of it runs; what stops it is
+    // said only after the display's own answer.
+    static PlatformNotSupportedException? LoadLibrary()
     {
-        try { font.Join().Dispose(); }
-        catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
-        audio.Join().Dispose();
+        try { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        catch (DllNotFoundException error)
+        {
+            return new PlatformNotSupportedException(
+                $"The window library has no native build for {RuntimeInformation.RuntimeIdentifier}; the game runs on x64 Linux, Windows and macOS.", error);
+        }
+        return null;
     }
 
     /// <summary>The window's drawable size in pixels.</summary>

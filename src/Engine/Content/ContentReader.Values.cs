@@ -70,14 +70,15 @@ internal sealed partial class ContentReader
 
     object ReadEnum(JsonElement value, Type type, string at)
     {
-        var names = string.Join(", ", Enum.GetNames(type));
-        if (value.ValueKind != JsonValueKind.String) throw Fail(at, $"expects a {type.Name} by name ({names}), got {Kind(value)}");
+        // The names are only for the message, not joined for every value read.
+        static string Names(Type type) => string.Join(", ", Enum.GetNames(type));
+        if (value.ValueKind != JsonValueKind.String) throw Fail(at, $"expects a {type.Name} by name ({Names(type)}), got {Kind(value)}");
         var text = value.GetString()!;
         var byName = text.Length > 0 && !char.IsDigit(text[0]) && text[0] is not ('-' or '+');
         if (byName && Enum.TryParse(type, text, ignoreCase: false, out var parsed)
             && (type.IsDefined(typeof(FlagsAttribute), false) || Enum.IsDefined(type, parsed!)))
             return parsed!;
-        throw Fail(at, $"'{text}' is not a {type.Name}; it is one of {names}");
+        throw Fail(at, $"'{text}' is not a {type.Name}; it is one of {Names(type)}");
     }
 
     /// <summary>A list <c>[x, y, ...]</c> or an object <c>{"x": ..}</c> of <paramref name="required"/> to <paramref name="names"/>.Length numbers; absent ones are NaN.</summary>
@@ -91,7 +92,7 @@ internal sealed partial class ContentReader
             foreach (var item in value.EnumerateArray())
             {
                 if (count == names.Length) { count++; break; }
-                result[count] = (float)ReadPrimitive(item, typeof(float), $"{at}[{count}]");
+                result[count] = ReadFloat(item, at, count, null);
                 count++;
             }
             if (count < required || count > names.Length) throw Fail(at, $"expects {Count(names, required)} numbers, got {value.GetArrayLength()}");
@@ -103,13 +104,20 @@ internal sealed partial class ContentReader
             {
                 var slot = Array.IndexOf(names, property.Name);
                 if (slot < 0) throw Fail(at + "." + property.Name, $"unknown key '{property.Name}'; this place takes {string.Join(", ", names)}");
-                result[slot] = (float)ReadPrimitive(property.Value, typeof(float), at + "." + property.Name);
+                result[slot] = ReadFloat(property.Value, at, -1, property.Name);
             }
             for (var i = 0; i < required; i++)
                 if (float.IsNaN(result[i])) throw Fail(at, $"'{names[i]}' is missing");
             return result;
         }
         throw Fail(at, $"expects {Count(names, required)} numbers as a list or an object, got {Kind(value)}");
+    }
+
+    // The place of a number is spelled out only when it is wrong: a level reads thousands of them.
+    float ReadFloat(JsonElement value, string at, int index, string? name)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number)) return number;
+        return (float)ReadPrimitive(value, typeof(float), name is null ? $"{at}[{index}]" : at + "." + name);
     }
 
     static string Count(string[] names, int required) => required == names.Length ? $"{required}" : $"{required} to {names.Length}";

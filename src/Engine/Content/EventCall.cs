@@ -78,6 +78,13 @@ public sealed class EventCall
         return method;
     }
 
+    /// <summary>Compiles the binding cache's code, which grows while the first level's calls bind, on a throwaway cache.</summary>
+    internal static void WarmBindingCache()
+    {
+        var cache = new ConcurrentDictionary<(Type Target, string Name, EventArgument Argument, Type? Raised, Type? Given), MethodInfo?>();
+        for (var i = 0; i < 64; i++) cache.GetOrAdd((typeof(EventCall), "warm" + i, EventArgument.None, null, null), static _ => null);
+    }
+
     static MethodInfo? Find(Type targetType, string name, EventArgument argument, Type? raisedType, Type? argumentType)
     {
         var candidates = Candidates(targetType, name).ToList();

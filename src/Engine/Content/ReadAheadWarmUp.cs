@@ -2,9 +2,9 @@ namespace Kalvor.Engine.Content;
 
 /// <summary>
 /// One-time costs that the first build of a large scene would otherwise pay on the main thread, paid on
-/// the read-ahead worker instead: Jitter2's first world, the first write and read of a saved record, and
-/// the reflection over the types content names. Nothing here touches the engine's objects, scenes or
-/// loaded content; the only shared state it fills is the thread-safe cache of authored fields, with
+/// the read-ahead worker instead: Jitter2's first world, the first write and read of a saved record, the
+/// reflection over the types content names, and the game's own <see cref="IReadAheadWarmUp"/> work.
+/// Nothing here touches the engine's objects, scenes or loaded content; the only shared state it fills is the thread-safe cache of authored fields, with
 /// what the main thread would have found there itself.
 /// </summary>
 internal static class ReadAheadWarmUp
@@ -16,6 +16,8 @@ internal static class ReadAheadWarmUp
             Physics.PhysicsWarmUp.Run();
             WarmRecords();
             WarmAuthoredFields();
+            WarmPreferences();
+            EventCall.WarmBindingCache();
         }
         catch (Exception)
         {
@@ -29,8 +31,31 @@ internal static class ReadAheadWarmUp
     static void WarmAuthoredFields()
     {
         foreach (var type in ContentTypes.Known())
+        {
             foreach (var field in SerializedFields.Of(type))
                 if (field.FieldType.IsEnum) Enum.GetNames(field.FieldType);
+            if (typeof(IReadAheadWarmUp).IsAssignableFrom(type)) RunOwn(type);
+        }
+    }
+
+    static void RunOwn(Type type)
+    {
+        try
+        {
+            ((IReadAheadWarmUp)Activator.CreateInstance(type, nonPublic: true)!).WarmUp();
+        }
+        catch (Exception)
+        {
+            // As for the engine's own: a warm-up that fails leaves the work to its first real use.
+        }
+    }
+
+    // The store's map grows as the first statistics are written during the first level's build.
+    static void WarmPreferences()
+    {
+        var entries = new Dictionary<string, Preferences.PreferenceValue>(StringComparer.Ordinal);
+        for (var i = 0; i < 20; i++) entries["warm" + i] = new Preferences.PreferenceValue(Preferences.PreferenceKind.Int, i, 0f, null);
+        entries.ContainsKey("warm0");
     }
 
     static void WarmRecords()

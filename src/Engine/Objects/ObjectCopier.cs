@@ -15,15 +15,16 @@ internal sealed class ObjectCopier
     readonly List<(Component Source, Component Copy)> _components = new();
 
     /// <summary>A detached copy of <paramref name="source"/> and its subtree: no scene, nothing woken.</summary>
-    public static SceneObject CopyTree(SceneObject source)
+    /// <param name="copiesChild">Which of the root's own children to copy, with their subtrees; all when none is given.</param>
+    public static SceneObject CopyTree(SceneObject source, Predicate<SceneObject>? copiesChild = null)
     {
         var copier = new ObjectCopier();
-        var root = copier.CopyStructure(source, null);
+        var root = copier.CopyStructure(source, null, copiesChild);
         foreach (var (from, to) in copier._components) copier.CopyFields(from, to);
         return root;
     }
 
-    SceneObject CopyStructure(SceneObject source, SceneObject? parent)
+    SceneObject CopyStructure(SceneObject source, SceneObject? parent, Predicate<SceneObject>? copiesChild = null)
     {
         var copy = SceneObject.CreateTemplate(source.Name);
         copy.Tag = source.Tag;
@@ -44,7 +45,7 @@ internal sealed class ObjectCopier
             _components.Add((component, clone));
         }
         foreach (var child in source.Transform.Children)
-            if (!child.Object.IsBeingDestroyed) CopyStructure(child.Object, copy);
+            if (!child.Object.IsBeingDestroyed && (copiesChild is null || copiesChild(child.Object))) CopyStructure(child.Object, copy);
         return copy;
     }
 
@@ -77,7 +78,9 @@ internal sealed class ObjectCopier
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            // The constructor without arguments: one taking the capacity is invoked through a stub
+            // compiled at run time for each list type, seven of them during the first level build.
+            var copy = (IList)Activator.CreateInstance(type)!;
             _copies[value] = copy;
             foreach (var item in source) copy.Add(CopyValue(item));
             return copy;

@@ -7,9 +7,16 @@ namespace Kalvor.Engine;
 public sealed partial class SceneObject
 {
     /// <summary>Copies <paramref name="template"/> to a world pose, under <paramref name="parent"/> or at the root of the active scene.</summary>
-    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Spawn(template, position, rotation, parent, copiesChild: null);
+
+    /// <summary>
+    /// Copies <paramref name="template"/> to a world pose with only those of its own children that
+    /// <paramref name="copiesChild"/> accepts: cheaper than copying them all and destroying the rest.
+    /// </summary>
+    public static SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, Predicate<SceneObject>? copiesChild)
     {
-        var copy = ObjectCopier.CopyTree(template);
+        var copy = ObjectCopier.CopyTree(template, copiesChild);
         copy.Transform.SetLocalPose(position, rotation);
         Place(copy, parent, keepWorldPose: true);
         return copy;
@@ -26,6 +33,9 @@ public sealed partial class SceneObject
     /// <summary>Copies a component's object and returns the matching component of the copy.</summary>
     public static T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
         Counterpart(template, Spawn(template.Object, position, rotation, parent));
+
+    public static T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent, Predicate<SceneObject>? copiesChild) where T : Component =>
+        Counterpart(template, Spawn(template.Object, position, rotation, parent, copiesChild));
 
     public static T Spawn<T>(T template, Transform? parent = null) where T : Component =>
         Counterpart(template, Spawn(template.Object, parent));

@@ -22,6 +22,8 @@ public class ContentErrorTests
     [InlineData("{ '$type': 'Tuning', 'Side': 'Friend' }", "Configs/Bad.json", "$.Side", "one of Player, Enemy, Neutral")]
     [InlineData("{ '$type': 'Tuning', 'Side': 1 }", "Configs/Bad.json", "$.Side", "by name")]
     [InlineData("{ '$type': 'Tuning', 'Offset': [1, 2] }", "Configs/Bad.json", "$.Offset", "expects 3 numbers")]
+    [InlineData("{ '$type': 'Tuning', 'Offset': [1, 'two', 3] }", "Configs/Bad.json", "$.Offset[1]", "expects a number, got a text")]
+    [InlineData("{ '$type': 'Tuning', 'Offset': { 'x': 1, 'y': 1e60, 'z': 3 } }", "Configs/Bad.json", "$.Offset.y", "does not fit a Single")]
     [InlineData("{ '$type': 'Tuning', 'Tint': '#12' }", "Configs/Bad.json", "$.Tint", "is not a colour")]
     [InlineData("{ '$type': 'Tuning', 'Rewards': [{ 'Coins': 1 }] }", "Configs/Bad.json", "$.Rewards[0]", "name one with \"$type\"")]
     [InlineData("{ '$type': 'Tuning', 'Reward': { '$type': 'Tuning' } }", "Configs/Bad.json", "$.Reward.$type", "type 'Tuning' is not a Reward")]

@@ -54,4 +54,27 @@ public class ContentReadAheadTests
 
         Assert.Equal(4, Resources.Load<Tuning>("Configs/Tuning")!.Count);
     }
+
+    public sealed class FailingWarmUp : IReadAheadWarmUp
+    {
+        public void WarmUp() => throw new InvalidOperationException("warm-up failed");
+    }
+
+    public sealed class CountingWarmUp : IReadAheadWarmUp
+    {
+        public static int Runs;
+        public void WarmUp() => Runs++;
+    }
+
+    [Fact]
+    public void TheWorker_RunsEveryOwnWarmUp_EvenWhenAnotherFails()
+    {
+        using var content = new ContentFixture().Json("Configs/Tuning", "{ '$type': 'Tuning', 'Count': 3 }");
+        var before = CountingWarmUp.Runs;
+
+        ReadAheadToTheEnd();
+
+        Assert.Equal(before + 1, CountingWarmUp.Runs);
+        Assert.Equal(3, Resources.Load<Tuning>("Configs/Tuning")!.Count);
+    }
 }

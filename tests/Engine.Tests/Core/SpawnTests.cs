@@ -85,4 +85,42 @@ public class SpawnTests
         Assert.True(Vector3.Distance(new Vector3(1, 1, 1), copy.Transform.Position) < 1e-5f);
         Assert.True(Vector3.Distance(new Vector3(-2, 0.5f, 0.5f), copy.Transform.LocalPosition) < 1e-5f);
     }
+
+    public sealed class WakeCounter : Component
+    {
+        public static int Woken;
+        protected internal override void OnWake() => Woken++;
+    }
+
+    [Fact]
+    public void Spawn_WithAChildFilter_CopiesOnlyTheAcceptedChildrenAndWakesNothingElse()
+    {
+        using var world = new TestWorld();
+        WakeCounter.Woken = 0;
+        var template = SceneObject.CreateTemplate("T");
+        var link = template.Add<Linked>();
+        var names = new[] { "A", "B", "C" };
+        foreach (var name in names)
+        {
+            var child = SceneObject.CreateTemplate(name);
+            child.Transform.SetParent(template.Transform, false);
+            child.Add<WakeCounter>();
+            var grandchild = SceneObject.CreateTemplate(name + "1");
+            grandchild.Transform.SetParent(child.Transform, false);
+            grandchild.Add<WakeCounter>();
+        }
+        var skipped = template.FindChild("B")!;
+        link.Inner = skipped.Transform;
+        link.Points = [template.FindChild("C")!.Transform];
+
+        var copy = SceneObject.Spawn(link, Vector3.Zero, Quaternion.Identity, null, child => child.Name != "B");
+
+        Assert.Equal(new[] { "A", "C" }, copy.Transform.Children.Select(c => c.Object.Name));
+        Assert.All(copy.Transform.Children, c => Assert.Single(c.Children));
+        Assert.Equal(4, WakeCounter.Woken);
+        // A skipped child is outside the copied tree, so a reference to it stays on the template's.
+        Assert.Same(skipped.Transform, copy.Inner);
+        Assert.Same(copy.Transform.Children[1], copy.Points[0]);
+        Assert.Equal(3, template.Transform.Children.Count);
+    }
 }

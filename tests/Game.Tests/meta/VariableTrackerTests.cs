@@ -204,4 +204,13 @@ public sealed class VariableTrackerOffTests() : MetaWorld(tracking: false, autoS
         Assert.Equal(default, new TrackingVariable { Key = "k" }.GetData());
         Assert.False(VariableTracker.IsAutoSave);
     }
+
+    [Fact]
+    public void TheReadAheadWarmUp_LeavesEveryStatisticAndTheStoreAsTheyWere()
+    {
+        new VariableTrackerWarmUp().WarmUp();
+
+        Assert.Empty(VariableTracker.Datas);
+        Assert.False(Prefs.HasKey(VariableTracker.PREFS_KEY + "warm"));
+    }
 }

@@ -14,9 +14,12 @@ public sealed partial class Route
         for (var j = 0; j < n - 1; j++)
         {
             if (points[j + 1].Type == RoutePointType.Jump) continue;
-            var copy = SceneObject.Spawn(spline, spline.Transform.Position, spline.Transform.Rotation, Transform);
-            for (var i = n - 1; i >= 0; i--)
-                if (i != j && i != j + 1) copy.RemovePoint(i);
+            // Each part is a copy of the spline with only its own two points: copying all of them and
+            // destroying the rest made and woke every point once per part.
+            var first = points[j].Object;
+            var second = points[j + 1].Object;
+            var copy = SceneObject.Spawn(spline, spline.Transform.Position, spline.Transform.Rotation, Transform,
+                child => ReferenceEquals(child, first) || ReferenceEquals(child, second));
             points[j].Spline = copy;
             points[j].SetEndPoint(points[j + 1]);
             _routePoints.Add(points[j]);

@@ -1,0 +1,106 @@
+namespace Kalvor.Engine.Desktop;
+
+/// <summary>
+/// The part of opening the window that needs neither the window itself nor the main thread, on one
+/// worker begun as soon as the settings are known: first what must hold before the window is asked for
+/// (a display, whose connection it keeps, see <see cref="DisplayCheck.Hold"/>, and the interface font's
+/// file), while the main thread loads the window library; then, once the window is asked for, what the
+/// window needs only when it is open (the font rasterised, the audio device).
+/// <see cref="GameWindow(WindowOpening)"/> finishes it.
+/// </summary>
+/// <remarks>
+/// One worker, not one per piece: each thread the main thread starts waits for that thread to run,
+/// which on a loaded machine cost it milliseconds apiece before the window was even asked for. The
+/// second half waits for the window to be asked for because the main thread sets the library's log
+/// level first; nothing of the library runs on the worker before that.
+/// </remarks>
+public sealed class WindowOpening
+{
+    readonly StartupWorker<Opened?> _worker;
+    readonly ManualResetEventSlim _beforeWindow = new();
+    readonly ManualResetEventSlim _windowAsked = new();
+    volatile bool _abandoned;
+    IDisposable? _display;
+
+    /// <exception cref="ArgumentException">The settings are invalid.</exception>
+    /// <exception cref="InvalidOperationException">A game window is already open.</exception>
+    public WindowOpening(WindowSettings settings)
+    {
+        settings.Validate();
+        // Checked before the worker starts: it would otherwise open a second audio device beside the open window's.
+        if (GameWindow.IsOpen) throw new InvalidOperationException("A game window is already open; close it first.");
+        Settings = settings;
+        var fontPath = FontPath;
+        _worker = new StartupWorker<Opened?>("Window opening", () =>
+        {
+            try
+            {
+                _display = DisplayCheck.Hold();
+                FontAtlas.ThrowIfMissing(fontPath);
+            }
+            catch
+            {
+                _display?.Dispose();
+                _display = null;
+                throw;
+            }
+            finally { _beforeWindow.Set(); }
+            _windowAsked.Wait();
+            if (_abandoned) return null;
+            var font = InterfaceFont.Rasterise(FontAtlas.Read(fontPath), fontPath);
+            return new Opened(font, new DeviceAudio(settings.ContentRoot, settings.Audio));
+        });
+    }
+
+    public WindowSettings Settings { get; }
+
+    internal string FontPath => Path.Combine(Settings.ContentRoot, Settings.FontFile);
+
+    /// <summary>
+    /// Waits until the window may be asked for, lets the worker go on, and returns the held display
+    /// connection, which the caller disposes once the window is open. The first failure is said: no
+    /// display, then no window library (<paramref name="noLibrary"/>, from the caller), then no font file.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">There is no display.</exception>
+    /// <exception cref="PlatformNotSupportedException">No native window library for this processor and system.</exception>
+    /// <exception cref="FileNotFoundException">The interface font is missing.</exception>
+    internal IDisposable WaitForDisplay(PlatformNotSupportedException? noLibrary)
+    {
+        _beforeWindow.Wait();
+        if (_display is not { } display)
+        {
+            // The worker failed and ended.
+            try { _worker.Join(); }
+            catch (FileNotFoundException) when (noLibrary is not null) { throw noLibrary; }
+            throw new InvalidOperationException("The window's opening ended without a display.");
+        }
+        if (noLibrary is not null)
+        {
+            display.Dispose();
+            Discard();
+            throw noLibrary;
+        }
+        _windowAsked.Set();
+        return display;
+    }
+
+    /// <summary>The font rasterised and the audio device, this thread's from here on; after <see cref="WaitForDisplay"/>.</summary>
+    /// <exception cref="InvalidOperationException">The font file is not a font the library can read.</exception>
+    internal Opened Join() => _worker.Join() ?? throw new InvalidOperationException("The window's opening was abandoned.");
+
+    /// <summary>Waits for the worker, so that nothing of the library runs on after the window gave up, and frees what it made.</summary>
+    internal void Discard()
+    {
+        _abandoned = !_windowAsked.IsSet;
+        _windowAsked.Set();
+        try
+        {
+            if (_worker.Join() is not { } opened) return;
+            opened.Font.Dispose();
+            opened.Audio.Dispose();
+        }
+        catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
+    }
+
+    internal sealed record Opened(FontAtlas Font, DeviceAudio Audio);
+}
