@@ -12,12 +12,10 @@ public class StructureVersionTests
     public void EveryChangeToAnObjectsLists_MovesTheCountOn(string change)
     {
         using var world = new TestWorld();
-        var parent = new SceneObject("Parent");
-        var first = new SceneObject("First");
-        first.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var second = new SceneObject("Second");
-        second.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var recorder = parent.Add<Recorder>();
+        var parent = TestWorld.With("Parent");
+        var first = TestWorld.With("First", parent);
+        var second = TestWorld.With("Second", parent);
+        var recorder = parent.Get<Recorder>()!;
         world.Host.Step(0.016f);
         var before = SceneObject.StructureVersion;
 
@@ -37,10 +35,9 @@ public class StructureVersionTests
     public void SwitchingAndMoving_LeaveTheCountAlone()
     {
         using var world = new TestWorld();
-        var parent = new SceneObject("Parent");
-        var child = new SceneObject("Child");
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var recorder = child.Add<Recorder>();
+        var parent = TestWorld.With("Parent");
+        var child = TestWorld.With("Child", parent);
+        var recorder = child.Get<Recorder>()!;
         var before = SceneObject.StructureVersion;
 
         child.SetActive(false);
