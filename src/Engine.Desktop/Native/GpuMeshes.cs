@@ -1,5 +1,5 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Kalvor.Engine.Rendering.Mesh;
 
@@ -69,11 +69,12 @@ internal sealed unsafe class GpuMeshes : DrawnCache<EngineMesh, GpuMeshes.Entry>
         }
         // Code changes a mesh's arrays in place and says nothing, so the arrays are compared with the
         // copy last sent: a mesh at rest (a settled soft mound, say) costs no upload.
-        var bytes = mesh.Vertices.Length * 3 * sizeof(float);
-        if (MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()).SequenceEqual(new ReadOnlySpan<byte>(entry.Gpu.Vertices, bytes))
-            && MemoryMarshal.AsBytes(mesh.Normals.AsSpan()).SequenceEqual(new ReadOnlySpan<byte>(entry.Gpu.Normals, bytes)))
+        var count = mesh.Vertices.Length;
+        if (BitEquality.Same<Vector3>(mesh.Vertices, new ReadOnlySpan<Vector3>(entry.Gpu.Vertices, count))
+            && BitEquality.Same<Vector3>(mesh.Normals, new ReadOnlySpan<Vector3>(entry.Gpu.Normals, count)))
             return;
         CopyVertices(mesh, entry.Gpu);
+        var bytes = count * 3 * sizeof(float);
         Raylib.UpdateMeshBuffer(entry.Gpu, 0, entry.Gpu.Vertices, bytes, 0);
         Raylib.UpdateMeshBuffer(entry.Gpu, 2, entry.Gpu.Normals, bytes, 0);
     }
