@@ -15,12 +15,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly TransparentOrder _transparent = new();
     readonly MeshDrawer _drawer;
     readonly Texture2D _dot;
-    Material _material;
 
     public WorldRenderer()
     {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _drawer = new MeshDrawer(_shader.Shader);
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _dot = Raylib.LoadTextureFromImage(dot);
@@ -173,7 +170,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _meshes.Dispose();
         Raylib.UnloadTexture(_dot);
-        // The material owns the lit shader and unloads it with its maps.
-        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_shader.Shader);
     }
 }
