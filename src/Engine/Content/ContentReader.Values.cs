@@ -149,7 +149,7 @@ internal sealed partial class ContentReader
     object? ReadCurve(JsonElement value, string at)
     {
         if (value.ValueKind == JsonValueKind.Null) return null;
-        var keys = new CurveKey[Items(value, at).Count()];
+        var keys = new CurveKey[ItemCount(value, at)];
         var i = 0;
         foreach (var key in value.EnumerateArray())
         {
@@ -162,7 +162,7 @@ internal sealed partial class ContentReader
     object? ReadArray(JsonElement value, Type element, string at)
     {
         if (value.ValueKind == JsonValueKind.Null) return null;
-        var array = Array.CreateInstance(element, Items(value, at).Count());
+        var array = Array.CreateInstance(element, ItemCount(value, at));
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {

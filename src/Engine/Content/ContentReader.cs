@@ -301,6 +301,13 @@ internal sealed partial class ContentReader
     JsonElement.ArrayEnumerator Items(JsonElement list, string at) =>
         list.ValueKind == JsonValueKind.Array ? list.EnumerateArray() : throw Fail(at, $"expects a list, got {Kind(list)}");
 
+    // The length the list keeps, not a count by enumerating it.
+    int ItemCount(JsonElement list, string at)
+    {
+        _ = Items(list, at);
+        return list.GetArrayLength();
+    }
+
     void RequireObject(JsonElement value, string at)
     {
         if (value.ValueKind != JsonValueKind.Object) throw Fail(at, $"expects an object, got {Kind(value)}");
