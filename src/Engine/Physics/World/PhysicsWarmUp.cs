@@ -27,6 +27,7 @@ internal static class PhysicsWarmUp
     public static void Run()
     {
         WarmUp();
+        PhysicsWorld.CompileOwnCollections();
         for (var i = s_spares.Count; i < Spares; i++) s_spares.Enqueue(new World());
     }
 

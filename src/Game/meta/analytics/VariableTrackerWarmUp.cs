@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Kalvor.Engine.Content;
+using Kalvor.Persistence;
 
 namespace Kalvor.Meta;
 
@@ -21,5 +23,9 @@ sealed class VariableTrackerWarmUp : IReadAheadWarmUp
         foreach (var (key, value) in queue) datas[key] = value;
         queue.Clear();
         JsonRecord.ToJson(record);
+        // Stored through the save service's generic method, called through its interface: compiled here
+        // without being called, since calling it would write the preferences.
+        var save = typeof(PreferencesSaveService).GetMethod(nameof(PreferencesSaveService.Save))!.MakeGenericMethod(typeof(VariableData));
+        RuntimeHelpers.PrepareMethod(save.MethodHandle);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kalvor.Engine;
+using Kalvor.Engine.Content;
 using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
@@ -18,6 +19,17 @@ sealed class ActivityMirror
     {
         public SceneObject From, To;
         public int FirstCollider, ColliderEnd, SubtreeEnd;
+    }
+
+    // As for the copies' list: compiled on the read-ahead worker, over a throwaway list.
+    sealed class NodeListWarmUp : IReadAheadWarmUp
+    {
+        public void WarmUp()
+        {
+            var nodes = new List<Node> { default, default, default, default, default };
+            CollectionsMarshal.AsSpan(nodes)[0].SubtreeEnd = nodes.Count;
+            nodes.Clear();
+        }
     }
 
     readonly List<Node> _nodes = new();

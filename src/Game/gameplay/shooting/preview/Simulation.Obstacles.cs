@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kalvor.Engine;
+using Kalvor.Engine.Content;
 using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
@@ -14,6 +15,20 @@ public static partial class Simulation
 
     // A copy and its source, and where the copy's tree lies in the mirror's layout.
     record struct CopyEntry(SceneObject Source, SceneObject Copy, int First, int End);
+
+    // A list over a struct of the game's own is code the precompiled image cannot hold: compiled on the
+    // read-ahead worker, over a throwaway list, instead of on the main thread in the first level's build.
+    sealed class CopyListWarmUp : IReadAheadWarmUp
+    {
+        public void WarmUp()
+        {
+            var copies = new List<CopyEntry> { default, default, default, default, default };
+            copies.RemoveAt(copies.Count - 1);
+            _ = copies[0].Copy;
+            CollectionsMarshal.AsSpan(copies)[0].End = copies.Count;
+            copies.Clear();
+        }
+    }
 
     static void CopyObstacles(Scene scene)
     {

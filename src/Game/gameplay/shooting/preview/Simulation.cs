@@ -62,7 +62,7 @@ public static partial class Simulation
         // as the shot it shows.
         _fixedDeltaTime = TimeHandler.NormalFixedStep;
         _isLoaded = true;
-        _ = RunLoop(++_generation);
+        new PassLoop(++_generation).Next();
     }
 
     /// <summary>Ends the loop and unloads the scene; registered builders stay registered.</summary>
@@ -96,21 +96,34 @@ public static partial class Simulation
         Scenes.MoveToScene(obj, scene);
     }
 
-    // A task, not an async void: nothing may wait on the loop, and it never ends while the scene lives.
-    static async Task RunLoop(int generation)
+    // The loop of one load: a pass now, then one after each following frame's updates. It hands the
+    // timer system its continuation itself, as an awaited next frame would, because the compiler's state
+    // machine for an async loop is generic code that the precompiled image cannot hold: it was compiled
+    // on the main thread in the middle of the level's build.
+    sealed class PassLoop
     {
-        try
+        readonly int _generation;
+        readonly Action _next;
+
+        public PassLoop(int generation)
         {
-            while (_isLoaded && generation == _generation)
+            _generation = generation;
+            _next = Next;
+        }
+
+        public void Next()
+        {
+            if (!_isLoaded || _generation != Simulation._generation) return;
+            try
             {
                 RunPass();
-                await Schedule.NextFrame();
+                Schedule.NextFrame().GetAwaiter().OnCompleted(_next);
             }
-        }
-        catch (Exception error)
-        {
-            // Ends the loop: no preview until the next load, rather than an error every frame.
-            Log.Exception(error);
+            catch (Exception error)
+            {
+                // Ends the loop: no preview until the next load, rather than an error every frame.
+                Log.Exception(error);
+            }
         }
     }
 
