@@ -9,13 +9,28 @@ namespace Kalvor.Engine.Content;
 /// <see cref="SceneObject"/> to copy with <see cref="SceneObject.Spawn(SceneObject, Transform?)"/>, or its root's
 /// component when a component type is asked for; ".png" and ".wav"/".ogg" files give sprites and sound clips.
 /// A load that fails in a file that exists throws <see cref="ContentException"/> and caches nothing it
-/// started, so nothing is half-loaded. Templates need a running <see cref="EngineHost"/>. Main thread only.
+/// started, so nothing is half-loaded. Templates need a running <see cref="EngineHost"/>. Main thread only,
+/// except for the reading that <see cref="ReadAhead"/> hands to a worker.
 /// </remarks>
-public static class Resources
+public static partial class Resources
 {
-    static readonly Dictionary<string, object> s_cache = new(StringComparer.Ordinal);
-    static readonly HashSet<string> s_building = new(StringComparer.Ordinal);
-    static List<string>? s_sessionAdded;
+    // What a load works with: the main thread's own, or a read-ahead worker's (Resources.ReadAhead.cs).
+    sealed class Context(Dictionary<string, object> cache, List<string>? added = null)
+    {
+        public readonly Dictionary<string, object> Cache = cache;
+        public readonly HashSet<string> Building = new(StringComparer.Ordinal);
+        public List<string>? SessionAdded;
+
+        // A worker's paths, in the order it read them, to hand over to the main thread's cache.
+        public readonly List<string>? Added = added;
+    }
+
+    static readonly Context s_main = new(new Dictionary<string, object>(StringComparer.Ordinal));
+
+    [ThreadStatic]
+    static Context? t_worker;
+
+    static Context Current => t_worker ?? s_main;
 
     static readonly string[] s_mediaExtensions = [".png", ".wav", ".ogg"];
 
@@ -25,8 +40,9 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(path);
         // Only checked paths enter the cache, so a hit needs no second look.
-        if (s_cache.TryGetValue(path, out var cached)) return As<T>(cached);
+        if (Current.Cache.TryGetValue(path, out var cached)) return As<T>(cached);
         ContentPath.Check(path);
+        if (TakeReadAhead(path) is { } readAhead) return As<T>(readAhead);
         return As<T>(LoadAny(path));
     }
 
@@ -42,20 +58,22 @@ public static class Resources
     public static void Unload(Asset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        if (s_cache.TryGetValue(asset.Path, out var cached) && ReferenceEquals(cached, asset)) s_cache.Remove(asset.Path);
+        if (s_main.Cache.TryGetValue(asset.Path, out var cached) && ReferenceEquals(cached, asset)) s_main.Cache.Remove(asset.Path);
         asset.MarkUnloaded();
+        ForgetReadAheads();
     }
 
     /// <summary>True while <paramref name="asset"/> is the live, cached content of its path.</summary>
     public static bool IsLoaded(Asset? asset) =>
-        EngineObject.IsAlive(asset) && s_cache.TryGetValue(asset!.Path, out var cached) && ReferenceEquals(cached, asset);
+        EngineObject.IsAlive(asset) && s_main.Cache.TryGetValue(asset!.Path, out var cached) && ReferenceEquals(cached, asset);
 
     /// <summary>Forgets every cached load without unloading it: for tests and a change of content folder.</summary>
     public static void ClearCache()
     {
-        s_cache.Clear();
-        s_building.Clear();
-        s_sessionAdded = null;
+        s_main.Cache.Clear();
+        s_main.Building.Clear();
+        s_main.SessionAdded = null;
+        ForgetReadAheads();
         ContentReadAhead.Forget();
     }
 
@@ -71,7 +89,8 @@ public static class Resources
     {
         problem = ContentPath.Problem(path);
         if (problem is not null) return null;
-        if (s_building.Contains(path) && !s_cache.ContainsKey(path))
+        var context = Current;
+        if (context.Building.Contains(path) && !context.Cache.ContainsKey(path))
         {
             problem = $"'{path}' refers back to a template that is still being built";
             return null;
@@ -82,38 +101,41 @@ public static class Resources
     }
 
     /// <summary>True while <paramref name="path"/> is being read: a template may not nest itself.</summary>
-    internal static bool IsBuilding(string path) => s_building.Contains(path);
+    internal static bool IsBuilding(string path) => Current.Building.Contains(path);
 
     /// <summary>Puts an object in the cache before its fields are read, so references back to it resolve.</summary>
     internal static void Register(string path, object loaded)
     {
-        s_cache[path] = loaded;
-        s_sessionAdded?.Add(path);
+        var context = Current;
+        context.Cache[path] = loaded;
+        context.SessionAdded?.Add(path);
+        context.Added?.Add(path);
     }
 
     static object? LoadAny(string path)
     {
-        if (s_cache.TryGetValue(path, out var cached)) return cached;
+        var context = Current;
+        if (context.Cache.TryGetValue(path, out var cached)) return cached;
         var file = FindFile(path);
         if (file is null) return null;
-        if (s_cache.TryGetValue(file, out cached)) return cached;
+        if (context.Cache.TryGetValue(file, out cached)) return cached;
 
-        var outermost = s_sessionAdded is null;
-        if (outermost) s_sessionAdded = new List<string>();
-        s_building.Add(path);
+        var outermost = context.SessionAdded is null;
+        if (outermost) context.SessionAdded = new List<string>();
+        context.Building.Add(path);
         try
         {
             return ReadFile(path, file);
         }
         catch when (outermost)
         {
-            RollBack(s_sessionAdded!);
+            RollBack(context.Cache, context.SessionAdded!);
             throw;
         }
         finally
         {
-            s_building.Remove(path);
-            if (outermost) s_sessionAdded = null;
+            context.Building.Remove(path);
+            if (outermost) context.SessionAdded = null;
         }
     }
 
@@ -142,11 +164,11 @@ public static class Resources
         return null;
     }
 
-    static void RollBack(List<string> added)
+    static void RollBack(Dictionary<string, object> cache, List<string> added)
     {
         foreach (var key in added)
         {
-            if (s_cache.Remove(key, out var dropped) && dropped is Asset asset) asset.MarkUnloaded();
+            if (cache.Remove(key, out var dropped) && dropped is Asset asset) asset.MarkUnloaded();
         }
     }
 }

@@ -159,6 +159,7 @@ public static class LevelManager
             IsLoading = false;
             if (!failed) s_levelLoaded?.Invoke();
         });
+        generator.ReadAhead(data);
         splash!.Execute(load);
     }
 

@@ -13,6 +13,12 @@ public abstract class LevelGeneratorBase : ExtendedComponent<LevelGeneratorBase>
 
     /// <summary>The step that removes the level this generator built before.</summary>
     public abstract ILevelLoadAsyncOperation CleanUp();
+
+    /// <summary>
+    /// Starts, off the main thread, what a later build of this data will read, while the splash screen
+    /// comes up; the build then finds it read. Nothing by default, or for data of another kind.
+    /// </summary>
+    public virtual void ReadAhead(LevelDataBase dataBase) { }
 }
 
 /// <summary>A generator for one kind of level data; applies the level's extras when a build completes.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Kalvor.Engine;
+using Kalvor.Engine.Content;
 
 namespace Kalvor.Flow;
 
@@ -12,6 +13,12 @@ public sealed class PrefabLevelGenerator : LevelGenerator<ResourceNameLevelData>
     LevelBase? _currentLevel;
 
     protected override ILevelLoadAsyncOperation OnGenerated(ResourceNameLevelData data) => new LevelLoadAsyncOperation(Build(data));
+
+    /// <summary>Reads the level's template on a worker while the splash screen fades in: the largest takes tens of milliseconds.</summary>
+    public override void ReadAhead(LevelDataBase dataBase)
+    {
+        if (dataBase is ResourceNameLevelData data) Resources.ReadAhead(ASSET_DIR + data.PrefabName);
+    }
 
     protected override ILevelLoadAsyncOperation OnCleanUp() => new LevelLoadAsyncOperation(RemoveCurrent());
 
@@ -25,7 +32,8 @@ public sealed class PrefabLevelGenerator : LevelGenerator<ResourceNameLevelData>
         var started = Stopwatch.GetTimestamp();
         _currentLevel = SceneObject.Spawn(template);
         _currentLevel.Init();
-        // The build's own work, without the frames it waits through inside the splash.
+        // The build's own work on the main thread, without the frames it waits through inside the splash;
+        // the read is only the wait for, and hand-over of, a template read ahead on a worker.
         var made = Stopwatch.GetElapsedTime(started);
         Log.Info($"Level '{data.PrefabName}' built in {(load.ReadTime + made).TotalMilliseconds:F1} ms: read in {load.ReadTime.TotalMilliseconds:F1} ms, made in {made.TotalMilliseconds:F1} ms.");
     }
