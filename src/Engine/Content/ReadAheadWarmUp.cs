@@ -1,11 +1,9 @@
-using System.Reflection;
-
 namespace Kalvor.Engine.Content;
 
 /// <summary>
 /// One-time costs that the first build of a large scene would otherwise pay on the main thread, paid on
 /// the read-ahead worker instead: Jitter2's first world, the first write and read of a saved record, the
-/// reflection over the types content names, the generic code over the value types their fields hold, and the game's own <see cref="IReadAheadWarmUp"/> work.
+/// reflection over the types content names, and the game's own <see cref="IReadAheadWarmUp"/> work.
 /// Nothing here touches the engine's objects, scenes or loaded content; the only shared state it fills is the thread-safe cache of authored fields, with
 /// what the main thread would have found there itself.
 /// </summary>
@@ -18,6 +16,7 @@ internal static class ReadAheadWarmUp
             Physics.PhysicsWarmUp.Run();
             WarmRecords();
             WarmAuthoredFields();
+            WarmMulticastCall();
             WarmPreferences();
             EventCall.WarmBindingCache();
         }
@@ -32,47 +31,11 @@ internal static class ReadAheadWarmUp
     // kept in thread-safe caches, that the first read of a level would otherwise look up type by type.
     static void WarmAuthoredFields()
     {
-        var elements = new HashSet<Type>();
         foreach (var type in ContentTypes.Known())
         {
             foreach (var field in SerializedFields.Of(type))
                 if (field.FieldType.IsEnum) Enum.GetNames(field.FieldType);
-            // Every field, authored or not: an unauthored one still starts as an empty array.
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (ValueElementOf(field.FieldType) is { } element && elements.Add(element)) WarmValueCollections(element);
             if (typeof(IReadAheadWarmUp).IsAssignableFrom(type)) RunOwn(type);
-        }
-        WarmMulticastCall();
-    }
-
-    static Type? ValueElementOf(Type type)
-    {
-        var element = type.IsArray ? type.GetElementType()
-            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
-            : null;
-        return element is { IsValueType: true, IsEnum: false } ? element : null;
-    }
-
-    // Authored lists and arrays of points, rotations, numbers and colours are generic code over each
-    // element type, which the precompiled image holds only for a few: the first read and copy of a level
-    // went through their interfaces, and field initialisers through the empty array, compiling each on
-    // the main thread. The same calls here, over throwaway values.
-    static void WarmValueCollections(Type element)
-    {
-        try
-        {
-            var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-            foreach (var _ in list) { }
-            list.Add(Activator.CreateInstance(element));
-            foreach (var _ in list) { }
-            list[0] = list[0];
-            var array = Array.CreateInstance(element, 1);
-            array.SetValue(array.GetValue(0), 0);
-            typeof(Array).GetMethod(nameof(Array.Empty))!.MakeGenericMethod(element).Invoke(null, null);
-        }
-        catch (Exception)
-        {
-            // An element type these calls do not suit is left to its first real use, like any failed warm-up.
         }
     }
 
