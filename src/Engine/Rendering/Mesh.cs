@@ -15,7 +15,7 @@ public enum PrimitiveShape { Cube, Sphere, Capsule, Cylinder, Plane }
 /// </summary>
 public sealed class Mesh
 {
-    static readonly Dictionary<PrimitiveShape, Mesh> s_primitives = new();
+    static readonly Mesh?[] s_primitives = new Mesh?[Enum.GetValues(typeof(PrimitiveShape)).Length];
     static readonly object s_gate = new();
 
     Vector3[]? _normalSums;
@@ -96,13 +96,13 @@ public sealed class Mesh
     /// <summary>The shared mesh of a primitive.</summary>
     public static Mesh Primitive(PrimitiveShape shape)
     {
+        // Asked for by every renderer of a built-in shape several times a frame: no lock once built.
+        if ((uint)shape < (uint)s_primitives.Length && Volatile.Read(ref s_primitives[(int)shape]) is { } built) return built;
         lock (s_gate)
         {
-            if (!s_primitives.TryGetValue(shape, out var mesh))
-            {
-                mesh = PrimitiveBuilder.Build(shape);
-                s_primitives[shape] = mesh;
-            }
+            if ((uint)shape < (uint)s_primitives.Length && s_primitives[(int)shape] is { } first) return first;
+            var mesh = PrimitiveBuilder.Build(shape); // an unknown shape throws here
+            Volatile.Write(ref s_primitives[(int)shape], mesh);
             return mesh;
         }
     }

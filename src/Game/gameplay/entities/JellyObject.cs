@@ -42,14 +42,19 @@ public sealed class JellyObject : Component, IContactListener
     {
         if (mesh is null) return;
         var dt = Clock.Delta;
+        var moved = false;
         for (var i = 0; i < jellyVertices.Length; i++)
         {
             var vertex = jellyVertices[i];
             vertex.UpdateVelocity(bounceSpeed);
             vertex.Settle(stiffness);
             vertex.currentVertexPosition += vertex.currentVelocity * dt;
+            if (vertex.currentVertexPosition == currentMeshVertices[i]) continue;
             currentMeshVertices[i] = vertex.currentVertexPosition;
+            moved = true;
         }
+        // A mound at rest keeps the mesh it has: no bounds or normals to work out again, nothing to upload.
+        if (!moved) return;
         currentMeshVertices.CopyTo(mesh.Vertices, 0);
         mesh.RecalculateBounds();
         // Lit by its normals, a dented surface that kept its rest normals would look undented. The
