@@ -146,6 +146,8 @@ public static class LevelManager
         var splash = ProjectContext.Instance?.SplashScreen;
         if (splash == null) throw new InvalidOperationException("No splash screen to load a level in: the boot scene's ProjectContext has not been initialised.");
 
+        // Before the load is marked as running too: reading ahead only saves time, and must never lock loading.
+        generator.ReadAhead(data);
         IsLoading = true;
         var failed = false;
         var loading = CatchingRoutine.Run(Loading(generator, data), error =>
@@ -159,7 +161,6 @@ public static class LevelManager
             IsLoading = false;
             if (!failed) s_levelLoaded?.Invoke();
         });
-        generator.ReadAhead(data);
         splash!.Execute(load);
     }
 
