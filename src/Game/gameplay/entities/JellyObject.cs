@@ -49,7 +49,7 @@ public sealed class JellyObject : Component, IContactListener
             vertex.UpdateVelocity(bounceSpeed);
             vertex.Settle(stiffness);
             vertex.currentVertexPosition += vertex.currentVelocity * dt;
-            if (vertex.currentVertexPosition == currentMeshVertices[i]) continue;
+            if (BitEquality.Same(vertex.currentVertexPosition, currentMeshVertices[i])) continue;
             currentMeshVertices[i] = vertex.currentVertexPosition;
             moved = true;
         }
