@@ -19,7 +19,7 @@ namespace Kalvor.DesktopBench;
 /// </summary>
 internal static partial class BootTimes
 {
-    const int Runs = 5;
+    const int Runs = 11;
     const double TargetRatio = 1.15;
     const double TargetBuildMs = 30;
     static readonly TimeSpan s_patience = TimeSpan.FromSeconds(30);

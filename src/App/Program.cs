@@ -5,18 +5,20 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
 
 // Opening the window keeps the main thread waiting in the window library for most of the boot, and the
-// engine needs no window until its first frame. So a worker sets up the log, builds the host and boots
-// its first scene meanwhile; the main thread joins that worker once the window is open and only then
-// takes the host over. The two never touch the host at once: before the join only the worker does,
-// after it only the main thread.
+// engine needs no window until its first frame is drawn. So a worker sets up the log, builds the host,
+// boots its first scene and steps its first frame meanwhile; the main thread joins that worker once the
+// window is open and only then takes the host over. The two never touch the host at once: before the
+// join only the worker does, after it only the main thread.
 var settings = new WindowSettings { ContentRoot = ContentLibrary.Root };
 // Asking for the display is begun first, on a worker of its own, so that it overlaps starting the
 // boot worker and loading the window library instead of adding to them.
 var opening = new WindowOpening(settings);
-var engine = new StartupWorker<Started>("Boot", StartEngine);
+var engine = new StartupWorker<Started>("Boot", () => StartEngine(opening));
 var (window, windowError) = OpenWindow(opening);
-var (logFile, host) = engine.Join();
+var (logFile, host, early) = engine.Join();
 using var log = logFile;
+// The audio device lent to the first frame's step is the window's to close, if the window opened.
+using var strandedAudio = window is null ? early?.Audio : null;
 using var engineHost = host;
 using var gameWindow = window;
 host.TakeOver();
@@ -25,7 +27,7 @@ if (window is null)
     Log.Error($"The game window could not open: {windowError!.Message}");
     return 1;
 }
-var runner = new DesktopRunner(host, window);
+var runner = new DesktopRunner(host, window, early: early);
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
 // callbacks still save progress. The flag is read by the frame loop at the next frame.
@@ -39,7 +41,7 @@ Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 return 0;
 
 // The worker's part of the boot; nothing here needs the window or the GPU.
-static Started StartEngine()
+static Started StartEngine(WindowOpening opening)
 {
     // The desktop's data folder and browser; the log file below already lives in that folder.
     AppServices.Platform = new DesktopPlatform();
@@ -52,7 +54,8 @@ static Started StartEngine()
     var host = Kalvor.Flow.GameHost.Create();
     Kalvor.Flow.GameHost.Boot(host);
     DesktopRunner.PrepareFirstFrame();
-    return new Started(logFile, host);
+    var early = DesktopRunner.StepFirstFrame(host, opening);
+    return new Started(logFile, host, early);
 }
 
 static (GameWindow? Window, Exception? Error) OpenWindow(WindowOpening opening)
@@ -72,4 +75,4 @@ void Close(PosixSignalContext context)
 
 // A class, not a tuple: the worker's generic code over a reference type is precompiled; over a tuple
 // it would be compiled on the main thread before the window is asked for.
-sealed record Started(FileLogSink LogFile, EngineHost Host);
+sealed record Started(FileLogSink LogFile, EngineHost Host, EarlyFirstFrame? Early);

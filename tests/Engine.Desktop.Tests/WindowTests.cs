@@ -87,7 +87,7 @@ public sealed class WindowTests
             Place<Image>(frame, "Clipped", -40, -20, 120, 80).Color = Magenta;
         }
 
-        static T Place<T>(SceneObject parent, string name, float left, float bottom, float right, float top) where T : Graphic, new()
+        public static T Place<T>(SceneObject parent, string name, float left, float bottom, float right, float top) where T : Graphic, new()
         {
             var obj = new SceneObject(name);
             obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
@@ -255,6 +255,50 @@ public sealed class WindowTests
             DebugDraw.Line(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), Cyan);
             DebugDraw.Line(new Vector3(0, -3, 0), new Vector3(0, 3, 0), Cyan);
         }
+    }
+
+    sealed class TintsOnStart : Component
+    {
+        public int Frames;
+        protected override void OnStart() => Get<Image>()!.Color = Magenta;
+        protected override void OnFrame() => Frames++;
+    }
+
+    // The game boots its host and steps its first frame on a worker while the window opens: the runner
+    // draws that frame as the step left it, then steps on from the next one, with the window's audio.
+    [DisplayFact]
+    public void Runner_DrawsTheFirstFrameSteppedWhileTheWindowOpened_WithoutSteppingItAgain()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "kalvor-window-test", "early.png");
+        if (File.Exists(shot)) File.Delete(shot);
+        var opening = new WindowOpening(Settings);
+        var booting = Task.Run(() =>
+        {
+            var host = new EngineHost();
+            host.Director.SetActive(host.Director.Create("Early"));
+            var canvas = new SceneObject("Interface");
+            canvas.Add<Canvas>();
+            var tinted = TestScene.Place<Image>(canvas, "Tinted", 100, 100, 300, 300).Object.Add<TintsOnStart>();
+            return (host, tinted, early: DesktopRunner.StepFirstFrame(host, opening));
+        });
+        using (var window = new GameWindow(opening))
+        {
+            var (host, tinted, early) = booting.Result;
+            using var _ = host;
+            host.TakeOver();
+            Assert.NotNull(early);
+            Assert.Equal(1, tinted.Frames);
+            var runner = new DesktopRunner(host, window, early: early);
+            runner.CaptureNextFrame(shot);
+            Assert.True(runner.RunFrame());
+            Assert.Equal((1, 1L), (tinted.Frames, host.Time.Frame));
+            Assert.True(runner.RunFrame());
+            Assert.Equal(2, tinted.Frames);
+            Assert.Equal(window.Audio.HasDevice, host.EnsureSystem<Kalvor.Engine.Audio.AudioSystem>().HasDevice);
+        }
+
+        using var pixels = ScreenPixels.Load(shot);
+        AssertNear(Magenta, pixels.At(200, 760), "the image the first step tinted");
     }
 
     sealed class QuitOnFrame : Component

@@ -7,7 +7,9 @@ namespace Kalvor.Engine.Desktop;
 /// The audio device: clips play as sound voices (several may play one clip at once), streamed clips as
 /// music read from their file. Without a device it reports none, and the engine plays silently.
 /// </summary>
-/// <remarks>Main thread only, once made (the window makes it on a worker and hands it over when it has joined it); the engine's audio system calls <see cref="Update"/> once a frame.</remarks>
+/// <remarks>One thread at a time, the engine's: the window makes it on a worker and hands it over when it has
+/// joined it, or lends it first to the thread stepping the first frame (<see cref="WindowOpening.LendAudio"/>).
+/// The engine's audio system calls <see cref="Update"/> once a frame.</remarks>
 public sealed class DeviceAudio : IAudioOutput, IDisposable
 {
     sealed class Voice
@@ -22,6 +24,7 @@ public sealed class DeviceAudio : IAudioOutput, IDisposable
     readonly Dictionary<int, Voice> _voices = new();
     readonly List<int> _finished = new();
     int _lastVoice;
+    bool _disposed;
 
     internal DeviceAudio(string contentRoot, bool open)
     {
@@ -134,6 +137,8 @@ public sealed class DeviceAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var voice in _voices.Values) Release(voice);
         _voices.Clear();
         foreach (var sound in _sounds.Values)

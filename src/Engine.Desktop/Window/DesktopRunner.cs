@@ -20,14 +20,38 @@ public sealed class DesktopRunner
     readonly FrameDrawing _frame = new();
     readonly FramePacer _pacer = new();
     readonly List<string> _screenshots = new();
+    EarlyFirstFrame? _early;
 
     /// <param name="source">What to draw; by default the host's scenes.</param>
-    public DesktopRunner(EngineHost host, GameWindow window, IDrawSource? source = null)
+    /// <param name="early">The first frame, stepped while the window opened (<see cref="StepFirstFrame"/>): drawn without stepping it again.</param>
+    public DesktopRunner(EngineHost host, GameWindow window, IDrawSource? source = null, EarlyFirstFrame? early = null)
     {
         _host = host;
         _window = window;
         _source = source ?? new SceneView(host);
-        host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
+        _early = early;
+        // The early step was given the same device already; giving it again would say twice that there is none.
+        if (early is null) host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
+    }
+
+    /// <summary>
+    /// Steps the host's first frame on the thread that booted it, while the main thread waits for the
+    /// window to open, at the window size asked for and with the window's audio device, which this waits
+    /// for; the runner then draws that frame. Null, stepping nothing, when the window's opening failed.
+    /// </summary>
+    /// <remarks>
+    /// The first frame's step (the boot scene's starts) is the longest of all, and the main thread has
+    /// nothing else to do it in. No input can have come before the window exists. Should the window open
+    /// at another size, the runner steps the first frame again at its own.
+    /// </remarks>
+    public static EarlyFirstFrame? StepFirstFrame(EngineHost host, WindowOpening opening)
+    {
+        if (opening.LendAudio() is not { } audio) return null;
+        var size = new Vector2(opening.Settings.Width, opening.Settings.Height);
+        host.EnsureSystem<AudioSystem>().UseOutput(audio);
+        host.WindowSize = size;
+        host.Step(1f / FramePacer.DefaultRate);
+        return new EarlyFirstFrame(size, audio);
     }
 
     /// <summary>
@@ -87,7 +111,7 @@ public sealed class DesktopRunner
 
         var delta = _pacer.NextDelta();
         ReportDevices();
-        _host.Step(delta);
+        if (!TakeEarlyFrame()) _host.Step(delta);
         if (_host.QuitRequested) return false;
 
         _frame.Clear();
@@ -99,6 +123,13 @@ public sealed class DesktopRunner
         FramesDrawn++;
         _pacer.WaitForFrameEnd(_host.Time.TargetFrameRate);
         return true;
+    }
+
+    bool TakeEarlyFrame()
+    {
+        var early = _early;
+        _early = null;
+        return early is not null && early.WindowSize == _host.WindowSize;
     }
 
     // The host learns the window's size and the devices' state here, before the frame reads them.

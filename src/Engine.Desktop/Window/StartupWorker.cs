@@ -26,10 +26,19 @@ public sealed class StartupWorker<T>
     }
 
     /// <summary>Waits for the work to end: its result, or the exception it threw, thrown again here.</summary>
+    /// <remarks>For the thread that started it; others that only need the result use <see cref="TryJoin"/>.</remarks>
     public T Join()
     {
         _thread.Join();
         _failure?.Throw();
         return _result!;
+    }
+
+    /// <summary>Waits for the work to end; false, leaving the failure to <see cref="Join"/>, if it threw.</summary>
+    public bool TryJoin(out T? result)
+    {
+        _thread.Join();
+        result = _failure is null ? _result : default;
+        return _failure is null;
     }
 }

@@ -19,7 +19,9 @@ public sealed class WindowOpening
     readonly StartupWorker<Opened?> _worker;
     readonly ManualResetEventSlim _beforeWindow = new();
     readonly ManualResetEventSlim _windowAsked = new();
+    readonly object _lending = new();
     volatile bool _abandoned;
+    bool _audioLent, _discarded;
     IDisposable? _display;
 
     /// <exception cref="ArgumentException">The settings are invalid.</exception>
@@ -84,6 +86,24 @@ public sealed class WindowOpening
         return display;
     }
 
+    /// <summary>
+    /// The audio device once the worker has opened it, for a thread that steps the engine's first frame
+    /// while the window opens (<see cref="DesktopRunner.StepFirstFrame"/>); null if the opening failed or
+    /// was given up, which the window itself reports. The window still owns the device once it is open;
+    /// if it does not open, the device is no longer closed with it: the borrower closes it, once done.
+    /// </summary>
+    /// <remarks>Waits for the window to be asked for; never on the thread that asks for it.</remarks>
+    public DeviceAudio? LendAudio()
+    {
+        if (!_worker.TryJoin(out var opened) || opened is null) return null;
+        lock (_lending)
+        {
+            if (_discarded) return null;
+            _audioLent = true;
+            return opened.Audio;
+        }
+    }
+
     /// <summary>The font rasterised and the audio device, this thread's from here on; after <see cref="WaitForDisplay"/>.</summary>
     /// <exception cref="InvalidOperationException">The font file is not a font the library can read.</exception>
     internal Opened Join() => _worker.Join() ?? throw new InvalidOperationException("The window's opening was abandoned.");
@@ -93,11 +113,18 @@ public sealed class WindowOpening
     {
         _abandoned = !_windowAsked.IsSet;
         _windowAsked.Set();
+        bool lent;
+        lock (_lending)
+        {
+            _discarded = true;
+            lent = _audioLent;
+        }
         try
         {
             if (_worker.Join() is not { } opened) return;
             opened.Font.Dispose();
-            opened.Audio.Dispose();
+            // A borrower may be playing on it right now.
+            if (!lent) opened.Audio.Dispose();
         }
         catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
     }
