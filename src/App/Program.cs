@@ -15,8 +15,9 @@ var settings = new WindowSettings { ContentRoot = ContentLibrary.Root };
 var opening = new WindowOpening(settings);
 var engine = new StartupWorker<Started>("Boot", () => StartEngine(opening));
 var (window, windowError) = OpenWindow(opening);
-var (logFile, host, early) = engine.Join();
+var (logFile, host, early, signals) = engine.Join();
 using var log = logFile;
+using var quitSignals = signals;
 // The audio device lent to the first frame's step is the window's to close, if the window opened.
 using var strandedAudio = window is null ? early?.Audio : null;
 using var engineHost = host;
@@ -28,11 +29,6 @@ if (window is null)
     return 1;
 }
 var runner = new DesktopRunner(host, window, early: early);
-
-// A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
-// callbacks still save progress. The flag is read by the frame loop at the next frame.
-using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
-using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
 // How long the player looks at nothing: from the process's start to the first frame on screen.
 if (runner.RunFrame())
     Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started.");
@@ -54,8 +50,9 @@ static Started StartEngine(WindowOpening opening)
     var host = Kalvor.Flow.GameHost.Create();
     Kalvor.Flow.GameHost.Boot(host);
     DesktopRunner.PrepareFirstFrame();
+    var signals = QuitSignals.Register(host);
     var early = DesktopRunner.StepFirstFrame(host, opening);
-    return new Started(logFile, host, early);
+    return new Started(logFile, host, early, signals);
 }
 
 static (GameWindow? Window, Exception? Error) OpenWindow(WindowOpening opening)
@@ -67,12 +64,33 @@ static (GameWindow? Window, Exception? Error) OpenWindow(WindowOpening opening)
     }
 }
 
-void Close(PosixSignalContext context)
-{
-    context.Cancel = true;
-    host.RequestQuit();
-}
-
 // A class, not a tuple: the worker's generic code over a reference type is precompiled; over a tuple
 // it would be compiled on the main thread before the window is asked for.
-sealed record Started(FileLogSink LogFile, EngineHost Host, EarlyFirstFrame? Early);
+sealed record Started(FileLogSink LogFile, EngineHost Host, EarlyFirstFrame? Early, QuitSignals Signals);
+
+// A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
+// callbacks still save progress: the flag is read by the frame loop at its next frame. Registered by the
+// boot worker, as registering costs the main thread most of a millisecond after the window is open.
+sealed class QuitSignals : IDisposable
+{
+    readonly PosixSignalRegistration _interrupt, _terminate;
+
+    QuitSignals(EngineHost host)
+    {
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestQuit();
+        }
+        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+    }
+
+    public static QuitSignals Register(EngineHost host) => new(host);
+
+    public void Dispose()
+    {
+        _interrupt.Dispose();
+        _terminate.Dispose();
+    }
+}
