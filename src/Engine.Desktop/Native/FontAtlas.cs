@@ -62,7 +62,20 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
         }
+        CropToGlyphs(ref image, recs, codePoints.Length);
         return new FontAtlas(size, codePoints.Length, glyphs, recs, image);
+    }
+
+    // The library sizes the atlas by a square power of two, and the glyphs fill about half of it: the rows
+    // below the last glyph are cut off, which halves the upload the window waits for. Only the glyphs'
+    // rectangles are drawn from; the library's own white corner pixels, for drawing shapes from the font's
+    // texture, are not used here.
+    static void CropToGlyphs(ref Image image, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        var height = MathF.Min(image.Height, MathF.Ceiling(bottom) + GlyphPadding);
+        fixed (Image* atlas = &image) Raylib.ImageCrop(atlas, new Rectangle(0, 0, image.Width, height));
     }
 
     /// <summary>The font, its atlas now a texture; the font owns the glyphs from here on (unload it with the library).</summary>
