@@ -58,6 +58,9 @@ public static partial class Resources
         return context.Cache.GetValueOrDefault(path);
     }
 
+    /// <summary>Reads ahead not yet handed over; for tests.</summary>
+    internal static int PendingReadAheads => s_readAheads.Count;
+
     // A read still running finishes on its own and is never handed over: what it copied of the cache
     // may be gone.
     static void ForgetReadAheads() => s_readAheads.Clear();

@@ -110,6 +110,9 @@ public static partial class Resources
         context.Cache[path] = loaded;
         context.SessionAdded?.Add(path);
         context.Added?.Add(path);
+        // The main thread read the path itself (nested in another, say): what a worker reads ahead for it
+        // could never be handed over, and would keep its copy of the cache until the cache is cleared.
+        if (t_worker is null) s_readAheads.Remove(path);
     }
 
     static object? LoadAny(string path)

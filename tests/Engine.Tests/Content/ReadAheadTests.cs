@@ -55,6 +55,19 @@ public class ReadAheadTests
     }
 
     [Fact]
+    public void AReadAheadTemplate_TheMainThreadReadsNestedMeanwhile_IsDropped_AndTheNestedOneServesLoads()
+    {
+        using var content = WithLevel();
+        Resources.ReadAhead("Levels/Enemy");
+        var level = Resources.Load<SceneObject>("Levels/Level")!;
+
+        Assert.Equal(0, Resources.PendingReadAheads);
+        var enemy = Resources.Load<SceneObject>("Levels/Enemy")!;
+        Assert.Equal(5f, enemy.Get<Health>()!.Points);
+        Assert.Same(enemy, Resources.Load<SceneObject>("Levels/Enemy"));
+    }
+
+    [Fact]
     public void ABrokenTemplate_ReadAhead_FailsAtItsLoad_WithThePlainLoadsError()
     {
         using var content = new ContentFixture().Json("Levels/Broken", "{ 'template': { 'name': 'B', 'components': [{ '$type': 'NoSuchKind' }] } }");
