@@ -9,7 +9,7 @@ namespace Kalvor.Engine.Desktop;
 /// The vertex colour is multiplied in: without it primitives lose the colour they were given.
 /// The material it is given to unloads it.
 /// </summary>
-internal sealed class LitShader
+internal sealed unsafe class LitShader
 {
     const string VertexSource = """
         #version 330
@@ -87,9 +87,13 @@ internal sealed class LitShader
         Set(_ambient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
         Set(_viewPosition, eye);
         Set(_fogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B));
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fog.Start, fog.End), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _fogEnabled, fog.Enabled ? 1 : 0, ShaderUniformDataType.Int);
+        var range = new Vector2(fog.Start, fog.End);
+        var enabled = fog.Enabled ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogEnabled, &enabled, ShaderUniformDataType.Int);
     }
 
-    void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    // The pointer overload, not the generic one: that one's code over these value types is not
+    // precompiled, and compiling it held up the first frame that draws the world.
+    void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 }
