@@ -30,8 +30,8 @@ public sealed class DesktopRunner
         _window = window;
         _source = source ?? new SceneView(host);
         _early = early;
-        // The early step was given the same device already; giving it again would say twice that there is none.
-        if (early is null) host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
+        // The early step was given this device already; giving it again would say twice that there is none.
+        if (!ReferenceEquals(early?.Audio, window.Audio)) host.EnsureSystem<AudioSystem>().UseOutput(window.Audio);
     }
 
     /// <summary>
