@@ -7,7 +7,7 @@ namespace Kalvor.Engine.Desktop;
 /// <summary>
 /// The shader of every primitive: one directional light, an ambient term and linear fog.
 /// The vertex colour is multiplied in: without it primitives lose the colour they were given.
-/// The material it is given to unloads it.
+/// Whoever made it unloads it (the world renderer, when it is disposed).
 /// </summary>
 internal sealed unsafe class LitShader
 {

@@ -50,7 +50,8 @@ public sealed class DesktopRunner
         var size = new Vector2(opening.Settings.Width, opening.Settings.Height);
         host.EnsureSystem<AudioSystem>().UseOutput(audio);
         host.WindowSize = size;
-        // Made here, not by the runner's first report: adding a system costs the main thread a millisecond.
+        // Made here, not by the runner's first report: the input state's first making (its key tables)
+        // costs the main thread over a millisecond.
         host.EnsureSystem<InputState>();
         host.Step(1f / FramePacer.DefaultRate);
         return new EarlyFirstFrame(size, audio);

@@ -15,7 +15,7 @@ internal static class ReadAheadWarmUp
         {
             Physics.PhysicsWarmUp.Run();
             WarmRecords();
-            WarmAuthoredFields();
+            WarmContentTypes();
             WarmMulticastCall();
             WarmPreferences();
             EventCall.WarmBindingCache();
@@ -27,9 +27,10 @@ internal static class ReadAheadWarmUp
         }
     }
 
-    // The authored fields of every type content can name, and the names of their enums: pure reflection,
-    // kept in thread-safe caches, that the first read of a level would otherwise look up type by type.
-    static void WarmAuthoredFields()
+    // One walk over every type content can name: their authored fields and the names of their enums (pure
+    // reflection, kept in thread-safe caches, that the first read of a level would otherwise look up type
+    // by type), and the game's own warm-ups among them.
+    static void WarmContentTypes()
     {
         foreach (var type in ContentTypes.Known())
         {
