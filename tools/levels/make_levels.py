@@ -2,10 +2,17 @@
 """Writes the shipped levels under content/ from the compact descriptions in levels_tutorial.py and
 levels_main.py: the level templates, their level data (sky, fog, backdrop), the parts they nest, the
 palette materials and the levels configuration. Run from anywhere: python3 tools/levels/make_levels.py
-The game never runs this; its output is committed."""
+The game never runs this; its output is committed.
 
+With --check it writes to a temporary folder instead and compares: every file it would write must be
+committed as it stands, and the folders it owns must hold nothing else. CI runs it that way, so a hand
+edit of a generated file fails there instead of vanishing at the next run."""
+
+import filecmp
 import os
+import shutil
 import sys
+import tempfile
 
 sys.path.insert(0, os.path.dirname(__file__))
 
@@ -17,12 +24,37 @@ import levels_main  # noqa: E402
 
 CONTENT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", "content"))
 
+# Folders under content/ whose every file this generator writes; content/README.md lists them too.
+OWNED_FOLDERS = ["Levels", "Levels/Parts", "Levels/Backgrounds", "LevelData", "Gameplay/Materials/Palettes"]
+
+out_dir = CONTENT
+written = []
+
 
 def write(path, text):
-    full = os.path.join(CONTENT, path)
+    full = os.path.join(out_dir, path)
     os.makedirs(os.path.dirname(full), exist_ok=True)
     with open(full, "w", encoding="utf-8") as f:
         f.write(text)
+    written.append(path)
+
+
+def differences():
+    """What the committed content/ holds that this generator would not write as it stands."""
+    found = []
+    for path in written:
+        committed = os.path.join(CONTENT, path)
+        if not os.path.exists(committed):
+            found.append(f"content/{path}: not committed; run make_levels.py")
+        elif not filecmp.cmp(committed, os.path.join(out_dir, path), shallow=False):
+            found.append(f"content/{path}: differs from the generator's output; change tools/levels/, not this file")
+    made = set(written)
+    for folder in OWNED_FOLDERS:
+        for name in sorted(os.listdir(os.path.join(CONTENT, folder))):
+            path = f"{folder}/{name}"
+            if name.endswith(".json") and path not in made:
+                found.append(f"content/{path}: the generator no longer writes it; delete it")
+    return found
 
 
 def missing_moves(levels):
@@ -47,7 +79,7 @@ def missing_moves(levels):
     return [f"no level has a {kind}" for kind in wanted if kind not in seen]
 
 
-def main():
+def generate():
     for name, colour in parts.materials().items():
         material = {"$type": "Material", "Color": colour}
         # Fading pillars blend by their alpha, which an opaque material ignores.
@@ -78,10 +110,27 @@ def main():
               "Tutorial": [f"LevelData/{b.__name__}" for b in lists["Tutorial"]],
               "Main": [f"LevelData/{b.__name__}" for b in lists["Main"]]}
     write("Configs/LevelsConfig.json", kit.dump(config))
+    return problems
+
+
+def main(args):
+    global out_dir
+    check = "--check" in args
+    if check:
+        out_dir = tempfile.mkdtemp(prefix="levels-check-")
+    try:
+        problems = generate()
+        if check:
+            problems += differences()
+    finally:
+        if check:
+            shutil.rmtree(out_dir)
     for problem in problems:
         print(problem, file=sys.stderr)
+    if check and not problems:
+        print(f"generated content is up to date ({len(written)} files)")
     return 1 if problems else 0
 
 
 if __name__ == "__main__":
-    sys.exit(main())
+    sys.exit(main(sys.argv[1:]))
