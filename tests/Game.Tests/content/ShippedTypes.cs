@@ -17,6 +17,11 @@ static class ShippedTypes
 
     static readonly Lazy<IReadOnlyDictionary<Type, string>> s_placed = new(Find);
 
+    static readonly Lazy<IReadOnlyDictionary<string, string>> s_sources = new(() =>
+        Directory.EnumerateFiles(Path.Combine(RepositoryRoot, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .ToDictionary(f => Path.GetRelativePath(RepositoryRoot, f).Replace('\\', '/'), File.ReadAllText));
+
     /// <summary>Each type the content names, with its declaring file relative to the repository (forward slashes).</summary>
     public static IReadOnlyDictionary<Type, string> Placed => s_placed.Value;
 
@@ -28,9 +33,7 @@ static class ShippedTypes
             using var document = JsonDocument.Parse(File.ReadAllText(file));
             CollectTypeNames(document.RootElement, Place.Asset, names);
         }
-        var sources = Directory.EnumerateFiles(Path.Combine(RepositoryRoot, "src"), "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
-            .ToDictionary(f => Path.GetRelativePath(RepositoryRoot, f).Replace('\\', '/'), File.ReadAllText);
+        var sources = s_sources.Value;
         var result = new Dictionary<Type, string>();
         foreach (var (name, place) in names)
         {
@@ -77,8 +80,24 @@ static class ShippedTypes
 
     static string NestedName(Type type) => type.DeclaringType is { } outer ? NestedName(outer) + "." + type.Name : type.Name;
 
-    static readonly Regex s_declaration = new(@"\b(?:class|struct|record|enum)\s+([A-Za-z_]\w*)");
+    // A generic definition reads as it is declared, Upgrades<T>; a nested type's parameters repeat its
+    // outer's, so only its own are shown.
+    static string GenericName(Type type)
+    {
+        var name = type.Name;
+        var tick = name.IndexOf('`');
+        if (tick < 0) return name;
+        var own = type.GetGenericArguments().Skip(type.DeclaringType?.GetGenericArguments().Length ?? 0).Select(a => a.Name);
+        return name[..tick] + "<" + string.Join(", ", own) + ">";
+    }
+
+    static string GuideNameOf(Type type) => type.DeclaringType is { } outer ? GuideNameOf(outer) + "." + GenericName(type) : GenericName(type);
+
+    static readonly Regex s_declaration = new(
+        @"\b(?:(?:class|struct|interface|enum|record(?:\s+(?:struct|class))?)\s+([A-Za-z_]\w*)|delegate\s+[\w<>\[\]?,. ]+?\s+([A-Za-z_]\w*)\s*[<(])");
     static readonly Regex s_namespace = new(@"^namespace\s+([\w.]+)", RegexOptions.Multiline);
+
+    public static string DeclaringFile(Type type) => DeclaringFile(type, s_sources.Value);
 
     static string DeclaringFile(Type type, IReadOnlyDictionary<string, string> sources)
     {
@@ -87,7 +106,7 @@ static class ShippedTypes
         var name = outer.Name.Split('`')[0];
         var files = sources
             .Where(s => s_namespace.Matches(s.Value).Any(m => m.Groups[1].Value == outer.Namespace)
-                && s_declaration.Matches(s.Value).Any(m => m.Groups[1].Value == name))
+                && s_declaration.Matches(s.Value).Any(m => m.Groups[1].Value == name || m.Groups[2].Value == name))
             .Select(s => s.Key)
             .Order(StringComparer.Ordinal)
             .ToList();
@@ -98,5 +117,5 @@ static class ShippedTypes
     }
 
     /// <summary>How a guide writes a type's name: short, with its outer type for a nested one.</summary>
-    public static string GuideName(Type type) => NestedName(type);
+    public static string GuideName(Type type) => GuideNameOf(type);
 }
