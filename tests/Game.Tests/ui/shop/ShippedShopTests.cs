@@ -4,7 +4,6 @@ using Kalvor.Engine.Rendering;
 using Kalvor.Engine.UI;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
-using Kalvor.Gameplay.Legacy;
 using Kalvor.Meta;
 using Kalvor.UI;
 using Kalvor.UI.Shop;

@@ -4,7 +4,7 @@ using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.Persistence;
 
-namespace Kalvor.Gameplay.Legacy;
+namespace Kalvor.Gameplay;
 
 /// <summary>Unlocks one skin of the skin cycler: what buying a skin grants.</summary>
 [Serializable, TypeMenu("Unlock Skin")]

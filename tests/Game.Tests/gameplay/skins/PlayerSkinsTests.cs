@@ -1,7 +1,6 @@
 using Kalvor.Engine;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
-using Kalvor.Gameplay.Legacy;
 using Kalvor.Persistence;
 
 namespace Kalvor.Tests.Gameplay;

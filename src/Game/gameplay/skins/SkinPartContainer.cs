@@ -1,7 +1,7 @@
 using Kalvor.Engine;
 using Kalvor.Engine.Rendering;
 
-namespace Kalvor.Gameplay.Legacy;
+namespace Kalvor.Gameplay;
 
 /// <summary>One part of a skin: an object to show and the material its renderer wears.</summary>
 public sealed class SkinPartContainer

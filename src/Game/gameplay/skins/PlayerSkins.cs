@@ -2,7 +2,7 @@ using Kalvor.Engine;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 
-namespace Kalvor.Gameplay.Legacy;
+namespace Kalvor.Gameplay;
 
 /// <summary>
 /// The older skin cycler: steps through its skins, shows the current one, and keeps the saved skin id

@@ -2,7 +2,7 @@ using System.Globalization;
 using Kalvor.Engine;
 using Kalvor.Persistence;
 
-namespace Kalvor.Gameplay.Legacy;
+namespace Kalvor.Gameplay;
 
 /// <summary>A skin of the older skin cycler, with its saved lock state.</summary>
 public sealed class SkinContainer

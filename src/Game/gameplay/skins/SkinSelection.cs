@@ -3,7 +3,7 @@ using Kalvor.Flow;
 using Kalvor.Foundation;
 using Kalvor.Meta;
 
-namespace Kalvor.Gameplay.Legacy;
+namespace Kalvor.Gameplay;
 
 /// <summary>A shop item's choice of one skin: selecting it saves the skin id and dresses a runner already on stage.</summary>
 /// <remarks>The shop offers the choice only once the skin is bought.</remarks>
