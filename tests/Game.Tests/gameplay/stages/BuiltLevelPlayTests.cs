@@ -6,7 +6,7 @@ using Kalvor.Gameplay;
 namespace Kalvor.Tests.Gameplay;
 
 /// <summary>A level built in code plays from "StartGame" through a stage in slow motion to its result.</summary>
-public sealed class LevelPlayTests : LevelWorld
+public sealed class BuiltLevelPlayTests : LevelWorld
 {
     static readonly (RoutePointType, Vector3)[] Points =
     {
