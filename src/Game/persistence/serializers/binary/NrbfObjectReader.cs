@@ -60,6 +60,12 @@ internal sealed class NrbfObjectReader
 
         if (NrbfWriter.PrimitiveOf(type) is not null && record.HasMember("m_value"))
             return Remember(record, SerializationMembers.Convert(record.GetRawValue("m_value"), type, at));
+        // An enumeration is a record of its number; saves of earlier versions named it "m_value".
+        if (type.IsEnum)
+        {
+            var number = record.HasMember("value__") ? "value__" : "m_value";
+            return Remember(record, SerializationMembers.Convert(Member(record, number, at), type, at + "." + number));
+        }
         if (_surrogates?.GetSurrogate(type) is { } surrogate)
         {
             var members = new SerializationMembers();
@@ -84,7 +90,10 @@ internal sealed class NrbfObjectReader
             var dictionary = (IDictionary)Activator.CreateInstance(type)!;
             Remember(record, dictionary);
             var pairType = typeof(KeyValuePair<,>).MakeGenericType(arguments);
-            var pairs = (Array?)Build(record.GetRawValue("KeyValuePairs"), pairType.MakeArrayType(), at + ".KeyValuePairs", depth + 1) ?? Array.Empty<object>();
+            // An empty dictionary has no pairs member at all; its comparer is the default, whatever the file names.
+            var pairs = record.HasMember("KeyValuePairs")
+                ? (Array?)Build(record.GetRawValue("KeyValuePairs"), pairType.MakeArrayType(), at + ".KeyValuePairs", depth + 1) ?? Array.Empty<object>()
+                : Array.Empty<object>();
             foreach (var pair in pairs)
             {
                 var key = pairType.GetProperty("Key")!.GetValue(pair)
@@ -127,7 +136,6 @@ internal sealed class NrbfObjectReader
         if (record.Rank != 1) throw new InvalidDataException($"{at} is a multi-dimensional array, which this game does not save.");
         var length = record.Lengths[0];
         if (length > _maxItems) throw new InvalidDataException($"{at} claims {length} items, more than a save of its size can hold.");
-        var target = expected.IsArray ? expected.GetElementType()! : typeof(object);
         object?[] items = record switch
         {
             SZArrayRecord<SerializationRecord> objects => objects.GetArray(),
@@ -137,8 +145,11 @@ internal sealed class NrbfObjectReader
         };
         if (!expected.IsArray && expected != typeof(object) && !expected.IsAssignableFrom(typeof(Array)))
             throw new InvalidDataException($"{at} is an array where a {expected.Name} belongs.");
-        if (target == typeof(object) && record is not SZArrayRecord<SerializationRecord> and not SZArrayRecord<ClassRecord>)
-            target = SavedTypes.Resolve(record.TypeName)?.GetElementType() ?? typeof(object);
+        // Where nothing declares the element type, the array's own type gives it: an array of records stays one.
+        var target = expected.IsArray
+            ? expected.GetElementType()!
+            : SavedTypes.Resolve(record.TypeName)?.GetElementType()
+                ?? throw new InvalidDataException($"{at} is an array of '{record.TypeName.FullName}', which this game does not save.");
         var array = Array.CreateInstance(target, items.Length);
         Remember(record, array);
         for (var i = 0; i < items.Length; i++) array.SetValue(Build(items[i], target, $"{at}[{i}]", depth + 1), i);
