@@ -2,11 +2,11 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
-using Kalvor.Tests.Content;
 using Kalvor.Engine;
 using Kalvor.Foundation;
 using Kalvor.Meta;
 using Kalvor.Persistence;
+using Kalvor.Tests.Content;
 using Kalvor.UI;
 
 namespace Kalvor.Tests.Persistence;
@@ -39,11 +39,18 @@ public sealed class BinaryReferenceFormatTests : IDisposable
         ["float"] = () => 0.1f + 0.2f,
         ["double"] = () => Math.PI,
         ["bool"] = () => true,
+        ["char"] = () => 'я',
+        ["decimal"] = () => -1.25m,
+        ["date"] = () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+        ["time span"] = () => TimeSpan.FromSeconds(1.5),
         ["text"] = () => "Ночь, \"quoted\" <tag>",
         ["array of numbers"] = () => new[] { 1, -2, int.MaxValue },
         ["array of floats"] = () => new[] { 0.5f, -1e-7f },
         ["array of text"] = () => new[] { "Игрок", null, "" },
         ["enumeration"] = () => SavedStateKind.Snapshots,
+        ["array of enumerations"] = () => new[] { Mood.Angry, Mood.Calm },
+        ["list of enumerations"] = () => new List<Mood> { Mood.Angry },
+        ["array of anything"] = () => new object?[] { 1, "a", null, new Vector2(1, 2), Mood.Angry },
         ["record with an enumeration"] = () => Statistic("Enemy Kills", TrackingVariableType.Float),
         ["record of flags"] = () => new UnlockableItem.SaveData { IsUnlocked = true },
         ["record of ticks"] = () => new RealTimeTimer.SaveData { DataForSerializable = 638_400_000_000_000_000L },
@@ -61,6 +68,7 @@ public sealed class BinaryReferenceFormatTests : IDisposable
         ["list of class records"] = () => new List<TransformData> { Snapshot(1), Snapshot(2) },
         ["dictionary"] = () => new Dictionary<string, int> { ["a"] = 1, ["b"] = -2 },
         ["empty dictionary"] = () => new Dictionary<string, int>(),
+        ["dictionary by enumeration"] = () => new Dictionary<Mood, string> { [Mood.Angry] = "x" },
         ["map of maps"] = () => new Dictionary<string, object?>
         {
             ["entity"] = new Dictionary<string, object?> { ["path"] = new List<TransformData> { Snapshot(3) }, ["rotation"] = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) },

@@ -12,9 +12,9 @@ namespace Kalvor.Persistence;
 /// <remarks>
 /// Numbers, text and structs are written where they are held; every other object is written as a
 /// reference, its record following the root's in the order met, and an object met again is a
-/// reference to that one record, so shared and cyclic references survive. Every member is typed by its declared type:
-/// numbers and text as such, records, enumerations, vectors and typed arrays by their class.
-/// Enumerations are records of their one number "value__", lists their "_items", "_size" and
+/// reference to that one record, so shared and cyclic references survive. Every member is typed by
+/// its declared type: numbers and text as such, records, enumerations, vectors and typed arrays by
+/// their class. Enumerations are records of their one number "value__", lists their "_items", "_size" and
 /// "_version", dictionaries their "Version", "Comparer", "HashSize" and "KeyValuePairs", and an array
 /// of records is an array of that class. Types of the runtime's own library are named by the library
 /// they were first published in ("mscorlib"), as the reference does.
@@ -50,12 +50,13 @@ internal sealed class NrbfWriter
         var rootId = NewId();
         if (PrimitiveOf(value.GetType()) is { } primitive)
         {
-            // A bare number is a system class with its value as the one member "m_value".
+            // A bare number is a system class of its own fields: "m_value" for most.
+            var members = NumberMembers(value, primitive);
             _out.Write((byte)RecordKind.SystemClassWithMembersAndTypes);
-            WriteClassInfo(rootId, value.GetType().FullName!, ["m_value"]);
-            _out.Write((byte)BinaryKind.Primitive);
-            _out.Write((byte)primitive);
-            WritePrimitive(value, primitive);
+            WriteClassInfo(rootId, value.GetType().FullName!, members.Select(m => m.Name).ToArray());
+            foreach (var _ in members) _out.Write((byte)BinaryKind.Primitive);
+            foreach (var member in members) _out.Write((byte)member.Kind);
+            foreach (var member in members) WritePrimitive(member.Value, member.Kind);
         }
         else
         {
@@ -83,6 +84,23 @@ internal sealed class NrbfWriter
     }
 
     int NewId() => _nextId++;
+
+    static (string Name, PrimitiveKind Kind, object Value)[] NumberMembers(object value, PrimitiveKind kind)
+    {
+        switch (value)
+        {
+            case decimal number:
+                var bits = decimal.GetBits(number);
+                return [("flags", PrimitiveKind.Int32, bits[3]), ("hi", PrimitiveKind.Int32, bits[2]), ("lo", PrimitiveKind.Int32, bits[0]), ("mid", PrimitiveKind.Int32, bits[1])];
+            case DateTime date:
+                // The kind sits in the top two bits of the date's data.
+                return [("ticks", PrimitiveKind.Int64, date.Ticks), ("dateData", PrimitiveKind.UInt64, (ulong)date.Ticks | ((ulong)date.Kind << 62))];
+            case TimeSpan span:
+                return [("_ticks", PrimitiveKind.Int64, span.Ticks)];
+            default:
+                return [("m_value", kind, value)];
+        }
+    }
 
     /// <summary>
     /// Writes a value where a member or an item holds it: null, a number and a struct in place, text in
