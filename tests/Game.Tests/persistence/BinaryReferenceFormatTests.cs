@@ -47,6 +47,7 @@ public sealed class BinaryReferenceFormatTests : IDisposable
         ["array of numbers"] = () => new[] { 1, -2, int.MaxValue },
         ["array of floats"] = () => new[] { 0.5f, -1e-7f },
         ["array of text"] = () => new[] { "Игрок", null, "" },
+        ["array of arrays"] = () => new[] { new[] { 1, 2 }, [], null },
         ["enumeration"] = () => SavedStateKind.Snapshots,
         ["array of enumerations"] = () => new[] { Mood.Angry, Mood.Calm },
         ["list of enumerations"] = () => new List<Mood> { Mood.Angry },

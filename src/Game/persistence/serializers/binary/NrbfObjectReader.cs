@@ -58,7 +58,7 @@ internal sealed class NrbfObjectReader
         var target = Nullable.GetUnderlyingType(expected) ?? expected;
         if (!target.IsAssignableFrom(type)) throw new InvalidDataException($"{at} holds a {type.Name} where a {expected.Name} belongs.");
 
-        if (NrbfWriter.PrimitiveOf(type) is not null && record.HasMember("m_value"))
+        if (NrbfTypes.PrimitiveOf(type) is not null && record.HasMember("m_value"))
             return Remember(record, SerializationMembers.Convert(record.GetRawValue("m_value"), type, at));
         // An enumeration is a record of its number; saves of earlier versions named it "m_value".
         if (type.IsEnum)
@@ -141,7 +141,7 @@ internal sealed class NrbfObjectReader
             SZArrayRecord<SerializationRecord> objects => objects.GetArray(),
             SZArrayRecord<ClassRecord> classes => classes.GetArray(),
             SZArrayRecord<string> texts => texts.GetArray(),
-            _ => PrimitiveItems(record, at),
+            _ => OtherItems(record, at),
         };
         if (!expected.IsArray && expected != typeof(object) && !expected.IsAssignableFrom(typeof(Array)))
             throw new InvalidDataException($"{at} is an array where a {expected.Name} belongs.");
@@ -156,10 +156,11 @@ internal sealed class NrbfObjectReader
         return array;
     }
 
-    static object?[] PrimitiveItems(ArrayRecord record, string at)
+    /// <summary>The values of an array of numbers, or the records of an array of arrays.</summary>
+    static object?[] OtherItems(ArrayRecord record, string at)
     {
         var type = SavedTypes.Resolve(record.TypeName);
-        if (type is not { IsArray: true } || NrbfWriter.PrimitiveOf(type.GetElementType()!) is null)
+        if (type is not { IsArray: true } || (!type.GetElementType()!.IsArray && NrbfTypes.PrimitiveOf(type.GetElementType()!) is null))
             throw new InvalidDataException($"{at} is an array of '{record.TypeName.FullName}', which this game does not save.");
         var values = record.GetArray(type);
         var items = new object?[values.Length];

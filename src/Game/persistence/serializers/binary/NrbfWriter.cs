@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Kalvor.Persistence;
@@ -48,7 +46,7 @@ internal sealed class NrbfWriter
     {
         ArgumentNullException.ThrowIfNull(value);
         var rootId = NewId();
-        if (PrimitiveOf(value.GetType()) is { } primitive)
+        if (NrbfTypes.PrimitiveOf(value.GetType()) is { } primitive)
         {
             // A bare number is a system class of its own fields: "m_value" for most.
             var members = NumberMembers(value, primitive);
@@ -93,8 +91,7 @@ internal sealed class NrbfWriter
                 var bits = decimal.GetBits(number);
                 return [("flags", PrimitiveKind.Int32, bits[3]), ("hi", PrimitiveKind.Int32, bits[2]), ("lo", PrimitiveKind.Int32, bits[0]), ("mid", PrimitiveKind.Int32, bits[1])];
             case DateTime date:
-                // The kind sits in the top two bits of the date's data.
-                return [("ticks", PrimitiveKind.Int64, date.Ticks), ("dateData", PrimitiveKind.UInt64, (ulong)date.Ticks | ((ulong)date.Kind << 62))];
+                return [("ticks", PrimitiveKind.Int64, date.Ticks), ("dateData", PrimitiveKind.UInt64, (ulong)DateData(date))];
             case TimeSpan span:
                 return [("_ticks", PrimitiveKind.Int64, span.Ticks)];
             default:
@@ -117,7 +114,7 @@ internal sealed class NrbfWriter
             _out.Write(known);
             return;
         }
-        if (PrimitiveOf(type) is { } primitive)
+        if (NrbfTypes.PrimitiveOf(type) is { } primitive)
         {
             _out.Write((byte)RecordKind.MemberPrimitiveTyped);
             _out.Write((byte)primitive);
@@ -189,7 +186,7 @@ internal sealed class NrbfWriter
             var i = 0;
             foreach (DictionaryEntry entry in dictionary) pairs.SetValue(Activator.CreateInstance(pairType, entry.Key, entry.Value), i++);
             // The comparer is the key type's default, a record without members; an empty dictionary has no pairs member.
-            var comparer = new Memberless(DefaultComparerOf(arguments[0]));
+            var comparer = new Memberless(NrbfTypes.DefaultComparerOf(arguments[0]));
             var names = new List<string> { "Version", "Comparer", "HashSize" };
             var members = new List<(Type, object?)> { (typeof(int), 0), (comparer.Type, comparer), (typeof(int), dictionary.Count) };
             if (dictionary.Count > 0)
@@ -219,11 +216,11 @@ internal sealed class NrbfWriter
 
     void WriteClass(int id, Type type, string[] names, (Type Declared, object? Value)[] members, string at, int depth)
     {
-        var system = IsSystem(type);
+        var system = NrbfTypes.IsSystem(type);
         var library = system ? 0 : LibraryId(type);
         _out.Write((byte)(system ? RecordKind.SystemClassWithMembersAndTypes : RecordKind.ClassWithMembersAndTypes));
-        WriteClassInfo(id, NameOf(type), names);
-        var kinds = members.Select(m => KindOf(m.Declared)).ToArray();
+        WriteClassInfo(id, NrbfTypes.NameOf(type), names);
+        var kinds = members.Select(m => NrbfTypes.KindOf(m.Declared)).ToArray();
         foreach (var kind in kinds) _out.Write((byte)kind.Binary);
         foreach (var kind in kinds) WriteTypeInfo(kind);
         if (!system) _out.Write(library);
@@ -243,7 +240,7 @@ internal sealed class NrbfWriter
     {
         if (array.Rank != 1 || array.GetLowerBound(0) != 0) throw new NotSupportedException($"{at} is a multi-dimensional array, which has no binary form.");
         var element = array.GetType().GetElementType()!;
-        if (PrimitiveOf(element) is { } primitive)
+        if (NrbfTypes.PrimitiveOf(element) is { } primitive)
         {
             _out.Write((byte)RecordKind.ArraySinglePrimitive);
             _out.Write(id);
@@ -261,10 +258,10 @@ internal sealed class NrbfWriter
         else
         {
             // Any other element type makes an array of that class, not of objects.
-            var kind = KindOf(element);
+            var kind = NrbfTypes.KindOf(element);
             _out.Write((byte)RecordKind.BinaryArray);
             _out.Write(id);
-            _out.Write((byte)0); // a single-dimension array
+            _out.Write((byte)(element.IsArray ? 1 : 0)); // an array of arrays is jagged, any other single
             _out.Write(1);       // rank
             _out.Write(array.Length);
             _out.Write((byte)kind.Binary);
@@ -289,10 +286,10 @@ internal sealed class NrbfWriter
                 _out.Write((byte)kind.Primitive);
                 break;
             case BinaryKind.SystemClass:
-                _out.Write(NameOf(kind.Class!));
+                _out.Write(NrbfTypes.NameOf(kind.Class!));
                 break;
             case BinaryKind.Class:
-                _out.Write(NameOf(kind.Class!));
+                _out.Write(NrbfTypes.NameOf(kind.Class!));
                 _out.Write(LibraryId(kind.Class!));
                 break;
         }
@@ -300,62 +297,9 @@ internal sealed class NrbfWriter
 
     int LibraryId(Type type)
     {
-        var name = AssemblyNameOf(type);
+        var name = NrbfTypes.AssemblyNameOf(type);
         if (!_libraries.TryGetValue(name, out var id)) _libraries[name] = id = NewId();
         return id;
-    }
-
-    /// <summary>How a member of the declared type is typed in its class's record.</summary>
-    static MemberKind KindOf(Type declared)
-    {
-        if (PrimitiveOf(declared) is { } primitive) return new(BinaryKind.Primitive, primitive);
-        if (declared == typeof(string)) return new(BinaryKind.String);
-        if (declared == typeof(object) || declared.IsInterface || declared.IsAbstract || Nullable.GetUnderlyingType(declared) is not null)
-            return new(BinaryKind.Object);
-        if (declared.IsSZArray)
-        {
-            var element = declared.GetElementType()!;
-            if (element == typeof(object)) return new(BinaryKind.ObjectArray);
-            if (element == typeof(string)) return new(BinaryKind.StringArray);
-            if (PrimitiveOf(element) is { } items) return new(BinaryKind.PrimitiveArray, items);
-        }
-        return new(IsSystem(declared) ? BinaryKind.SystemClass : BinaryKind.Class, Class: declared);
-    }
-
-    /// <summary>
-    /// The comparer record the reference writes for a dictionary of these keys: the type of the
-    /// key type's default comparer as it serializes itself.
-    /// </summary>
-    static Type DefaultComparerOf(Type key)
-    {
-        var comparer = key.IsEnum
-            ? Type.GetTypeCode(Enum.GetUnderlyingType(key)) == TypeCode.Int32 ? "EnumEqualityComparer`1" : "ObjectEqualityComparer`1"
-            : typeof(IEquatable<>).MakeGenericType(key).IsAssignableFrom(key) ? "GenericEqualityComparer`1" : "ObjectEqualityComparer`1";
-        return typeof(object).Assembly.GetType("System.Collections.Generic." + comparer, throwOnError: true)!.MakeGenericType(key);
-    }
-
-    /// <summary>The primitive kind of a number type; none for an enumeration, which is a record of its own.</summary>
-    internal static PrimitiveKind? PrimitiveOf(Type type)
-    {
-        if (type.IsEnum) return null;
-        return Type.GetTypeCode(type) switch
-        {
-            TypeCode.Boolean => PrimitiveKind.Boolean,
-            TypeCode.Byte => PrimitiveKind.Byte,
-            TypeCode.Char => PrimitiveKind.Char,
-            TypeCode.Decimal => PrimitiveKind.Decimal,
-            TypeCode.Double => PrimitiveKind.Double,
-            TypeCode.Int16 => PrimitiveKind.Int16,
-            TypeCode.Int32 => PrimitiveKind.Int32,
-            TypeCode.Int64 => PrimitiveKind.Int64,
-            TypeCode.SByte => PrimitiveKind.SByte,
-            TypeCode.Single => PrimitiveKind.Single,
-            TypeCode.DateTime => PrimitiveKind.DateTime,
-            TypeCode.UInt16 => PrimitiveKind.UInt16,
-            TypeCode.UInt32 => PrimitiveKind.UInt32,
-            TypeCode.UInt64 => PrimitiveKind.UInt64,
-            _ => type == typeof(TimeSpan) ? PrimitiveKind.TimeSpan : null,
-        };
     }
 
     void WritePrimitive(object value, PrimitiveKind kind)
@@ -373,64 +317,16 @@ internal sealed class NrbfWriter
             case PrimitiveKind.SByte: _out.Write((sbyte)value); break;
             case PrimitiveKind.Single: _out.Write((float)value); break;
             case PrimitiveKind.TimeSpan: _out.Write(((TimeSpan)value).Ticks); break;
-            case PrimitiveKind.DateTime: _out.Write(((DateTime)value).ToBinary()); break;
+            case PrimitiveKind.DateTime: _out.Write(DateData((DateTime)value)); break;
             case PrimitiveKind.UInt16: _out.Write((ushort)value); break;
             case PrimitiveKind.UInt32: _out.Write((uint)value); break;
             case PrimitiveKind.UInt64: _out.Write((ulong)value); break;
         }
     }
 
-    /// <summary>The library a type is published in: where it was first published, when it has moved since.</summary>
-    static string AssemblyNameOf(Type type)
-    {
-        while (type.HasElementType) type = type.GetElementType()!;
-        if (type.IsConstructedGenericType) type = type.GetGenericTypeDefinition();
-        return type.GetCustomAttribute<TypeForwardedFromAttribute>(false)?.AssemblyFullName ?? type.Assembly.FullName!;
-    }
-
-    static bool IsSystem(Type type)
-    {
-        var library = AssemblyNameOf(type);
-        return library == typeof(object).Assembly.FullName || library.StartsWith("mscorlib,", StringComparison.Ordinal);
-    }
-
-    /// <summary>The type's full name with its generic arguments assembly-qualified, as the format writes it.</summary>
-    static string NameOf(Type type)
-    {
-        if (type.IsSZArray) return NameOf(type.GetElementType()!) + "[]";
-        if (!type.IsGenericType) return type.FullName!;
-        var definition = type.GetGenericTypeDefinition().FullName!;
-        return definition + "[" + string.Join(",", type.GetGenericArguments().Select(a => "[" + NameOf(a) + ", " + AssemblyNameOf(a) + "]")) + "]";
-    }
+    /// <summary>A date as the format keeps it: its ticks, with its kind in the top two bits.</summary>
+    static long DateData(DateTime date) => (long)((ulong)date.Ticks | ((ulong)date.Kind << 62));
 
     /// <summary>A record of the given type without members: how a dictionary's default comparer is written.</summary>
     sealed record Memberless(Type Type);
-
-    readonly record struct MemberKind(BinaryKind Binary, PrimitiveKind Primitive = default, Type? Class = null);
-}
-
-/// <summary>The record kinds of the binary format that this game writes.</summary>
-internal enum RecordKind : byte
-{
-    SerializedStreamHeader = 0,
-    SystemClassWithMembersAndTypes = 4,
-    ClassWithMembersAndTypes = 5,
-    BinaryObjectString = 6,
-    BinaryArray = 7,
-    MemberPrimitiveTyped = 8,
-    MemberReference = 9,
-    ObjectNull = 10,
-    MessageEnd = 11,
-    BinaryLibrary = 12,
-    ArraySinglePrimitive = 15,
-    ArraySingleObject = 16,
-    ArraySingleString = 17,
-}
-
-internal enum BinaryKind : byte { Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, ObjectArray = 5, StringArray = 6, PrimitiveArray = 7 }
-
-internal enum PrimitiveKind : byte
-{
-    Boolean = 1, Byte = 2, Char = 3, Decimal = 5, Double = 6, Int16 = 7, Int32 = 8, Int64 = 9,
-    SByte = 10, Single = 11, TimeSpan = 12, DateTime = 13, UInt16 = 14, UInt32 = 15, UInt64 = 16,
 }
