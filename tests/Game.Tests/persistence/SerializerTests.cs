@@ -176,13 +176,22 @@ public sealed class SerializerTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("System.Diagnostics.ProcessStartInfo"));
     }
 
-    [Fact]
-    public void Binary_ValueWithoutABinaryForm_IsLogged_AndNothingIsRaised()
+    public static TheoryData<object, string> ValuesWithoutABinaryForm() => new()
+    {
+        { new Uri("https://example.org"), "System.Uri" },
+        // No saved record declares it, so no save of it would read back.
+        { FileAccess.Write, "System.IO.FileAccess" },
+        { new List<FileAccess> { FileAccess.Read }, "System.IO.FileAccess" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesWithoutABinaryForm))]
+    public void Binary_ValueWithoutABinaryForm_IsLogged_AndNothingIsRaised(object value, string named)
     {
         using var log = Log.Capture();
         var stream = new MemoryStream();
-        new BinarySerializer().Serialize<object>(new Uri("https://example.org"), stream, Utf8);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("System.Uri"));
+        new BinarySerializer().Serialize(value, stream, Utf8);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(named));
     }
 
     [Fact]

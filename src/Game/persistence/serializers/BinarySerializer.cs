@@ -10,8 +10,9 @@ namespace Kalvor.Persistence;
 /// </summary>
 /// <remarks>
 /// Reading never makes a type the file names unless it is one of the saved types (numbers, text, the
-/// engine's value types, arrays, lists, dictionaries and the records marked [SavedRecord]), so a
-/// damaged or foreign file yields an error, never an arbitrary object. No array or list is made
+/// engine's value types, arrays, lists, dictionaries, the records marked [SavedRecord] and the
+/// enumerations their fields declare), so a damaged or foreign file yields an error, never an
+/// arbitrary object. No array or list is made
 /// longer than the save has bytes, however many items a record claims. The empty value is written as
 /// a bare root object without members, which reads back as empty.
 /// </remarks>

@@ -58,8 +58,14 @@ internal sealed class NrbfObjectReader
         var target = Nullable.GetUnderlyingType(expected) ?? expected;
         if (!target.IsAssignableFrom(type)) throw new InvalidDataException($"{at} holds a {type.Name} where a {expected.Name} belongs.");
 
-        if (NrbfWriter.PrimitiveOf(type) is not null && record.HasMember("m_value"))
+        if (NrbfTypes.PrimitiveOf(type) is not null && record.HasMember("m_value"))
             return Remember(record, SerializationMembers.Convert(record.GetRawValue("m_value"), type, at));
+        // An enumeration is a record of its number; saves of earlier versions named it "m_value".
+        if (type.IsEnum)
+        {
+            var number = record.HasMember("value__") ? "value__" : "m_value";
+            return Remember(record, SerializationMembers.Convert(Member(record, number, at), type, at + "." + number));
+        }
         if (_surrogates?.GetSurrogate(type) is { } surrogate)
         {
             var members = new SerializationMembers();
@@ -84,7 +90,10 @@ internal sealed class NrbfObjectReader
             var dictionary = (IDictionary)Activator.CreateInstance(type)!;
             Remember(record, dictionary);
             var pairType = typeof(KeyValuePair<,>).MakeGenericType(arguments);
-            var pairs = (Array?)Build(record.GetRawValue("KeyValuePairs"), pairType.MakeArrayType(), at + ".KeyValuePairs", depth + 1) ?? Array.Empty<object>();
+            // An empty dictionary has no pairs member at all; its comparer is the default, whatever the file names.
+            var pairs = record.HasMember("KeyValuePairs")
+                ? (Array?)Build(record.GetRawValue("KeyValuePairs"), pairType.MakeArrayType(), at + ".KeyValuePairs", depth + 1) ?? Array.Empty<object>()
+                : Array.Empty<object>();
             foreach (var pair in pairs)
             {
                 var key = pairType.GetProperty("Key")!.GetValue(pair)
@@ -127,28 +136,31 @@ internal sealed class NrbfObjectReader
         if (record.Rank != 1) throw new InvalidDataException($"{at} is a multi-dimensional array, which this game does not save.");
         var length = record.Lengths[0];
         if (length > _maxItems) throw new InvalidDataException($"{at} claims {length} items, more than a save of its size can hold.");
-        var target = expected.IsArray ? expected.GetElementType()! : typeof(object);
         object?[] items = record switch
         {
             SZArrayRecord<SerializationRecord> objects => objects.GetArray(),
             SZArrayRecord<ClassRecord> classes => classes.GetArray(),
             SZArrayRecord<string> texts => texts.GetArray(),
-            _ => PrimitiveItems(record, at),
+            _ => OtherItems(record, at),
         };
         if (!expected.IsArray && expected != typeof(object) && !expected.IsAssignableFrom(typeof(Array)))
             throw new InvalidDataException($"{at} is an array where a {expected.Name} belongs.");
-        if (target == typeof(object) && record is not SZArrayRecord<SerializationRecord> and not SZArrayRecord<ClassRecord>)
-            target = SavedTypes.Resolve(record.TypeName)?.GetElementType() ?? typeof(object);
+        // Where nothing declares the element type, the array's own type gives it: an array of records stays one.
+        var target = expected.IsArray
+            ? expected.GetElementType()!
+            : SavedTypes.Resolve(record.TypeName)?.GetElementType()
+                ?? throw new InvalidDataException($"{at} is an array of '{record.TypeName.FullName}', which this game does not save.");
         var array = Array.CreateInstance(target, items.Length);
         Remember(record, array);
         for (var i = 0; i < items.Length; i++) array.SetValue(Build(items[i], target, $"{at}[{i}]", depth + 1), i);
         return array;
     }
 
-    static object?[] PrimitiveItems(ArrayRecord record, string at)
+    /// <summary>The values of an array of numbers, or the records of an array of arrays.</summary>
+    static object?[] OtherItems(ArrayRecord record, string at)
     {
         var type = SavedTypes.Resolve(record.TypeName);
-        if (type is not { IsArray: true } || NrbfWriter.PrimitiveOf(type.GetElementType()!) is null)
+        if (type is not { IsArray: true } || (!type.GetElementType()!.IsArray && NrbfTypes.PrimitiveOf(type.GetElementType()!) is null))
             throw new InvalidDataException($"{at} is an array of '{record.TypeName.FullName}', which this game does not save.");
         var values = record.GetArray(type);
         var items = new object?[values.Length];

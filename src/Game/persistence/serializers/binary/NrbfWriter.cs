@@ -4,14 +4,18 @@ using System.Text;
 namespace Kalvor.Persistence;
 
 /// <summary>
-/// Writes one object graph as binary records of the .NET remoting binary format (MS-NRBF), which
-/// <see cref="System.Formats.Nrbf.NrbfDecoder"/> reads back.
+/// Writes one object graph as binary records of the .NET remoting binary format (MS-NRBF), in the
+/// layout the format's reference formatter writes, so either reads what the other wrote.
 /// </summary>
 /// <remarks>
-/// Records are written inline, depth first; an object met again is written as a reference to its
-/// first record, so shared and cyclic references survive. Members declared as primitives or text are
-/// typed as such; every other member is typed as an object and carries its own record. Enumerations
-/// are written as their numbers.
+/// Numbers, text and structs are written where they are held; every other object is written as a
+/// reference, its record following the root's in the order met, and an object met again is a
+/// reference to that one record, so shared and cyclic references survive. Every member is typed by
+/// its declared type: numbers and text as such, records, enumerations, vectors and typed arrays by
+/// their class. Enumerations are records of their one number "value__", lists their "_items", "_size" and
+/// "_version", dictionaries their "Version", "Comparer", "HashSize" and "KeyValuePairs", and an array
+/// of records is an array of that class. Types of the runtime's own library are named by the library
+/// they were first published in ("mscorlib"), as the reference does.
 /// </remarks>
 internal sealed class NrbfWriter
 {
@@ -24,10 +28,11 @@ internal sealed class NrbfWriter
     readonly SurrogateSelector? _surrogates;
     readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, int> _libraries = new();
+    readonly Queue<(object Value, int Id, string At, int Depth)> _later = new();
     int _nextId = 1;
 
     /// <summary>Stands for the empty value: a bare object without members, which reads back as empty.</summary>
-    public static readonly object EmptyValue = new();
+    public static readonly object EmptyValue = new Memberless(typeof(object));
 
     public NrbfWriter(Stream stream, SurrogateSelector? surrogates)
     {
@@ -41,18 +46,20 @@ internal sealed class NrbfWriter
     {
         ArgumentNullException.ThrowIfNull(value);
         var rootId = NewId();
-        if (PrimitiveOf(value.GetType()) is { } primitive)
+        if (NrbfTypes.PrimitiveOf(value.GetType()) is { } primitive)
         {
-            // A bare number is a system class with its value as the one member "m_value".
+            // A bare number is a system class of its own fields: "m_value" for most.
+            var members = NumberMembers(value, primitive);
             _out.Write((byte)RecordKind.SystemClassWithMembersAndTypes);
-            WriteClassInfo(rootId, Unwrap(value).GetType().FullName!, ["m_value"]);
-            _out.Write((byte)BinaryKind.Primitive);
-            _out.Write((byte)primitive);
-            WritePrimitive(Unwrap(value), primitive);
+            WriteClassInfo(rootId, value.GetType().FullName!, members.Select(m => m.Name).ToArray());
+            foreach (var _ in members) _out.Write((byte)BinaryKind.Primitive);
+            foreach (var member in members) _out.Write((byte)member.Kind);
+            foreach (var member in members) WritePrimitive(member.Value, member.Kind);
         }
         else
         {
-            WriteRecord(value, "the saved value", 0, rootId);
+            WriteBody(value, rootId, "the saved value", 0);
+            while (_later.TryDequeue(out var next)) WriteBody(next.Value, next.Id, next.At, next.Depth);
         }
         _out.Flush();
 
@@ -76,7 +83,27 @@ internal sealed class NrbfWriter
 
     int NewId() => _nextId++;
 
-    void WriteRecord(object? value, string at, int depth, int? rootId = null)
+    static (string Name, PrimitiveKind Kind, object Value)[] NumberMembers(object value, PrimitiveKind kind)
+    {
+        switch (value)
+        {
+            case decimal number:
+                var bits = decimal.GetBits(number);
+                return [("flags", PrimitiveKind.Int32, bits[3]), ("hi", PrimitiveKind.Int32, bits[2]), ("lo", PrimitiveKind.Int32, bits[0]), ("mid", PrimitiveKind.Int32, bits[1])];
+            case DateTime date:
+                return [("ticks", PrimitiveKind.Int64, date.Ticks), ("dateData", PrimitiveKind.UInt64, (ulong)DateData(date))];
+            case TimeSpan span:
+                return [("_ticks", PrimitiveKind.Int64, span.Ticks)];
+            default:
+                return [("m_value", kind, value)];
+        }
+    }
+
+    /// <summary>
+    /// Writes a value where a member or an item holds it: null, a number and a struct in place, text in
+    /// place the first time, and any other object as a reference to its record, which follows the root's.
+    /// </summary>
+    void WriteRecord(object? value, string at, int depth)
     {
         if (depth > MaxDepth) throw new NotSupportedException($"{at} nests deeper than {MaxDepth} levels.");
         if (value is null) { _out.Write((byte)RecordKind.ObjectNull); return; }
@@ -87,14 +114,29 @@ internal sealed class NrbfWriter
             _out.Write(known);
             return;
         }
-        if (PrimitiveOf(type) is { } primitive)
+        if (NrbfTypes.PrimitiveOf(type) is { } primitive)
         {
             _out.Write((byte)RecordKind.MemberPrimitiveTyped);
             _out.Write((byte)primitive);
-            WritePrimitive(Unwrap(value), primitive);
+            WritePrimitive(value, primitive);
             return;
         }
-        var id = rootId ?? NewId();
+        var id = NewId();
+        if (type.IsValueType || value is string)
+        {
+            WriteBody(value, id, at, depth);
+            return;
+        }
+        _ids[value] = id;
+        _later.Enqueue((value, id, at, depth));
+        _out.Write((byte)RecordKind.MemberReference);
+        _out.Write(id);
+    }
+
+    /// <summary>The record of one value under its id.</summary>
+    void WriteBody(object value, int id, string at, int depth)
+    {
+        var type = value.GetType();
         if (!type.IsValueType) _ids[value] = id;
         switch (value)
         {
@@ -106,6 +148,19 @@ internal sealed class NrbfWriter
             case Array array:
                 WriteArray(id, array, at, depth);
                 return;
+        }
+        if (type.IsEnum)
+        {
+            if (!SavedTypes.IsSavedEnum(type))
+                throw new NotSupportedException($"{at} is a {type.FullName}, which has no binary form: only enumerations that are field types of a saved record are saved.");
+            var underlying = Enum.GetUnderlyingType(type);
+            WriteClass(id, type, ["value__"], [(underlying, Convert.ChangeType(value, underlying, System.Globalization.CultureInfo.InvariantCulture))], at, depth);
+            return;
+        }
+        if (value is Memberless memberless)
+        {
+            WriteClass(id, memberless.Type, [], [], at, depth);
+            return;
         }
         if (_surrogates?.GetSurrogate(type) is { } surrogate)
         {
@@ -119,7 +174,7 @@ internal sealed class NrbfWriter
             var list = (IList)value;
             var items = Array.CreateInstance(type.GetGenericArguments()[0], list.Count);
             list.CopyTo(items, 0);
-            WriteClass(id, type, ["_items", "_size", "_version"], [(typeof(object), items), (typeof(int), list.Count), (typeof(int), 0)], at, depth);
+            WriteClass(id, type, ["_items", "_size", "_version"], [(items.GetType(), items), (typeof(int), list.Count), (typeof(int), 0)], at, depth);
             return;
         }
         if (SavedTypes.IsDictionary(type))
@@ -127,11 +182,19 @@ internal sealed class NrbfWriter
             var dictionary = (IDictionary)value;
             var arguments = type.GetGenericArguments();
             var pairType = typeof(KeyValuePair<,>).MakeGenericType(arguments);
-            var pairs = new object?[dictionary.Count];
+            var pairs = Array.CreateInstance(pairType, dictionary.Count);
             var i = 0;
-            foreach (DictionaryEntry entry in dictionary) pairs[i++] = Activator.CreateInstance(pairType, entry.Key, entry.Value);
-            WriteClass(id, type, ["Version", "Comparer", "HashSize", "KeyValuePairs"],
-                [(typeof(int), 0), (typeof(object), null), (typeof(int), dictionary.Count), (typeof(object), pairs)], at, depth);
+            foreach (DictionaryEntry entry in dictionary) pairs.SetValue(Activator.CreateInstance(pairType, entry.Key, entry.Value), i++);
+            // The comparer is the key type's default, a record without members; an empty dictionary has no pairs member.
+            var comparer = new Memberless(NrbfTypes.DefaultComparerOf(arguments[0]));
+            var names = new List<string> { "Version", "Comparer", "HashSize" };
+            var members = new List<(Type, object?)> { (typeof(int), 0), (comparer.Type, comparer), (typeof(int), dictionary.Count) };
+            if (dictionary.Count > 0)
+            {
+                names.Add("KeyValuePairs");
+                members.Add((pairs.GetType(), pairs));
+            }
+            WriteClass(id, type, names.ToArray(), members.ToArray(), at, depth);
             return;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
@@ -139,11 +202,6 @@ internal sealed class NrbfWriter
             var arguments = type.GetGenericArguments();
             WriteClass(id, type, ["key", "value"],
                 [(arguments[0], type.GetProperty("Key")!.GetValue(value)), (arguments[1], type.GetProperty("Value")!.GetValue(value))], at, depth);
-            return;
-        }
-        if (ReferenceEquals(value, EmptyValue))
-        {
-            WriteClass(id, typeof(object), [], [], at, depth);
             return;
         }
         if (SavedTypes.IsOwnRecord(type))
@@ -158,28 +216,21 @@ internal sealed class NrbfWriter
 
     void WriteClass(int id, Type type, string[] names, (Type Declared, object? Value)[] members, string at, int depth)
     {
-        var system = type.Assembly == typeof(object).Assembly;
-        var library = 0;
-        if (!system && !_libraries.TryGetValue(LibraryOf(type), out library))
-        {
-            library = NewId();
-            _libraries[LibraryOf(type)] = library;
-        }
+        var system = NrbfTypes.IsSystem(type);
+        var library = system ? 0 : LibraryId(type);
         _out.Write((byte)(system ? RecordKind.SystemClassWithMembersAndTypes : RecordKind.ClassWithMembersAndTypes));
-        WriteClassInfo(id, NameOf(type), names);
-        var kinds = members.Select(m => KindOf(m.Declared)).ToArray();
-        foreach (var (binary, _) in kinds) _out.Write((byte)binary);
-        foreach (var (binary, primitive) in kinds)
-            if (binary is BinaryKind.Primitive) _out.Write((byte)primitive!.Value);
+        WriteClassInfo(id, NrbfTypes.NameOf(type), names);
+        var kinds = members.Select(m => NrbfTypes.KindOf(m.Declared)).ToArray();
+        foreach (var kind in kinds) _out.Write((byte)kind.Binary);
+        foreach (var kind in kinds) WriteTypeInfo(kind);
         if (!system) _out.Write(library);
         for (var i = 0; i < members.Length; i++)
         {
-            var (binary, primitive) = kinds[i];
             var place = at + "." + names[i];
-            if (binary is BinaryKind.Primitive)
+            if (kinds[i].Binary is BinaryKind.Primitive)
             {
                 if (members[i].Value is null) throw new NotSupportedException($"{place} is an empty optional number, which has no binary form.");
-                WritePrimitive(Unwrap(members[i].Value!), primitive!.Value);
+                WritePrimitive(members[i].Value!, kinds[i].Primitive);
             }
             else WriteRecord(members[i].Value, place, depth + 1);
         }
@@ -189,7 +240,7 @@ internal sealed class NrbfWriter
     {
         if (array.Rank != 1 || array.GetLowerBound(0) != 0) throw new NotSupportedException($"{at} is a multi-dimensional array, which has no binary form.");
         var element = array.GetType().GetElementType()!;
-        if (PrimitiveOf(element) is { } primitive && !element.IsEnum)
+        if (NrbfTypes.PrimitiveOf(element) is { } primitive)
         {
             _out.Write((byte)RecordKind.ArraySinglePrimitive);
             _out.Write(id);
@@ -198,9 +249,24 @@ internal sealed class NrbfWriter
             foreach (var item in array) WritePrimitive(item!, primitive);
             return;
         }
-        _out.Write((byte)(element == typeof(string) ? RecordKind.ArraySingleString : RecordKind.ArraySingleObject));
-        _out.Write(id);
-        _out.Write(array.Length);
+        if (element == typeof(string) || element == typeof(object))
+        {
+            _out.Write((byte)(element == typeof(string) ? RecordKind.ArraySingleString : RecordKind.ArraySingleObject));
+            _out.Write(id);
+            _out.Write(array.Length);
+        }
+        else
+        {
+            // Any other element type makes an array of that class, not of objects.
+            var kind = NrbfTypes.KindOf(element);
+            _out.Write((byte)RecordKind.BinaryArray);
+            _out.Write(id);
+            _out.Write((byte)(element.IsArray ? 1 : 0)); // an array of arrays is jagged, any other single
+            _out.Write(1);       // rank
+            _out.Write(array.Length);
+            _out.Write((byte)kind.Binary);
+            WriteTypeInfo(kind);
+        }
         for (var i = 0; i < array.Length; i++) WriteRecord(array.GetValue(i), $"{at}[{i}]", depth + 1);
     }
 
@@ -212,36 +278,28 @@ internal sealed class NrbfWriter
         foreach (var member in members) _out.Write(member);
     }
 
-    static (BinaryKind, PrimitiveKind?) KindOf(Type declared)
+    void WriteTypeInfo(MemberKind kind)
     {
-        if (PrimitiveOf(declared) is { } primitive) return (BinaryKind.Primitive, primitive);
-        if (declared == typeof(string)) return (BinaryKind.String, null);
-        return (BinaryKind.Object, null);
+        switch (kind.Binary)
+        {
+            case BinaryKind.Primitive or BinaryKind.PrimitiveArray:
+                _out.Write((byte)kind.Primitive);
+                break;
+            case BinaryKind.SystemClass:
+                _out.Write(NrbfTypes.NameOf(kind.Class!));
+                break;
+            case BinaryKind.Class:
+                _out.Write(NrbfTypes.NameOf(kind.Class!));
+                _out.Write(LibraryId(kind.Class!));
+                break;
+        }
     }
 
-    static object Unwrap(object value) => value is Enum ? Convert.ChangeType(value, Enum.GetUnderlyingType(value.GetType())) : value;
-
-    internal static PrimitiveKind? PrimitiveOf(Type type)
+    int LibraryId(Type type)
     {
-        if (type.IsEnum) type = Enum.GetUnderlyingType(type);
-        return Type.GetTypeCode(type) switch
-        {
-            TypeCode.Boolean => PrimitiveKind.Boolean,
-            TypeCode.Byte => PrimitiveKind.Byte,
-            TypeCode.Char => PrimitiveKind.Char,
-            TypeCode.Decimal => PrimitiveKind.Decimal,
-            TypeCode.Double => PrimitiveKind.Double,
-            TypeCode.Int16 => PrimitiveKind.Int16,
-            TypeCode.Int32 => PrimitiveKind.Int32,
-            TypeCode.Int64 => PrimitiveKind.Int64,
-            TypeCode.SByte => PrimitiveKind.SByte,
-            TypeCode.Single => PrimitiveKind.Single,
-            TypeCode.DateTime => PrimitiveKind.DateTime,
-            TypeCode.UInt16 => PrimitiveKind.UInt16,
-            TypeCode.UInt32 => PrimitiveKind.UInt32,
-            TypeCode.UInt64 => PrimitiveKind.UInt64,
-            _ => type == typeof(TimeSpan) ? PrimitiveKind.TimeSpan : null,
-        };
+        var name = NrbfTypes.AssemblyNameOf(type);
+        if (!_libraries.TryGetValue(name, out var id)) _libraries[name] = id = NewId();
+        return id;
     }
 
     void WritePrimitive(object value, PrimitiveKind kind)
@@ -259,45 +317,16 @@ internal sealed class NrbfWriter
             case PrimitiveKind.SByte: _out.Write((sbyte)value); break;
             case PrimitiveKind.Single: _out.Write((float)value); break;
             case PrimitiveKind.TimeSpan: _out.Write(((TimeSpan)value).Ticks); break;
-            case PrimitiveKind.DateTime: _out.Write(((DateTime)value).ToBinary()); break;
+            case PrimitiveKind.DateTime: _out.Write(DateData((DateTime)value)); break;
             case PrimitiveKind.UInt16: _out.Write((ushort)value); break;
             case PrimitiveKind.UInt32: _out.Write((uint)value); break;
             case PrimitiveKind.UInt64: _out.Write((ulong)value); break;
         }
     }
 
-    static string LibraryOf(Type type) => type.Assembly.FullName!;
+    /// <summary>A date as the format keeps it: its ticks, with its kind in the top two bits.</summary>
+    static long DateData(DateTime date) => (long)((ulong)date.Ticks | ((ulong)date.Kind << 62));
 
-    /// <summary>The type's full name with its generic arguments assembly-qualified, as the format writes it.</summary>
-    static string NameOf(Type type)
-    {
-        if (!type.IsGenericType) return type.FullName!;
-        var definition = type.GetGenericTypeDefinition().FullName!;
-        return definition + "[" + string.Join(",", type.GetGenericArguments().Select(a => "[" + NameOf(a) + ", " + a.Assembly.FullName + "]")) + "]";
-    }
-}
-
-/// <summary>The record kinds of the binary format that this game writes.</summary>
-internal enum RecordKind : byte
-{
-    SerializedStreamHeader = 0,
-    SystemClassWithMembersAndTypes = 4,
-    ClassWithMembersAndTypes = 5,
-    BinaryObjectString = 6,
-    MemberPrimitiveTyped = 8,
-    MemberReference = 9,
-    ObjectNull = 10,
-    MessageEnd = 11,
-    BinaryLibrary = 12,
-    ArraySinglePrimitive = 15,
-    ArraySingleObject = 16,
-    ArraySingleString = 17,
-}
-
-internal enum BinaryKind : byte { Primitive = 0, String = 1, Object = 2 }
-
-internal enum PrimitiveKind : byte
-{
-    Boolean = 1, Byte = 2, Char = 3, Decimal = 5, Double = 6, Int16 = 7, Int32 = 8, Int64 = 9,
-    SByte = 10, Single = 11, TimeSpan = 12, DateTime = 13, UInt16 = 14, UInt32 = 15, UInt64 = 16,
+    /// <summary>A record of the given type without members: how a dictionary's default comparer is written.</summary>
+    sealed record Memberless(Type Type);
 }

@@ -12,9 +12,9 @@ namespace Kalvor.Persistence;
 /// </summary>
 /// <remarks>
 /// Allowed: the primitives and text, the engine's value types, single-dimension arrays, lists,
-/// dictionaries and key-value pairs of allowed types, and the records marked
-/// <see cref="SavedRecordAttribute"/> that are neither scene objects nor delegates. Nothing else of ours is
-/// ever made, whatever attributes it carries.
+/// dictionaries and key-value pairs of allowed types, the records marked
+/// <see cref="SavedRecordAttribute"/> that are neither scene objects nor delegates, and the enumerations
+/// that are field types of such a record. Nothing else of ours is ever made, whatever attributes it carries.
 /// </remarks>
 internal static class SavedTypes
 {
@@ -28,12 +28,45 @@ internal static class SavedTypes
 
     static readonly ConcurrentDictionary<string, Type?> s_own = new();
     static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    static HashSet<Type>? s_enums;
 
     /// <summary>A game type that may be saved field by field.</summary>
     public static bool IsOwnRecord(Type type) =>
         type.IsDefined(typeof(SavedRecordAttribute), false) && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !type.IsEnum && !type.IsArray
         && !type.ContainsGenericParameters
         && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type);
+
+    /// <summary>An enumeration that a saved record declares a field of, alone or inside an array, list or dictionary.</summary>
+    public static bool IsSavedEnum(Type type) => type.IsEnum && (s_enums ??= FindSavedEnums()).Contains(type);
+
+    /// <summary>
+    /// The enumerations the saved records' fields name. Only this assembly and those that reference
+    /// it can hold a saved record, since the mark is ours.
+    /// </summary>
+    static HashSet<Type> FindSavedEnums()
+    {
+        var home = typeof(SavedRecordAttribute).Assembly;
+        var enums = new HashSet<Type>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic || (assembly != home && !assembly.GetReferencedAssemblies().Any(a => a.Name == home.GetName().Name))) continue;
+            Type?[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException partly) { types = partly.Types; }
+            foreach (var type in types)
+                if (type is not null && IsOwnRecord(type))
+                    foreach (var field in FieldsOf(type)) AddEnumsIn(field.FieldType, enums);
+        }
+        return enums;
+    }
+
+    static void AddEnumsIn(Type type, HashSet<Type> enums)
+    {
+        if (type.IsEnum) enums.Add(type);
+        if (type.HasElementType) AddEnumsIn(type.GetElementType()!, enums);
+        if (type.IsConstructedGenericType)
+            foreach (var argument in type.GetGenericArguments()) AddEnumsIn(argument, enums);
+    }
 
     public static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
@@ -71,7 +104,7 @@ internal static class SavedTypes
         {
             if (assembly.IsDynamic) continue;
             var type = assembly.GetType(fullName, throwOnError: false);
-            if (type is not null && IsOwnRecord(type)) return type;
+            if (type is not null && (IsOwnRecord(type) || IsSavedEnum(type))) return type;
         }
         return null;
     }
@@ -97,5 +130,9 @@ internal static class SavedTypes
 
     /// <summary>Forgets the looked-up names, so types loaded later are found.</summary>
     [Kalvor.Foundation.StaticReset]
-    public static void ResetCache() => s_own.Clear();
+    public static void ResetCache()
+    {
+        s_own.Clear();
+        s_enums = null;
+    }
 }
