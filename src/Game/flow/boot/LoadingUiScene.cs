@@ -8,5 +8,7 @@ public sealed class LoadingUiScene : LoadOperation
     protected override IEnumerator Perform()
     {
         yield return new LoadingScene(BootScenes.Config.UIScene).Invoke();
+        // While the loading screen still covers everything: a broken configuration stops the boot here, on screen.
+        GameContentCheck.LoadConfigurations();
     }
 }
