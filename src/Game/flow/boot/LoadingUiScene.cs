@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Kalvor.Flow;
 
-/// <summary>Loads the interface scene named by <see cref="LevelsConfig"/> beside the boot scene, or takes it if loaded, and makes it active.</summary>
+/// <summary>
+/// Loads the interface scene named by <see cref="LevelsConfig"/> beside the boot scene, or takes it if
+/// loaded, and makes it active; then reads every configuration (<see cref="GameContentCheck.LoadConfigurations"/>).
+/// </summary>
 public sealed class LoadingUiScene : LoadOperation
 {
     protected override IEnumerator Perform()
