@@ -57,6 +57,7 @@ public sealed class BrokenContentTests : IDisposable
         ["settings without a type"] = c => Replace(c, Settings, "\"$type\": \"Settings\",", ""),
         ["settings of another configuration's type"] = c => Replace(c, Settings, "\"$type\": \"Settings\"", "\"$type\": \"MetaGameConfig\""),
         ["settings of a system type"] = c => Replace(c, Settings, "\"$type\": \"Settings\"", "\"$type\": \"System.IO.FileInfo\""),
+        ["reference resolution of 0"] = c => Replace(c, "Scenes/Boot", "\"_referenceResolution\": [1080, 1920]", "\"_referenceResolution\": [0, 1920]"),
         ["settings group of another group's type"] = c => Replace(c, Settings, "\"_player\": {", "\"_player\": { \"$type\": \"TimeSettings\","),
     };
 
@@ -104,6 +105,7 @@ public sealed class BrokenContentTests : IDisposable
     [InlineData("settings without a type", "Configs/Settings.json", "holding \"$type\"", "$")]
     [InlineData("settings of another configuration's type", "Configs/Settings.json", "MetaGameConfig has no authored field '_timeSettings'", "$._timeSettings")]
     [InlineData("settings of a system type", "Configs/Settings.json", "unknown type 'System.IO.FileInfo'", "$.$type")]
+    [InlineData("reference resolution of 0", "Scenes/Boot.json", "0 is out of range; it takes 1 to 100000")]
     [InlineData("settings group of another group's type", "Configs/Settings.json", "TimeSettings", "$._player.$type")]
     public void BrokenContent_IsNamedByTheCheck_AndShownOnScreenByTheGame(string fault, string file, string detail, string place = "")
     {
