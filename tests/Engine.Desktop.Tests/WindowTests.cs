@@ -323,16 +323,29 @@ public sealed class WindowTests
         Assert.Equal(1, QuitOnFrame.Quits);
     }
 
-    // The font is read on the window's worker before the window is asked for; a missing one must still stop the
-    // start-up with its path before any window opens, and leave the way clear for the next window.
+    // A missing font once closed the game before any window opened. Now the window opens, draws its text in
+    // the library's built-in font, and the log names the file; the window after it still finds its own font.
     [DisplayFact]
-    public void Window_WithoutItsFont_RefusesToOpen_NamingTheFile_AndTheNextOneOpens()
+    public void Window_WithoutItsFont_OpensWithTheBuiltInFont_NamingTheMissingFileInTheLog()
     {
-        var error = Assert.Throws<FileNotFoundException>(() => new GameWindow(Settings with { FontFile = "Fonts/Nowhere.ttf" }));
-        Assert.Contains("Fonts/Nowhere.ttf", error.Message);
-        Assert.False(Raylib.IsWindowReady());
-        using var window = new GameWindow(Settings);
-        Assert.True(window.Width > 0);
+        var shot = Path.Combine(Path.GetTempPath(), "kalvor-window-test", "fontless.png");
+        if (File.Exists(shot)) File.Delete(shot);
+        using var log = Log.Capture();
+        using (var host = new EngineHost())
+        using (var window = new GameWindow(Settings with { FontFile = "Fonts/Nowhere.ttf" }))
+        {
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Fonts/Nowhere.ttf", StringComparison.Ordinal));
+            host.Director.SetActive(host.Director.Create("Test"));
+            TestScene.BuildInterface();
+            var runner = new DesktopRunner(host, window);
+            runner.CaptureNextFrame(shot);
+            runner.Run(frameLimit: 2);
+        }
+        using (var pixels = ScreenPixels.Load(shot))
+            Assert.True(pixels.Count(new(20, 30, 500, 60), c => c.R > 0.9f && c.G > 0.9f) > 100, "no title text drawn in the built-in font");
+
+        using var next = new GameWindow(Settings);
+        Assert.True(next.Width > 0);
     }
 
     // The window's worker is begun before the window is asked for; one begun while a window is open

@@ -19,8 +19,8 @@ internal sealed class CanvasRenderer : IDisposable
     readonly InterfaceFont _font;
     float _windowHeight;
 
-    /// <param name="font">The interface font's glyphs, rasterised ahead; uploaded here.</param>
-    public CanvasRenderer(string contentRoot, FontAtlas font, string fontPath)
+    /// <param name="font">The interface font's glyphs, rasterised ahead and uploaded here; none for the library's built-in font.</param>
+    public CanvasRenderer(string contentRoot, FontAtlas? font, string fontPath)
     {
         _textures = new TextureCache(contentRoot);
         _font = new InterfaceFont(font, fontPath);

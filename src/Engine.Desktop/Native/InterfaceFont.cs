@@ -21,10 +21,21 @@ internal sealed unsafe class InterfaceFont : IDisposable
     /// <exception cref="InvalidOperationException">The file is not a font Raylib can read.</exception>
     public static FontAtlas Rasterise(byte[] file, string path) => FontAtlas.Rasterise(file, path, AtlasSize, TextGlyphs.CodePoints);
 
-    /// <summary>Uploads <paramref name="atlas"/>, rasterised from the font at <paramref name="path"/>; main thread, window open.</summary>
+    readonly bool _builtIn;
+
+    /// <summary>
+    /// Uploads <paramref name="atlas"/>, rasterised from the font at <paramref name="path"/>, or takes the
+    /// library's built-in font without one; main thread, window open.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The GPU did not take the atlas.</exception>
-    public InterfaceFont(FontAtlas atlas, string path)
+    public InterfaceFont(FontAtlas? atlas, string path)
     {
+        if (atlas is null)
+        {
+            Font = Raylib.GetFontDefault();
+            _builtIn = true;
+            return;
+        }
         Font = atlas.Upload();
         if (!Raylib.IsFontValid(Font))
         {
@@ -62,5 +73,9 @@ internal sealed unsafe class InterfaceFont : IDisposable
         return bytes;
     }
 
-    public void Dispose() => Raylib.UnloadFont(Font);
+    // The built-in font is the library's own, freed when the window closes.
+    public void Dispose()
+    {
+        if (!_builtIn) Raylib.UnloadFont(Font);
+    }
 }

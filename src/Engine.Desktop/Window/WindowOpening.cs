@@ -3,9 +3,11 @@ namespace Kalvor.Engine.Desktop;
 /// <summary>
 /// The part of opening the window that needs neither the window itself nor the main thread, on one
 /// worker begun as soon as the settings are known: first what must hold before the window is asked for
-/// (a display, whose connection it keeps, see <see cref="DisplayCheck.Hold"/>, and the interface font's
-/// file), while the main thread loads the window library; then, once the window is asked for, what the
-/// window needs only when it is open (the font rasterised, the audio device).
+/// (a display, whose connection it keeps, see <see cref="DisplayCheck.Hold"/>), while the main thread
+/// loads the window library; then, once the window is asked for, what the window needs only when it is
+/// open (the font rasterised, the audio device). Without its font file the window still opens, drawing
+/// text in the library's built-in font, and the missing file is logged: a game that says what is wrong
+/// beats one that closes at once.
 /// <see cref="GameWindow(WindowOpening)"/> finishes it.
 /// </summary>
 /// <remarks>
@@ -35,21 +37,11 @@ public sealed class WindowOpening
         var fontPath = FontPath;
         _worker = new StartupWorker<Opened?>("Window opening", () =>
         {
-            try
-            {
-                _display = DisplayCheck.Hold();
-                FontAtlas.ThrowIfMissing(fontPath);
-            }
-            catch
-            {
-                _display?.Dispose();
-                _display = null;
-                throw;
-            }
+            try { _display = DisplayCheck.Hold(); }
             finally { _beforeWindow.Set(); }
             _windowAsked.Wait();
             if (_abandoned) return null;
-            var font = InterfaceFont.Rasterise(FontAtlas.Read(fontPath), fontPath);
+            var font = ReadFont(fontPath);
             return new Opened(font, new DeviceAudio(settings.ContentRoot, settings.Audio));
         });
     }
@@ -58,22 +50,34 @@ public sealed class WindowOpening
 
     internal string FontPath => Path.Combine(Settings.ContentRoot, Settings.FontFile);
 
+    // None when the file is missing: the window then draws in the library's built-in font.
+    static FontAtlas? ReadFont(string path)
+    {
+        try
+        {
+            return InterfaceFont.Rasterise(FontAtlas.Read(path), path);
+        }
+        catch (FileNotFoundException)
+        {
+            Log.Error($"The interface font is missing: {path}. Text is drawn in the window library's built-in font, which lacks most letters beyond English.");
+            return null;
+        }
+    }
+
     /// <summary>
     /// Waits until the window may be asked for, lets the worker go on, and returns the held display
     /// connection, which the caller disposes once the window is open. The first failure is said: no
-    /// display, then no window library (<paramref name="noLibrary"/>, from the caller), then no font file.
+    /// display, then no window library (<paramref name="noLibrary"/>, from the caller).
     /// </summary>
     /// <exception cref="InvalidOperationException">There is no display.</exception>
     /// <exception cref="PlatformNotSupportedException">No native window library for this processor and system.</exception>
-    /// <exception cref="FileNotFoundException">The interface font is missing.</exception>
     internal IDisposable WaitForDisplay(PlatformNotSupportedException? noLibrary)
     {
         _beforeWindow.Wait();
         if (_display is not { } display)
         {
             // The worker failed and ended.
-            try { _worker.Join(); }
-            catch (FileNotFoundException) when (noLibrary is not null) { throw noLibrary; }
+            _worker.Join();
             throw new InvalidOperationException("The window's opening ended without a display.");
         }
         if (noLibrary is not null)
@@ -122,12 +126,13 @@ public sealed class WindowOpening
         try
         {
             if (_worker.Join() is not { } opened) return;
-            opened.Font.Dispose();
+            opened.Font?.Dispose();
             // A borrower may be playing on it right now.
             if (!lent) opened.Audio.Dispose();
         }
         catch (Exception error) when (error is FileNotFoundException or InvalidOperationException) { }
     }
 
-    internal sealed record Opened(FontAtlas Font, DeviceAudio Audio);
+    /// <param name="Font">None when the font file is missing.</param>
+    internal sealed record Opened(FontAtlas? Font, DeviceAudio Audio);
 }

@@ -1,3 +1,5 @@
+using Kalvor.Engine.Content;
+
 namespace Kalvor.Engine.Desktop;
 
 /// <summary>How the game window opens. The default is a phone held upright.</summary>
@@ -12,7 +14,7 @@ public sealed record WindowSettings
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The interface font, relative to <see cref="ContentRoot"/>.</summary>
-    public string FontFile { get; init; } = "Fonts/DejaVuSans.ttf";
+    public string FontFile { get; init; } = ContentLibrary.InterfaceFont;
 
     /// <summary>Open the audio device; tests that draw only can leave it closed.</summary>
     public bool Audio { get; init; } = true;

@@ -15,8 +15,10 @@ public static class ContentCheck
     {
         var errors = new List<Exception>();
         foreach (var asset in required ?? [])
-            if (!Exists(asset.Path))
-                errors.Add(new ContentException(asset.Path + ".json", "$", $"the file is missing; {asset.Reason}"));
+        {
+            try { Require(asset); }
+            catch (ContentException missing) { errors.Add(missing); }
+        }
         var files = 0;
         foreach (var full in Directory.EnumerateFiles(ContentLibrary.Root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
@@ -34,6 +36,16 @@ public static class ContentCheck
             }
         }
         return (files, errors);
+    }
+
+    /// <summary>Refuses a required asset that has no file, in the words the check uses.</summary>
+    /// <remarks>A path with an extension names that very file (a font); one without, a JSON file, a sprite or a sound.</remarks>
+    /// <exception cref="ContentException">The asset has no file.</exception>
+    public static void Require(RequiredContent asset)
+    {
+        var named = ContentPath.Extension(asset.Path).Length > 0;
+        if (named ? !File.Exists(ContentLibrary.FullPath(asset.Path)) : !Exists(asset.Path))
+            throw new ContentException(named ? asset.Path : asset.Path + ".json", "$", $"the file is missing; {asset.Reason}");
     }
 
     static void CheckFile(string file, string extension)

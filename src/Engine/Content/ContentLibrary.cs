@@ -14,6 +14,9 @@ public static class ContentLibrary
     /// <summary>The folder that scene names are looked up in: "Scenes/" + name.</summary>
     public const string SceneFolder = "Scenes/";
 
+    /// <summary>The font the window draws the interface's text in, with its extension.</summary>
+    public const string InterfaceFont = "Fonts/DejaVuSans.ttf";
+
     static string? s_root;
 
     /// <summary>The content folder in use, as a full path.</summary>

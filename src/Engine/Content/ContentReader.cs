@@ -273,6 +273,7 @@ internal sealed partial class ContentReader
             var field = SerializedFields.Find(type, name) ?? throw Fail(place, $"{type.Name} has no authored field '{name}'");
             field.SetValue(target, ReadValue(property.Value, field.FieldType, place));
         }
+        if (AuthoredRules.FirstBroken(target) is var (broken, problem)) throw Fail(at + "." + broken.Name, problem);
     }
 
     object Make(Type type, string at)

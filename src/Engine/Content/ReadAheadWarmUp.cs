@@ -4,7 +4,7 @@ namespace Kalvor.Engine.Content;
 /// One-time costs that the first build of a large scene would otherwise pay on the main thread, paid on
 /// the read-ahead worker instead: Jitter2's first world, the first write and read of a saved record, the
 /// reflection over the types content names, and the game's own <see cref="IReadAheadWarmUp"/> work.
-/// Nothing here touches the engine's objects, scenes or loaded content; the only shared state it fills is the thread-safe cache of authored fields, with
+/// Nothing here touches the engine's objects, scenes or loaded content; the only shared state it fills is the thread-safe caches of authored fields and their rules, with
 /// what the main thread would have found there itself.
 /// </summary>
 internal static class ReadAheadWarmUp
@@ -27,7 +27,7 @@ internal static class ReadAheadWarmUp
         }
     }
 
-    // One walk over every type content can name: their authored fields and the names of their enums (pure
+    // One walk over every type content can name: their authored fields, the rules on them and the names of their enums (pure
     // reflection, kept in thread-safe caches, that the first read of a level would otherwise look up type
     // by type), and the game's own warm-ups among them.
     static void WarmContentTypes()
@@ -36,6 +36,7 @@ internal static class ReadAheadWarmUp
         {
             foreach (var field in SerializedFields.Of(type))
                 if (field.FieldType.IsEnum) Enum.GetNames(field.FieldType);
+            AuthoredRules.Of(type);
             if (typeof(IReadAheadWarmUp).IsAssignableFrom(type)) RunOwn(type);
         }
     }

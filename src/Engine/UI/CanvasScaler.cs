@@ -8,8 +8,9 @@ namespace Kalvor.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    [Serialized] Vector2 _referenceResolution = new(1080f, 1920f);
-    [Serialized] float _matchHeight;
+    // As the properties below demand; content sets the fields without them.
+    [Serialized, InRange(1, 100_000)] Vector2 _referenceResolution = new(1080f, 1920f);
+    [Serialized, InRange(0, 1)] float _matchHeight;
 
     public Vector2 ReferenceResolution
     {

@@ -14,11 +14,14 @@ namespace Kalvor.Engine.UI;
 /// </remarks>
 public sealed class LayoutRect : Component
 {
-    [Serialized] Vector2 _anchorMin = new(0.5f, 0.5f);
-    [Serialized] Vector2 _anchorMax = new(0.5f, 0.5f);
-    [Serialized] Vector2 _pivot = new(0.5f, 0.5f);
-    [Serialized] Vector2 _offsetMin = new(-50f, -50f);
-    [Serialized] Vector2 _offsetMax = new(50f, 50f);
+    // Fractions of the parent, a few parents away at most; offsets within a hundred reference screens.
+    const double MaxFraction = 10, MaxOffset = 100_000;
+
+    [Serialized, InRange(-MaxFraction, MaxFraction)] Vector2 _anchorMin = new(0.5f, 0.5f);
+    [Serialized, InRange(-MaxFraction, MaxFraction)] Vector2 _anchorMax = new(0.5f, 0.5f);
+    [Serialized, InRange(-MaxFraction, MaxFraction)] Vector2 _pivot = new(0.5f, 0.5f);
+    [Serialized, InRange(-MaxOffset, MaxOffset)] Vector2 _offsetMin = new(-50f, -50f);
+    [Serialized, InRange(-MaxOffset, MaxOffset)] Vector2 _offsetMax = new(50f, 50f);
 
     /// <summary>The rectangle of the object, adding one when it has none.</summary>
     /// <remarks>An added one fills the parent, as the object did without one, so adding it moves nothing.</remarks>

@@ -4,7 +4,7 @@ namespace Kalvor.Engine.UI;
 public sealed class TextLabel : Graphic
 {
     [Serialized] string _text = string.Empty;
-    [Serialized] float _fontSize = 36f;
+    [Serialized, InRange(0, 1_000)] float _fontSize = 36f;
     [Serialized] TextAlignment _alignment = TextAlignment.Center;
 
     public string Text { get => _text; set => _text = value ?? string.Empty; }

@@ -51,6 +51,24 @@ public sealed class Tuning : Asset
     }
 }
 
+/// <summary>Fields with rules on their values; the defaults keep every rule.</summary>
+public sealed class Ruled : Asset
+{
+    [InRange(0, 10)] public float Speed = 1f;
+    [InRange(-1, 1)] public Vector2 Anchor;
+    [InRange(0, double.PositiveInfinity)] public int Price;
+    public bool Listed;
+    [NotEmpty(nameof(Listed))] public int[] Entries = [];
+    [NotEmpty] public List<string> Names = ["a"];
+    [Required] public Reward? Reward = new CoinReward();
+    [HttpsAddress] public string Address = "https://example.com/terms";
+}
+
+public sealed class Dial : Component
+{
+    [InRange(0, 1)] public float Fill;
+}
+
 public sealed class OtherAsset : Asset
 {
     public int Value;

@@ -51,6 +51,15 @@ public class ContentErrorTests
     [InlineData("{ 'template': { 'template': 'Levels/Enemy', 'overrides': [{ 'component': 'Health', 'fields': { 'Point': 1 } }] } }", "Configs/Bad.json", "$.template.overrides[0].fields.Point", "Health has no authored field 'Point'")]
     [InlineData("{ 'template': { 'name': 'A', 'components': [{ '$type': 'Health', '$id': 'h' }, { '$type': 'Trigger', 'Entered': [{ 'target': { '$ref': 'h' }, 'method': 'Explode' }] }] } }", "Configs/Bad.json", "$.template.components[1].Entered[0].method", "Health has no public method 'Explode'")]
     [InlineData("{ 'template': { 'name': 'A', 'components': [{ '$type': 'Health', '$id': 'h' }, { '$type': 'Trigger', 'Entered': [{ 'target': { '$ref': 'h' }, 'method': 'Hit', 'argument': 'hard' }] }] } }", "Configs/Bad.json", "$.template.components[1].Entered[0].method", "no public method 'Hit' that takes a string")]
+    [InlineData("{ '$type': 'Ruled', 'Speed': 3e38 }", "Configs/Bad.json", "$.Speed", "3E+38 is out of range; it takes 0 to 10")]
+    [InlineData("{ '$type': 'Ruled', 'Anchor': [0, 1e38] }", "Configs/Bad.json", "$.Anchor", "1E+38 is out of range; it takes -1 to 1")]
+    [InlineData("{ '$type': 'Ruled', 'Price': -1000 }", "Configs/Bad.json", "$.Price", "-1000 is out of range; it takes 0 or more")]
+    [InlineData("{ '$type': 'Ruled', 'Listed': true }", "Configs/Bad.json", "$.Entries", "it is empty while Listed is set")]
+    [InlineData("{ '$type': 'Ruled', 'Names': [] }", "Configs/Bad.json", "$.Names", "it is empty; the game needs at least one entry")]
+    [InlineData("{ '$type': 'Ruled', 'Reward': null }", "Configs/Bad.json", "$.Reward", "it is not given")]
+    [InlineData("{ '$type': 'Ruled', 'Address': 'http://example.com/terms' }", "Configs/Bad.json", "$.Address", "'http://example.com/terms' is not an https address")]
+    [InlineData("{ '$type': 'Ruled', 'Address': 'example.com/terms' }", "Configs/Bad.json", "$.Address", "is not an https address")]
+    [InlineData("{ 'template': { 'name': 'A', 'components': [{ '$type': 'Dial', 'Fill': 1.5 }] } }", "Configs/Bad.json", "$.template.components[0].Fill", "1.5 is out of range; it takes 0 to 1")]
     [InlineData("{ 'scenes': ['Boot'] }", "Configs/Bad.json", "", "")]
     public void Load_OfABrokenFile_NamesTheFileThePlaceAndTheProblem(string json, string file, string place, string problem)
     {

@@ -92,13 +92,18 @@ public sealed class CanvasHelper : Component
     }
 
     /// <summary>Anchors the panels to the safe area, as fractions of the canvas's pixel rectangle.</summary>
+    /// <remarks>
+    /// An empty rectangle (a minimised window) has no fractions: the panels keep their anchors until the
+    /// safe area changes again, rather than taking anchors that are not numbers.
+    /// </remarks>
     public void ApplySafeArea()
     {
         if (safeAreaTransform is null) return;
         var s = Screen.SafeArea;
-        var r = Screen.Size;
-        var min = new Vector2(s.X / r.X, s.Y / r.Y);
-        var max = new Vector2((s.X + s.Width) / r.X, (s.Y + s.Height) / r.Y);
+        var r = LayoutFrame.Resolve(canvas!.Object).Screen;
+        if (!(r.Width > 0f && r.Height > 0f)) return;
+        var min = new Vector2(s.X / r.Width, s.Y / r.Height);
+        var max = new Vector2((s.X + s.Width) / r.Width, (s.Y + s.Height) / r.Height);
         if (upPanel is not null)
         {
             upPanel.AnchorMin = new Vector2(0f, max.Y);

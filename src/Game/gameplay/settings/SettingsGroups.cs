@@ -3,13 +3,22 @@ using Kalvor.Engine;
 namespace Kalvor.Gameplay;
 
 /// <summary>What every group of <see cref="Settings"/> is; <see cref="Settings.Get{T}"/> accepts only these.</summary>
-public abstract class SettingsBase { }
+/// <remarks>The bounds of the values are far beyond any tuning and only keep out what no run survives.</remarks>
+public abstract class SettingsBase
+{
+    /// <summary>Units, or turns of the body, per second.</summary>
+    private protected const double MaxSpeed = 1_000;
+    /// <summary>Units of the route.</summary>
+    private protected const double MaxDistance = 100;
+    /// <summary>Seconds of game time.</summary>
+    private protected const double MaxSeconds = 60;
+}
 
 /// <summary>Slow motion at the combat stages.</summary>
 public sealed class TimeSettings : SettingsBase
 {
-    [Serialized] float _slowMoTimeScale;
-    [Serialized] float _scaleInOutDuration;
+    [Serialized, InRange(0, 1)] float _slowMoTimeScale;
+    [Serialized, InRange(0, MaxSeconds)] float _scaleInOutDuration;
 
     /// <summary>The time scale of slow motion.</summary>
     public float SlowMoTimeScale => _slowMoTimeScale;
@@ -20,15 +29,15 @@ public sealed class TimeSettings : SettingsBase
 /// <summary>The player's character: its movement along the route and its aim.</summary>
 public sealed class PlayerSettings : SettingsBase
 {
-    [Serialized] float _runningSpeed;
-    [Serialized] float _runningStoppingDistance;
-    [Serialized] float _stoppingDistance;
-    [Serialized] float _aimDuration;
-    [Serialized] float _rotationSpeed;
-    [Serialized] float _rotationToTargetDuration;
-    [Serialized] float _rotationLandingDuration;
-    [Serialized] float _rotationJumpFromWallDuration;
-    [Serialized] float _climbDuration;
+    [Serialized, InRange(0, MaxSpeed)] float _runningSpeed;
+    [Serialized, InRange(0, MaxDistance)] float _runningStoppingDistance;
+    [Serialized, InRange(0, MaxDistance)] float _stoppingDistance;
+    [Serialized, InRange(0, MaxSeconds)] float _aimDuration;
+    [Serialized, InRange(0, MaxSpeed)] float _rotationSpeed;
+    [Serialized, InRange(0, MaxSeconds)] float _rotationToTargetDuration;
+    [Serialized, InRange(0, MaxSeconds)] float _rotationLandingDuration;
+    [Serialized, InRange(0, MaxSeconds)] float _rotationJumpFromWallDuration;
+    [Serialized, InRange(0, MaxSeconds)] float _climbDuration;
 
     /// <summary>Units per second, on the ground and along the route's segments.</summary>
     public float RunningSpeed => _runningSpeed;
@@ -51,9 +60,9 @@ public sealed class PlayerSettings : SettingsBase
 /// <summary>The route from one part to the next.</summary>
 public sealed class RouteSettings : SettingsBase
 {
-    [Serialized] float _wallTriggerRotateDistance;
-    [Serialized] float _wallTriggerAnimationDistance;
-    [Serialized] float _enemyShootDelay;
+    [Serialized, InRange(0, MaxDistance)] float _wallTriggerRotateDistance;
+    [Serialized, InRange(0, MaxDistance)] float _wallTriggerAnimationDistance;
+    [Serialized, InRange(0, MaxSeconds)] float _enemyShootDelay;
 
     public float WallTriggerRotateDistance => _wallTriggerRotateDistance;
     public float WallTriggerAnimationDistance => _wallTriggerAnimationDistance;
@@ -64,8 +73,8 @@ public sealed class RouteSettings : SettingsBase
 /// <summary>The enemies' aim.</summary>
 public sealed class EnemySettings : SettingsBase
 {
-    [Serialized] float _aimDuration;
-    [Serialized] float _rotationSpeed;
+    [Serialized, InRange(0, MaxSeconds)] float _aimDuration;
+    [Serialized, InRange(0, MaxSpeed)] float _rotationSpeed;
 
     /// <summary>Seconds to raise the aim and to return to rest.</summary>
     public float AimDuration => _aimDuration;

@@ -14,8 +14,9 @@ public interface IPrice
 [Serializable, TypeMenu("Currency")]
 public sealed class CurrencyPrice : IPrice
 {
-    public Currency? Currency;
-    public int Count;
+    [Kalvor.Engine.Required] public Currency? Currency;
+    // A negative price would pay the buyer.
+    [Kalvor.Engine.InRange(0, double.PositiveInfinity)] public int Count;
 
     public CurrencyPrice() { }
 

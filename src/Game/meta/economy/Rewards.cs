@@ -18,8 +18,9 @@ public interface IReward
 [Serializable, TypeMenu("Currency")]
 public sealed class CurrencyReward : IReward
 {
-    public Currency? Сurrency;
-    public int Count;
+    [Kalvor.Engine.Required] public Currency? Сurrency;
+    // A negative reward would take coins away.
+    [Kalvor.Engine.InRange(0, double.PositiveInfinity)] public int Count;
 
     public CurrencyReward() { }
 

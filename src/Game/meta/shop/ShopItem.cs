@@ -20,7 +20,7 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
 {
     public bool IsMultiply;
     public bool IsInfinityBuy;
-    public Product[] Products = [];
+    [NotEmpty(nameof(IsMultiply))] public Product[] Products = [];
     public Product Product = new();
     public ISelected? Selected;
     public bool IsUnlockable;
@@ -30,7 +30,7 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
     UnlockableItem? _unlockableItem;
     public bool IsUpgradable;
     public bool IsLoopedUpgrades;
-    public UpgradableProduct[] Upgrades = [];
+    [NotEmpty(nameof(IsUpgradable))] public UpgradableProduct[] Upgrades = [];
     UpgradeReward[]? _upgrades;
 
     public event Action<UpgradeReward>? Upgraded;

@@ -7,7 +7,7 @@ namespace Kalvor.Meta;
 [CreateMenu("Config/Visual", "VisualConfig")]
 public sealed class VisualConfig : ObjectConfig<VisualConfig>
 {
-    [Serialized] VisualData?[] _allVisualVatiantsInGame = [];
+    [Serialized, NotEmpty] VisualData?[] _allVisualVatiantsInGame = [];
     [Serialized] VisualData? _selectedFromStart;
 
     public IReadOnlyList<VisualData?> AllVisualVatiantsInGame => _allVisualVatiantsInGame;

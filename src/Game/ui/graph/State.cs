@@ -43,7 +43,7 @@ public abstract class State : GraphNode
     {
         if (output is null)
         {
-            Log.Error($"output is null ({Name})");
+            Log.Error("output is null", base.Graph);
             return;
         }
         NextState = output.ConnectedNode as State;

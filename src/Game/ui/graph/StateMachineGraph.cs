@@ -41,7 +41,7 @@ public class StateMachineGraph : NodeGraph
         if (_startNode is null)
         {
             // Nothing to run: the flow stays idle and the listeners still react.
-            Log.Error($"start node not found in the graph ({Describe()})");
+            Log.Error("start node not found in the graph", this);
             return;
         }
         SetState(_startNode);

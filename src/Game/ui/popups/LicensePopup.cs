@@ -10,7 +10,7 @@ public sealed class LicensePopup : Popup
     public const string AcceptKey = "LicenseAccept";
 
     /// <summary>The web address of the terms document; only an absolute https address is opened.</summary>
-    public string URL = string.Empty;
+    [HttpsAddress] public string URL = string.Empty;
 
     public void OpenURL()
     {

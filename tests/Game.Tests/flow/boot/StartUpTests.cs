@@ -47,9 +47,20 @@ public sealed class StartUpTests : FlowWorld
         WriteTemplateLevel("T0", "LevelT0");
         WriteTemplateLevel("M0", "LevelM0");
         WriteLevelsConfig(["T0"], ["M0"]);
+        WriteBareConfigurations();
         _context = MakeProjectContext(splashSpeed: 4f);
         _label = _context.LoadingScreen!.Object.FindDescendant("Label")!.Get<TextLabel>()!;
         LevelManager.LevelLoaded += () => Record("level loaded");
+    }
+
+    // The boot reads every configuration while its loading screen is up; here each is the class's defaults,
+    // but for the looks, which need one.
+    void WriteBareConfigurations()
+    {
+        foreach (var (path, _) in GameContentCheck.RequiredConfigurations())
+            if (!File.Exists(Path.Combine(Content.Root, path + ".json"))) Content.Write(path, $$"""{ "$type": "{{path[(path.LastIndexOf('/') + 1)..]}}" }""");
+        Content.Write("Looks/Only", """{ "$type": "VisualData" }""");
+        Content.Write("Configs/VisualConfig", """{ "$type": "VisualConfig", "_allVisualVatiantsInGame": ["Looks/Only"], "_selectedFromStart": "Looks/Only" }""");
     }
 
     void PlaceEnterPoint() => new SceneObject("ProjectEnterPoint").Add<ProjectEnterPoint>().With("_projectContext", _context);

@@ -73,6 +73,34 @@ public sealed class SceneHelperTests : IDisposable
         Assert.True(CanvasHelper.isLandscape);
     }
 
+    // The anchors are the safe area (here the whole window) in fractions of the helper's own canvas,
+    // which need not be the window; an empty canvas has no fractions, so the panel keeps its anchors.
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0f, 1f, 1f)]
+    [InlineData(0.5f, 0.25f, 0f, 0f, 2f, 4f)]
+    [InlineData(0f, 0f, 0.1f, 0.2f, 0.9f, 0.8f)]
+    [InlineData(1f, 0f, 0.1f, 0.2f, 0.9f, 0.8f)]
+    public void SafeAreaAnchors_AreFractionsOfTheCanvasRectangle_AndAnEmptyOneLeavesThem(
+        float shareX, float shareY, float minX, float minY, float maxX, float maxY)
+    {
+        _world.Host.WindowSize = new Vector2(1080f, 1920f);
+        var window = new SceneObject("Window");
+        window.Add<Canvas>();
+        var obj = new SceneObject("Canvas");
+        obj.SetActive(false);
+        obj.Transform.SetParent(window.Transform, keepWorldPose: false);
+        obj.Add<LayoutRect>().Set(Vector2.Zero, new Vector2(shareX, shareY), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        obj.Add<Canvas>();
+        var helper = obj.Add<CanvasHelper>();
+        var safe = LayoutRect.Of(new SceneObject("Safe"));
+        safe.AnchorMin = new Vector2(0.1f, 0.2f);
+        safe.AnchorMax = new Vector2(0.9f, 0.8f);
+        helper.SafeAreaTransform = safe;
+        obj.SetActive(true);
+
+        Assert.Equal((new Vector2(minX, minY), new Vector2(maxX, maxY)), (safe.AnchorMin, safe.AnchorMax));
+    }
+
     [Fact]
     public void CanvasSize_WithoutLiveHelper_FailsPlainly() =>
         Assert.Throws<InvalidOperationException>(() => CanvasHelper.GetCanvasSize());

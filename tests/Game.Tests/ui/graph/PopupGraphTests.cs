@@ -194,32 +194,36 @@ public sealed class PopupGraphFailureTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void GraphWithoutAStartState_LogsIt_AndRunsNothing()
+    // The logged line is the whole text, nothing appended; the graph is its context.
+    [Theory]
+    [InlineData("no start state", "start node not found in the graph")]
+    [InlineData("a port the node lacks", "output is null")]
+    public void AFlowThatCannotMove_LogsItsTextExactly_WithTheGraphAsContext_AndStays(string fault, string logged)
     {
-        var graph = Build(On("Go", "go"), Raise("Gone", "gone"));
-        graph.Connect("Go", "Output", "Gone", "Input");
+        var stray = new StrayState { Name = "Stuck" };
+        var graph = fault == "no start state" ? Build(stray) : Build(new StartupSceneNode { Name = "Start" }, stray);
+        graph.Name = "Flow graph";
+        if (fault != "no start state") graph.Connect("Start", "Output", "Stuck", "Input");
         using var log = Log.Capture();
 
         _world.Execute(graph);
 
-        Assert.True(log.Contains(LogLevel.Error, "start node not found in the graph"));
-        Assert.Null(graph.CurrentState);
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal((logged, "Flow graph"), (entry.Message, entry.Context));
+        Assert.Same(fault == "no start state" ? null : stray, graph.CurrentState);
     }
 
-    [Theory]
-    [InlineData(true, "output is null")]
-    [InlineData(false, "connected to no state")]
-    public void CompletionThatLeadsNowhere_IsLogged_AndTheFlowStays(bool missingPort, string logged)
+    [Fact]
+    public void CompletionThroughAPortConnectedToNoState_IsLogged_AndTheFlowStays()
     {
-        State stuck = missingPort ? new StrayState { Name = "Stuck" } : new ConditionState { Name = "Stuck", Condition = new EulaAcceptedCondition() };
+        var stuck = new ConditionState { Name = "Stuck", Condition = new EulaAcceptedCondition() };
         var graph = Build(new StartupSceneNode { Name = "Start" }, stuck);
         graph.Connect("Start", "Output", "Stuck", "Input");
         using var log = Log.Capture();
 
         _world.Execute(graph);
 
-        Assert.True(log.Contains(LogLevel.Error, logged));
+        Assert.True(log.Contains(LogLevel.Error, "connected to no state"));
         Assert.Same(stuck, graph.CurrentState);
     }
 

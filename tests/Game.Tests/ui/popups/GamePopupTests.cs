@@ -153,6 +153,8 @@ public sealed class MenuPopupTests : IDisposable
         var popup = _world.Watch(_world.OpenTemplate<LicensePopup>("UI/LicensePopup"));
         using var log = Log.Capture();
 
+        // Content cannot name another kind of address (the loader refuses it); code still can.
+        popup.URL = "http://example.com/terms";
         popup.OpenURL();
         Assert.True(log.Contains(LogLevel.Warning, "http://example.com/terms"));
 

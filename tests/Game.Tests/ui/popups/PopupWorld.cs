@@ -53,7 +53,7 @@ public class PopupWorld : GameWorld
                 { "$type": "Kalvor.Tests.UI.PlainPopup", "_root": { "$type": "CanvasGroupRoot", "_canvasGroup": { "$ref": "group" }, "_animationDuration": 0.2 } } ] } }
             """);
         Content.Write("UI/PausePopup", """{ "template": { "name": "PausePopup", "components": [ { "$type": "PausePopup" } ] } }""");
-        Content.Write("UI/LicensePopup", """{ "template": { "name": "LicensePopup", "components": [ { "$type": "LicensePopup", "URL": "http://example.com/terms" } ] } }""");
+        Content.Write("UI/LicensePopup", """{ "template": { "name": "LicensePopup", "components": [ { "$type": "LicensePopup", "URL": "https://example.com/terms" } ] } }""");
         Content.Write("Configs/PopupsConfig", """
             { "$type": "PopupsConfig",
               "popups": [ "UI/PlainPopup", "UI/StartGamePopup", "UI/WinPopup", "UI/LosePopup", "UI/SettingsPopup" ],
