@@ -1,4 +1,5 @@
 using Kalvor.Engine;
+using Kalvor.Engine.Content;
 using Kalvor.Engine.Preferences;
 using Kalvor.Engine.UI;
 using Kalvor.Flow;
@@ -71,6 +72,54 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(before, Snapshot(Folder));
         Assert.DoesNotContain(_log.Entries, e => e.Error is not null);
+    }
+
+    [Theory]
+    [InlineData("quits")]
+    [InlineData("is killed")]
+    public void TwoCopiesOnOneFolder_TheSecondRefuses_AndTheFirstPlaysOnAndKeepsItsData(string howTheFirstEnds)
+    {
+        var prefs = Path.Combine(Folder, PreferencesStore.FileName);
+        using var first = CrashChild.Start(CrashChild.Path("RunningCopyChild"), Folder, ContentLibrary.FindRepositoryContent());
+        Assert.Equal(nameof(DataFolderState.Ours), first.ReadLine());
+        first.Send("save Currency.Coins 120");
+        Assert.Equal("done", first.ReadLine());
+        var before = Snapshot(Folder);
+
+        // This process is the second copy, booted as the application boots.
+        _world = new BootWorld(dataFolder: Folder);
+        _world.Boot();
+        Assert.Equal(DataFolderState.InUse, AppServices.DataFolder.State);
+        Assert.StartsWith(SecondCopy.Headline, FailureScreen.Message?.Text);
+        Assert.True(_world.FramesUntil(() => _world.Host.QuitRequested, limit: (int)(SecondCopy.CloseSeconds * 60) + 1), "the second copy did not close");
+        _world.Host.Shutdown();
+        Assert.Equal(before, Snapshot(Folder));
+
+        // The first plays on: what it buys now is kept with what it had.
+        first.Send("save shop.Night.m 1");
+        Assert.Equal("done", first.ReadLine());
+        if (howTheFirstEnds == "quits")
+        {
+            first.Send("quit");
+            Assert.Equal("done", first.ReadLine());
+            Assert.Equal(0, first.WaitForExit());
+        }
+        else
+        {
+            first.Kill();
+        }
+        var kept = new PreferencesStore(prefs);
+        Assert.Equal(120, kept.GetInt("Currency.Coins"));
+        Assert.Equal(1, kept.GetInt("shop.Night.m"));
+
+        // However it ended, the system let go of its lock: the next copy to start is the game.
+        _world.Dispose();
+        _world = new BootWorld(dataFolder: Folder);
+        _world.Boot();
+        Assert.Equal(DataFolderState.Ours, AppServices.DataFolder.State);
+        Assert.Null(FailureScreen.Message);
+        Assert.Null(DataFolderNotice.Message);
+        Assert.True(_world.FramesUntil(() => Scenes.FindLoaded("Boot") is not null), "the game did not boot");
     }
 
     public static TheoryData<string> FoldersNotAllWritable()
