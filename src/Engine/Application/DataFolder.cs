@@ -62,7 +62,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            return NotWritable(root, $"the data folder '{root}' could not be made: {error.Message}");
+            return NotWritable(root, $"the data folder '{root}' could not be made ({Said(error)}).");
         }
         FileStream held;
         try
@@ -75,7 +75,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            return NotWritable(root, $"the data folder '{root}' cannot be written: {error.Message}");
+            return NotWritable(root, $"the data folder '{root}' cannot be written ({Said(error)}).");
         }
         try
         {
@@ -87,10 +87,12 @@ public sealed class DataFolder : IDisposable
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             held.Dispose();
-            return NotWritable(root, $"the data folder '{root}' cannot be written: {error.Message}");
+            return NotWritable(root, $"the data folder '{root}' cannot be written ({Said(error)}).");
         }
         return new DataFolder(root, DataFolderState.Ours, null, held);
     }
+
+    static string Said(Exception error) => error.Message.TrimEnd('.');
 
     static DataFolder NotWritable(string root, string problem) => new(root, DataFolderState.NotWritable, problem, null);
 

@@ -50,7 +50,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                s_defaultProblem = $"the log file '{DefaultPath}' could not be opened ({error.Message}), so the log is kept on standard error only.";
+                s_defaultProblem = $"the log file '{DefaultPath}' could not be opened ({error.Message.TrimEnd('.')}), so the log is kept on standard error only.";
                 Log.Warning("No log file: " + s_defaultProblem);
                 return null;
             }

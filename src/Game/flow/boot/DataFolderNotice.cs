@@ -41,14 +41,16 @@ public static class DataFolderNotice
         if (savingProblem is not null)
         {
             text.Append(SavingOffHeadline).Append("\n\n");
-            FailureScreen.Line(text, "Problem: " + savingProblem);
-            FailureScreen.Line(text, "The game plays on, but nothing of this session will be kept.");
-            if (logProblem is not null) FailureScreen.Line(text, "The log goes to standard error only.");
+            FailureScreen.Line(text, Sentence(savingProblem));
+            text.Append('\n');
+            FailureScreen.Line(text, "The game plays on, but nothing of this session will be kept."
+                + (logProblem is null ? "" : " The log goes to standard error only."));
         }
         else
         {
             text.Append(NoLogHeadline).Append("\n\n");
-            FailureScreen.Line(text, "Problem: " + logProblem);
+            FailureScreen.Line(text, Sentence(logProblem!));
+            text.Append('\n');
             FailureScreen.Line(text, "The game plays on and saves as usual.");
         }
         text.Append('\n').Append("Tap here to close.");
@@ -63,6 +65,8 @@ public static class DataFolderNotice
             Log.Exception(drawing);
         }
     }
+
+    static string Sentence(string problem) => char.ToUpperInvariant(problem[0]) + problem[1..];
 
     [StaticReset]
     static void Reset()
