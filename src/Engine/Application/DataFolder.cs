@@ -23,7 +23,8 @@ public enum DataFolderState
 /// <remarks>
 /// The lock is the file stream's own: opened for no sharing, which on Linux and macOS is an exclusive
 /// advisory lock on the open file (two opens conflict even inside one process) and on Windows a sharing
-/// mode. Thread-safe: nothing changes after the claim but the lock's release.
+/// mode (a process run with <c>DOTNET_SYSTEM_IO_DISABLEFILELOCKING</c> set takes no such lock on Linux).
+/// Thread-safe: nothing changes after the claim but the lock's release.
 /// </remarks>
 public sealed class DataFolder : IDisposable
 {
@@ -67,7 +68,9 @@ public sealed class DataFolder : IDisposable
         FileStream held;
         try
         {
-            held = new FileStream(Path.Combine(root, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Opened for reading only: the lock is on the open file, not its contents, so a lock file
+            // made read-only by hand still locks; whether the folder can be written is probed below.
+            held = new FileStream(Path.Combine(root, LockFileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
         catch (IOException error) when (IsLockedByAnother(error))
         {

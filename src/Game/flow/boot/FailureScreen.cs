@@ -9,7 +9,8 @@ namespace Kalvor.Flow;
 
 /// <summary>
 /// The plain message a player sees when the game cannot start or a level cannot be built: what failed,
-/// the content file and the place in it, and where the log is. It covers everything else and takes
+/// the content file and the place in it, and where the log is; or, for a second copy of the game, that
+/// it is already running (<see cref="SecondCopy"/>). It covers everything else and takes
 /// every tap, so nothing half-loaded can be played behind it; the window goes on running and closes as usual.
 /// </summary>
 /// <remarks>
