@@ -44,14 +44,25 @@ public sealed class FileLogSinkTests : IDisposable
         static IOException NoSpace() => new("No space left on device", 28);
     }
 
+    // Where the disk fills: at a write, at the flush after it, at the close; and the system's own full
+    // device, where a real file stream meets the real error.
+    public static TheoryData<string> FullDisks()
+    {
+        var cases = new TheoryData<string> { "write", "flush", "close" };
+        if (OperatingSystem.IsLinux() && File.Exists(SystemFullDevice)) cases.Add(SystemFullDevice);
+        return cases;
+    }
+
+    const string SystemFullDevice = "/dev/full";
+
     [Theory]
-    [InlineData("write")]
-    [InlineData("flush")]
-    [InlineData("close")]
+    [MemberData(nameof(FullDisks))]
     public void AFullDisk_NeverThrows_AndTheLogGoesOnOnStandardError(string failsAt)
     {
         using var log = Log.Capture();
-        var sink = new FileLogSink(LogPath, FileLogSink.DefaultMaxBytes, _ => new FullDisk(failsAt, room: 200));
+        var sink = failsAt == SystemFullDevice
+            ? new FileLogSink(SystemFullDevice)
+            : new FileLogSink(LogPath, FileLogSink.DefaultMaxBytes, _ => new FullDisk(failsAt, room: 200));
         Log.AddSink(sink);
         for (var i = 0; i < 10; i++) Log.Info($"line {i} of the run");
 
@@ -64,7 +75,7 @@ public sealed class FileLogSinkTests : IDisposable
             Assert.False(sink.IsWriting);
             // Said once, naming the file and the system's words; the file is given up, not retried per line.
             var said = Assert.Single(log.Warnings);
-            Assert.Contains(LogPath, said.Message);
+            Assert.Contains(sink.Path, said.Message);
             Assert.Contains("No space left on device", said.Message);
         }
         sink.Dispose();
