@@ -21,17 +21,23 @@ public sealed class PreferencesStore
     readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
-    public PreferencesStore(string filePath)
+    /// <param name="savesToDisk">False to read the file but never write it: changes stay in memory for the run.</param>
+    public PreferencesStore(string filePath, bool savesToDisk = true)
     {
         FilePath = Path.GetFullPath(filePath);
-        _entries = Open(FilePath, out var setAside);
+        SavesToDisk = savesToDisk;
+        _entries = Open(FilePath, savesToDisk, out var setAside);
         DamagedFileKeptAs = setAside;
     }
 
-    /// <summary>The store in the game's data folder.</summary>
-    public static PreferencesStore OpenDefault() => new(Path.Combine(AppServices.PersistentDataPath, FileName));
+    /// <summary>The store in the game's data folder; kept in memory when the folder is not this run's to write.</summary>
+    public static PreferencesStore OpenDefault() =>
+        new(Path.Combine(AppServices.PersistentDataPath, FileName), AppServices.DataFolder.CanSave);
 
     public string FilePath { get; }
+
+    /// <summary>False when nothing is written: <see cref="Save"/> keeps the changes in memory only.</summary>
+    public bool SavesToDisk { get; }
 
     /// <summary>Where a damaged file found at opening was moved; none when the file was sound.</summary>
     public string? DamagedFileKeptAs { get; }
@@ -83,6 +89,11 @@ public sealed class PreferencesStore
     public void Save()
     {
         if (!HasChanges) return;
+        if (!SavesToDisk)
+        {
+            HasChanges = false;
+            return;
+        }
         PreferencesFile.Write(FilePath, _entries, _encoded, _buffer);
         HasChanges = false;
     }
@@ -97,12 +108,18 @@ public sealed class PreferencesStore
 
     static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
 
-    static Dictionary<string, PreferenceValue> Open(string path, out string? setAside)
+    static Dictionary<string, PreferenceValue> Open(string path, bool savesToDisk, out string? setAside)
     {
         setAside = null;
         try
         {
             return PreferencesFile.Read(path);
+        }
+        catch (InvalidDataException error) when (!savesToDisk)
+        {
+            // Nothing will be written over it, so it stays where it is.
+            Log.Error($"The preferences file '{path}' could not be read ({error.Message}); it is left as it is and the preferences start empty.");
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
         catch (InvalidDataException error)
         {

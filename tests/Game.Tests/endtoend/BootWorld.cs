@@ -27,16 +27,32 @@ public sealed class StandInLevel : LevelBase
 public sealed class BootWorld : IDisposable
 {
     readonly TempContent _content = new();
-    PreferencesStore _preferences;
+    readonly string? _dataFolder;
+    readonly string? _previousDataFolder;
+    PreferencesStore? _preferences;
     EngineHost? _host;
 
     /// <param name="change">Changes the copied content before anything reads it (a broken file, a missing one).</param>
-    public BootWorld(Action<TempContent>? change = null)
+    /// <param name="dataFolder">
+    /// A data folder to play in as the game does, its preferences store and lock included, instead of a
+    /// preferences store of the world's own.
+    /// </param>
+    public BootWorld(Action<TempContent>? change = null, string? dataFolder = null)
     {
         StaticState.ResetAll();
         CopyFolder(ContentLibrary.FindRepositoryContent(), _content.Root);
-        _preferences = new PreferencesStore(Path.Combine(_content.Root, "prefs.json"));
-        Prefs.Use(_preferences);
+        if (dataFolder is null)
+        {
+            _preferences = new PreferencesStore(Path.Combine(_content.Root, "prefs.json"));
+            Prefs.Use(_preferences);
+        }
+        else
+        {
+            _dataFolder = dataFolder;
+            _previousDataFolder = Environment.GetEnvironmentVariable(AppServices.DataFolderVariable);
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, dataFolder);
+            Prefs.Reset();
+        }
         if (change is not null)
         {
             change(_content);
@@ -83,8 +99,15 @@ public sealed class BootWorld : IDisposable
         Host.Shutdown();
         Host.Dispose();
         StaticState.ResetAll();
-        _preferences = new PreferencesStore(_preferences.FilePath);
-        Prefs.Use(_preferences);
+        if (_preferences is null)
+        {
+            Prefs.Reset();
+        }
+        else
+        {
+            _preferences = new PreferencesStore(_preferences.FilePath);
+            Prefs.Use(_preferences);
+        }
         ObjectConfig.Reset();
         Resources.ClearCache();
         return Boot();
@@ -179,6 +202,12 @@ public sealed class BootWorld : IDisposable
         _host?.Dispose();
         StaticState.ResetAll();
         Prefs.Reset();
+        if (_dataFolder is not null)
+        {
+            FileLogSink.DetachDefault();
+            AppServices.ReleaseDataFolder();
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, _previousDataFolder);
+        }
         _content.Dispose();
     }
 }
