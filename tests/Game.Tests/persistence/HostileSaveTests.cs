@@ -130,4 +130,22 @@ public sealed class HostileSaveTests : FileSaveWorld
         Assert.Throws<ArgumentException>(() => files.HasKey(key));
         Assert.False(Directory.Exists(files.GetDirectoryPath()) && Directory.EnumerateFileSystemEntries(files.GetDirectoryPath()).Any());
     }
+
+    // A key that names a folder, or holds a NUL, is refused naming the key (its NUL shown escaped), and
+    // before anything is made on the disk: no save folder, no folder of the key's name.
+    [Theory]
+    [InlineData("slot/", "slot/")]
+    [InlineData("sub/slot/", "sub/slot/")]
+    [InlineData("sl\0ot", "sl\\u0000ot")]
+    [InlineData("sub/\0", "sub/\\u0000")]
+    public void KeyNamingNoFile_IsAnArgumentErrorNamingIt_BeforeTheDiskIsTouched(string key, string shown)
+    {
+        var files = Backend();
+        foreach (var use in new Action[] { () => files.Save(key, 1), () => files.Load(key, 0), () => files.HasKey(key), () => files.DeleteKey(key) })
+        {
+            var error = Assert.Throws<ArgumentException>(use);
+            Assert.Contains($"'{shown}'", error.Message);
+        }
+        Assert.False(Directory.Exists(files.GetDirectoryPath()));
+    }
 }

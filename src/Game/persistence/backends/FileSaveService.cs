@@ -179,6 +179,12 @@ public sealed class FileSaveService : IRawSaveService
     string Resolve(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        // Both are refused before the path is built: the first would make a folder of the key, the
+        // second fails inside the file system with an error that does not say which key it was.
+        if (path.IndexOfAny(s_invalidPathChars) >= 0)
+            throw new ArgumentException($"The save key '{Shown(path)}' holds a character no file name may hold.", nameof(path));
+        if (path[^1] == Path.DirectorySeparatorChar || path[^1] == Path.AltDirectorySeparatorChar)
+            throw new ArgumentException($"The save key '{path}' ends in a separator, so it names a folder, not a file.", nameof(path));
         var folder = Path.GetFullPath(GetDirectoryPath());
         var file = Path.GetFullPath(path, folder);
         var inside = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
@@ -189,6 +195,16 @@ public sealed class FileSaveService : IRawSaveService
             throw new ArgumentException($"The save key '{path}' ends in '{PendingSuffix}', which marks a save being written.", nameof(path));
         CheckLength(path, file);
         return file;
+    }
+
+    static readonly char[] s_invalidPathChars = Path.GetInvalidPathChars();
+
+    /// <summary>The key with its control characters escaped, so a log line shows where they are.</summary>
+    static string Shown(string key)
+    {
+        var shown = new StringBuilder(key.Length + 8);
+        foreach (var c in key) shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        return shown.ToString();
     }
 
     static bool IsTooLarge(string file, FileStream stream)
