@@ -20,13 +20,7 @@ static class CrashChild
     /// </summary>
     public static int KillDuringSaves(string child, int saves, params string[] arguments)
     {
-        // The SDK names the host it runs under; a plain "dotnet" from the path serves elsewhere.
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(child);
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
+        using var process = Start(child, arguments);
         var reported = 0;
         try
         {
@@ -42,5 +36,32 @@ static class CrashChild
             process.WaitForExit();
         }
         return reported;
+    }
+
+    /// <summary>
+    /// Runs the child to its end, whether it gets there or kills itself on the way, and tells which:
+    /// true when it printed "whole".
+    /// </summary>
+    public static bool RunToTheEnd(string child, params string[] arguments)
+    {
+        using var process = Start(child, arguments);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        var whole = output.Result.Trim() == "whole";
+        if (!whole && process.ExitCode != 137 && process.ExitCode != -1)
+            throw new InvalidOperationException($"the child ended with {process.ExitCode}: {output.Result} {errors}");
+        return whole;
+    }
+
+    static Process Start(string child, string[] arguments)
+    {
+        // The SDK names the host it runs under; a plain "dotnet" from the path serves elsewhere.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } named && File.Exists(named) ? named : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(child);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        return Process.Start(start)!;
     }
 }

@@ -54,18 +54,38 @@ public sealed class FileSaveServiceTests : FileSaveWorld
         Assert.False(File.Exists(Path.GetFullPath(key, files.GetDirectoryPath())));
     }
 
-    [Fact]
-    public void DamagedFile_IsReportedByPath_KeptAsItIs_AndTheDefaultComesBack()
+    // A file that does not read is reported once naming it, with what it holds, and copied aside, so
+    // that the save which follows loses nothing; once saved again, a new damage is reported anew.
+    [Theory]
+    [InlineData("JsonSerializer", "{ broken")]
+    [InlineData("JsonSerializer", "1")]
+    [InlineData("JsonSerializer", "\"3\"\n")]
+    [InlineData("BinarySerializer", "{ broken")]
+    [InlineData("XmlSerializer", "<int>3</in")]
+    public void DamagedFile_IsReportedOnceByPath_CopiedAside_AndTheDefaultComesBack(string serializer, string damaged)
     {
-        var files = Backend();
+        var files = Backend(serializer);
         files.Save("level", 3);
         var path = Path.Combine(files.GetDirectoryPath(), "level");
-        File.WriteAllText(path, "{ broken");
+        File.WriteAllText(path, damaged);
 
         using var log = Log.Capture();
         Assert.Equal(7, files.Load("level", 7));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path));
-        Assert.Equal("{ broken", File.ReadAllText(path));
+        Assert.Equal(7, files.Load("level", 7));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(path, line.Message);
+        Assert.Contains(damaged, line.Message);
+        Assert.Equal(damaged, File.ReadAllText(path));
+        var aside = Assert.Single(Directory.GetFiles(files.GetDirectoryPath() + ".damaged"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+
+        files.Save("level", 8);
+        Assert.Equal(8, files.Load("level", 7));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        File.WriteAllText(path, damaged);
+        Assert.Equal(7, files.Load("level", 7));
+        Assert.Equal(2, log.Entries.Count);
     }
 
     [Fact]

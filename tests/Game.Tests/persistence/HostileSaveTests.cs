@@ -77,10 +77,13 @@ public sealed class HostileSaveTests : FileSaveWorld
         using var log = Log.Capture();
         Assert.Equal("default", files.Load("big", "default"));
         Assert.Null(files.LoadRaw("big"));
-        var lines = log.Entries.Where(e => e.Level >= LogLevel.Warning).ToArray();
-        Assert.Equal(2, lines.Length);
-        Assert.All(lines, e => Assert.Contains(path, e.Message));
+        // Reported once for the file, however often it is read, and copied aside before a save replaces it.
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains(path, line.Message);
         Assert.Equal(length, new FileInfo(path).Length);
+        var aside = Assert.Single(Directory.GetFiles(files.GetDirectoryPath() + ".damaged"));
+        Assert.Contains(aside, line.Message);
+        Assert.Equal(length, new FileInfo(aside).Length);
     }
 
     [Theory]

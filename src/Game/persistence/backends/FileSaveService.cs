@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Kalvor.Engine;
 using Kalvor.Foundation;
@@ -36,9 +37,9 @@ public sealed class FileSavingConfiguration
 /// </remarks>
 [TypeMenu("File")]
 [Serializable]
-public sealed class FileSaveService : IRawSaveService
+public sealed class FileSaveService : IRawSaveService, IBatchedSaveService
 {
-    const string PendingSuffix = ".saving";
+    const string PendingSuffix = SaveFolder.PendingSuffix;
 
     /// <summary>The largest save file that is read: 4 MiB, thousands of times any save the game writes.</summary>
     public const long MaxFileBytes = 4L << 20;
@@ -68,65 +69,27 @@ public sealed class FileSaveService : IRawSaveService
     public void SaveRaw(string path, object? value)
     {
         var file = Resolve(path);
-        Directory.CreateDirectory(GetDirectoryPath());
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var serializer = CurrentSerializer();
-        var pending = file + PendingSuffix;
-        try
-        {
-            using (var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                if (serializer is ICheckedSerializer strict)
-                {
-                    try
-                    {
-                        strict.SerializeOrThrow(value, stream, s_encoding);
-                    }
-                    catch (Exception error) when (error is not IOException and not UnauthorizedAccessException)
-                    {
-                        Log.Error($"The save '{file}' was not written and keeps its earlier value: {error.GetType().Name}: {error.Message}");
-                        return;
-                    }
-                }
-                else
-                {
-                    serializer.Serialize(value, stream, s_encoding);
-                }
-            }
-            // The serializer may have closed the stream; flushing a fresh handle still forces the data to disk.
-            using (var flush = new FileStream(pending, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            {
-                // A save that would not be read back is not written over the one that would.
-                if (flush.Length > MaxFileBytes)
-                {
-                    Log.Error($"The save '{file}' was not written and keeps its earlier value: it came to {flush.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have.");
-                    return;
-                }
-                flush.Flush(flushToDisk: true);
-            }
-            File.Move(pending, file, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(pending)) File.Delete(pending);
-        }
+        if (Serialized(file, value) is { } data) Folder.Put(file, data);
     }
+
+    /// <summary>Saves made until the returned scope is disposed reach the disk together, or not at all.</summary>
+    public IDisposable BeginBatch() => Folder.BeginBatch();
 
     public T Load<T>(string path, T defaultValue)
     {
         var file = Resolve(path);
-        if (!File.Exists(file)) return defaultValue;
+        var bytes = Stored(file, out var found);
+        if (!found) return defaultValue;
+        if (bytes is null) return defaultValue;
         var serializer = CurrentSerializer();
-        using var stream = File.OpenRead(file);
-        if (IsTooLarge(file, stream)) return defaultValue;
-        if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(stream, s_encoding);
+        if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(new MemoryStream(bytes, writable: false), s_encoding);
         try
         {
-            return strict.DeserializeOrThrow<T>(stream, s_encoding);
+            return strict.DeserializeOrThrow<T>(new MemoryStream(bytes, writable: false), s_encoding);
         }
-        catch (Exception error) when (error is not IOException and not UnauthorizedAccessException)
+        catch (Exception error) when (error is not OutOfMemoryException)
         {
-            Log.Error($"The save '{file}' does not read as a {typeof(T).Name} ({error.GetType().Name}: {error.Message}); the default is used and the file is kept.");
+            ReportDamaged(file, bytes, $"does not read as a {typeof(T).Name} ({error.GetType().Name}: {error.Message})");
             return defaultValue;
         }
     }
@@ -135,32 +98,131 @@ public sealed class FileSaveService : IRawSaveService
     public object? LoadRaw(string path)
     {
         var file = Resolve(path);
-        if (!File.Exists(file)) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
-        using var stream = File.OpenRead(file);
-        if (IsTooLarge(file, stream)) return null;
-        return CurrentSerializer().Deserialize<object>(stream, s_encoding);
+        var bytes = Stored(file, out var found);
+        if (!found) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
+        return bytes is null ? null : CurrentSerializer().Deserialize<object>(new MemoryStream(bytes, writable: false), s_encoding);
     }
 
-    public bool HasKey(string path) => File.Exists(Resolve(path));
-
-    /// <summary>Deletes the key's file; a key without one, even before the save folder exists, is no error.</summary>
-    public void DeleteKey(string path)
+    public bool HasKey(string path)
     {
         var file = Resolve(path);
-        if (File.Exists(file)) File.Delete(file);
+        return Folder.TryGetPending(file, out var data) ? data is not null : File.Exists(file);
     }
+
+    /// <summary>Deletes the key's file; a key without one, even before the save folder exists, is no error.</summary>
+    public void DeleteKey(string path) => Folder.Put(Resolve(path), null);
 
     /// <summary>Deletes every file directly in the save folder; sub-folders stay.</summary>
     /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
     public void DeleteAll()
     {
+        var folder = Folder;
+        folder.ForgetDirectChildren();
         foreach (var file in Directory.GetFiles(GetDirectoryPath())) File.Delete(file);
     }
 
     /// <summary>The path of each file directly in the save folder; each one is a key.</summary>
     /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
-    public IEnumerable<string> GetAllKeys() =>
-        Directory.GetFiles(GetDirectoryPath()).Where(f => !f.EndsWith(PendingSuffix, StringComparison.Ordinal));
+    public IEnumerable<string> GetAllKeys()
+    {
+        var folder = Folder;
+        var inside = Path.GetFullPath(GetDirectoryPath());
+        var deleted = folder.PendingFiles(deleted: true).ToHashSet(StringComparer.Ordinal);
+        var waiting = folder.PendingFiles(deleted: false).Where(f => Path.GetDirectoryName(f) == Path.TrimEndingDirectorySeparator(inside));
+        return Directory.GetFiles(GetDirectoryPath())
+            .Where(f => !f.EndsWith(PendingSuffix, StringComparison.Ordinal) && !deleted.Contains(Path.GetFullPath(f)))
+            .Union(waiting.Select(f => Path.Combine(GetDirectoryPath(), Path.GetFileName(f))))
+            .ToArray();
+    }
+
+    SaveFolder Folder => SaveFolder.For(GetDirectoryPath());
+
+    /// <summary>The value's bytes in the configured form, or null when they cannot be, or should not be, written.</summary>
+    static byte[]? Serialized(string file, object? value)
+    {
+        var serializer = CurrentSerializer();
+        var stream = new MemoryStream();
+        if (serializer is ICheckedSerializer strict)
+        {
+            try
+            {
+                strict.SerializeOrThrow(value, stream, s_encoding);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                Log.Error($"The save '{file}' was not written and keeps its earlier value: {error.GetType().Name}: {error.Message}");
+                return null;
+            }
+        }
+        else
+        {
+            serializer.Serialize(value, stream, s_encoding);
+        }
+        // The serializer may have closed the stream; its bytes are still there.
+        var data = stream.ToArray();
+        // A save that would not be read back is not written over the one that would.
+        if (data.Length > MaxFileBytes)
+        {
+            Log.Error($"The save '{file}' was not written and keeps its earlier value: it came to {data.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have.");
+            return null;
+        }
+        return data;
+    }
+
+    /// <summary>The file's bytes as last saved (on the disk or still waiting to get there); null when they are not to be read.</summary>
+    byte[]? Stored(string file, out bool found)
+    {
+        var folder = Folder;
+        if (folder.TryGetPending(file, out var waiting))
+        {
+            found = waiting is not null;
+            return waiting;
+        }
+        found = File.Exists(file);
+        if (!found)
+        {
+            if (Directory.Exists(file)) folder.ReportDamagedOnce(file, $"The save '{file}' is a folder, not a file; the default is used until it is saved.");
+            return null;
+        }
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (stream.Length > MaxFileBytes)
+            {
+                ReportDamaged(file, null, $"is {stream.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have; it is not read");
+                return null;
+            }
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            folder.ReportDamagedOnce(file, $"The save '{file}' could not be read ({error.Message}); the default is used.");
+            return null;
+        }
+    }
+
+    /// <summary>Logs once that the file does not read, and copies it aside before a save can replace it.</summary>
+    void ReportDamaged(string file, byte[]? bytes, string problem)
+    {
+        var folder = Folder;
+        if (!folder.IsFirstDamage(file)) return;
+        string kept;
+        try
+        {
+            var aside = Path.Combine(folder.DamagedFolder, Path.GetRelativePath(Path.GetFullPath(GetDirectoryPath()), file) + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(Path.GetDirectoryName(aside)!);
+            File.Copy(file, aside);
+            kept = $"a copy is kept as '{aside}'";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            kept = $"it could not be copied aside ({error.Message})";
+        }
+        var shown = bytes is { Length: <= 200 } ? $" It holds: {Encoding.UTF8.GetString(bytes)}" : "";
+        Log.Error($"The save '{file}' {problem}; the default is used until it is saved again, and {kept}.{shown}");
+    }
 
     public string GetDirectoryPath() => Path.Combine(ApplicationFolder(), _folderName);
 
@@ -205,13 +267,6 @@ public sealed class FileSaveService : IRawSaveService
         var shown = new StringBuilder(key.Length + 8);
         foreach (var c in key) shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
         return shown.ToString();
-    }
-
-    static bool IsTooLarge(string file, FileStream stream)
-    {
-        if (stream.Length <= MaxFileBytes) return false;
-        Log.Error($"The save '{file}' is {stream.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have; it is not read, the default is used and the file is kept.");
-        return true;
     }
 
     /// <exception cref="ArgumentException">A name of the path or the whole path is longer than the file system holds.</exception>
