@@ -127,7 +127,7 @@ internal sealed class SaveFolder
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                ReportOnce($"The saves of '{_folder}' could not be written ({error.Message}); the game keeps them in memory and tries again at the next save.");
+                ReportOnce($"The save journal '{_journal}' could not be written ({error.Message}); the game keeps its saves in memory and tries again at the next save.");
                 return;
             }
             _journalHeld = true;
@@ -141,6 +141,11 @@ internal sealed class SaveFolder
         var failed = false;
         foreach (var (file, data) in _pending.ToArray())
         {
+            if (data is not null && !Made(Path.GetDirectoryName(file)!))
+            {
+                failed = true;
+                continue;
+            }
             try
             {
                 if (data is null) Delete(file);
@@ -172,6 +177,21 @@ internal sealed class SaveFolder
         if (_reported.Count == 0) return;
         _reported.Clear();
         Log.Info($"The saves of '{_folder}' are written again.");
+    }
+
+    /// <summary>Makes the folder a file goes in; when it cannot be made, that is reported once for all its files.</summary>
+    bool Made(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            ReportOnce($"The save folder '{folder}' could not be made ({error.Message}); the game keeps its saves in memory and tries again at the next save.");
+            return false;
+        }
     }
 
     static void Delete(string file)
