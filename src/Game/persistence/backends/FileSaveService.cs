@@ -28,12 +28,17 @@ public sealed class FileSavingConfiguration
 /// </summary>
 /// <remarks>
 /// A save is written to a temporary file beside the target, flushed to disk and then renamed over it,
-/// so a process killed mid-write, or a value the serializer cannot write, leaves the earlier save whole.
-/// A file whose content no longer reads, or that is larger than <see cref="MaxFileBytes"/>, is reported
-/// with its path, kept as it is, and the caller's default is returned: loads run on the main thread, and
-/// no save of this game comes near the limit. A key with folders ("sub/slot") makes them inside the save
-/// folder; a key that leads out of it or that the file system cannot hold is refused with an argument
-/// error naming it. Other errors of the file system reach the caller. Main thread only; no state between calls.
+/// so a process killed mid-write, or a value the serializer cannot write, leaves the earlier save whole;
+/// the saves of a batch (<see cref="BeginBatch"/>) reach the disk through one journal, all or nothing
+/// (see <see cref="SaveFolder"/>). A save the disk refuses (a file where the folder goes, a folder where
+/// the file goes, no room) is logged once naming the path and kept in memory, where loads find it, until
+/// a later save gets it written: the game plays on and never meets the error. A file whose content no
+/// longer reads, or that is larger than <see cref="MaxFileBytes"/>, is reported once with its path and
+/// copied to the folder beside the save folder named "{folder}.damaged", and the caller's default is
+/// returned: loads run on the main thread, and no save of this game comes near the limit. A key with
+/// folders ("sub/slot") makes them inside the save folder; a key that leads out of it, names a folder
+/// ("slot/"), holds a character no file name may hold, or is longer than the file system holds is
+/// refused with an argument error naming it, before anything is made on the disk. Main thread only.
 /// </remarks>
 [TypeMenu("File")]
 [Serializable]
