@@ -148,6 +148,7 @@ public sealed class PreferencesStore
         Dictionary<string, PreferenceValue> entries;
         try
         {
+            if (Directory.Exists(FilePath)) throw new IOException("a folder stands where the file goes");
             entries = PreferencesFile.Read(FilePath, problems);
         }
         catch (InvalidDataException error)

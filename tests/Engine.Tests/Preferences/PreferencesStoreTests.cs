@@ -223,6 +223,27 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Single(log.Entries);
     }
 
+    // What cannot be read is not damaged, only out of reach: the store plays from memory, says so once,
+    // and never writes over it.
+    [Fact]
+    public void AFileThatCannotBeRead_IsReportedOnce_NeverSavedOver_AndTheStorePlaysFromMemory()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath, "kept"));
+        using var log = Log.Capture();
+
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("A", 3);
+
+        Assert.Equal(3, store.GetInt("A"));
+        Assert.Contains(FilePath, store.SavingRefused);
+        var error = Assert.Throws<IOException>(store.Save);
+        Assert.Contains(FilePath, error.Message);
+        Assert.True(Directory.Exists(Path.Combine(FilePath, "kept")));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains(FilePath, line.Message);
+        Assert.Contains("memory", line.Message);
+    }
+
     [Fact]
     public void AFileAboveTheSizeLimit_IsRefusedUnread_InOneLineNamingIt_AndKeptAside()
     {
