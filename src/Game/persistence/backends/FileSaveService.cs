@@ -84,8 +84,7 @@ public sealed class FileSaveService : IRawSaveService, IBatchedSaveService
     {
         var file = Resolve(path);
         var bytes = Stored(file, out var found);
-        if (!found) return defaultValue;
-        if (bytes is null) return defaultValue;
+        if (!found || bytes is null) return defaultValue;
         var serializer = CurrentSerializer();
         if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(new MemoryStream(bytes, writable: false), s_encoding);
         try
@@ -121,8 +120,7 @@ public sealed class FileSaveService : IRawSaveService, IBatchedSaveService
     /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
     public void DeleteAll()
     {
-        var folder = Folder;
-        folder.ForgetDirectChildren();
+        Folder.ForgetDirectChildren();
         foreach (var file in Directory.GetFiles(GetDirectoryPath())) File.Delete(file);
     }
 
