@@ -34,6 +34,21 @@ static class CrashChild
         return reported;
     }
 
+    /// <summary>
+    /// Runs the child to its end, whether it gets there or kills itself on the way, and tells which:
+    /// true when it printed "whole".
+    /// </summary>
+    public static bool RunToTheEnd(string child, params string[] arguments)
+    {
+        using var running = Start(child, arguments);
+        var output = running.ReadToEnd();
+        var code = running.WaitForExit();
+        var whole = output.Trim() == "whole";
+        if (!whole && code != 137 && code != -1)
+            throw new InvalidOperationException($"the child ended with {code}: {output} {running.Errors}");
+        return whole;
+    }
+
     /// <summary>Starts the child with <paramref name="arguments"/>, its standard input, output and error in the test's hands.</summary>
     public static Running Start(string child, params string[] arguments)
     {
@@ -64,6 +79,9 @@ static class CrashChild
         /// <exception cref="InvalidOperationException">The child ended first; the message holds what it wrote to standard error.</exception>
         public string ReadLine() =>
             _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child stopped: " + Errors);
+
+        /// <summary>All the child's output up to its end.</summary>
+        public string ReadToEnd() => _process.StandardOutput.ReadToEnd();
 
         public void Send(string line)
         {

@@ -58,6 +58,21 @@ public static class SaveManager
     /// <summary>Calls the producer once and saves its result.</summary>
     public static void Save<T>(string key, Func<T> value) => InternalService.Save(key, value());
 
+    /// <summary>
+    /// Saves made until the returned scope is disposed reach the disk together or not at all, whatever
+    /// the backend: a purchase or a collected reward is never half saved. The preferences store needs
+    /// nothing more, since it writes all of a frame's changes in one atomic write; the file backend
+    /// writes them through one journal. Scopes nest; the outermost one commits.
+    /// </summary>
+    public static IDisposable Batch() => InternalService is IBatchedSaveService batched ? batched.BeginBatch() : NoBatch.Instance;
+
+    sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose() { }
+    }
+
     public static bool HasKey(string key) => InternalService.HasKey(key);
 
     public static void DeleteKey(string key) => InternalService.DeleteKey(key);
