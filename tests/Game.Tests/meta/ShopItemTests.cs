@@ -66,6 +66,20 @@ public sealed class ShopItemTests : MetaWorld
         Assert.Equal([20, 30, 10], _paid);
     }
 
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void LoopedUpgradableItem_AtItsLastLevel_CanBuyExactlyWhenAPurchaseBeginsTheLevelsAgain(int held, bool open)
+    {
+        var sword = Upgradable(looped: true);
+        sword.CurrentUpgradeIndex = 2;
+        _gold.Count = held;
+
+        Assert.Equal(open, sword.CanBuy());
+        Assert.Equal(open, sword.TryBuy());
+        Assert.Equal(open ? 0 : 2, sword.CurrentUpgradeIndex);
+    }
+
     [Fact]
     public void LevelStoredBeyondTheList_StillBuysAndReadsAsTheLast()
     {
