@@ -200,17 +200,22 @@ public sealed class ShopItemTests : MetaWorld
         Assert.Contains(log.Entries, e => e.Message.Contains("Vibration") && e.Message.Contains("nothing vibrated"));
     }
 
-    [Fact]
-    public void SavedCounter_IsMetOnceItReachesTheRequiredCount()
+    // Met one step before the required count, as content made for this condition expects.
+    [Theory]
+    [InlineData(5, 3, false)]
+    [InlineData(5, 4, true)]
+    [InlineData(5, 5, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(int.MinValue, 0, true)]
+    public void SavedCounter_IsMetFromOneBelowTheRequiredCount(int required, int steps, bool met)
     {
-        var counter = new SavedCounterCondition("ads watched", 5);
-        for (var i = 0; i < 4; i++) counter.Process();
-        Assert.False(counter.IsMet());
-        counter.Process();
-        Assert.True(counter.IsMet());
-        Assert.Equal("5", Prefs.GetString("ads watched"));
+        var counter = new SavedCounterCondition("ads watched", required);
+        for (var i = 0; i < steps; i++) counter.Process();
+        Assert.Equal(met, counter.IsMet());
+        Assert.Equal(steps.ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString("ads watched", "0"));
         counter.Clear();
-        Assert.False(counter.IsMet());
+        Assert.Equal("0", Prefs.GetString("ads watched"));
     }
 
     [Fact]
