@@ -175,14 +175,26 @@ public sealed class ShopItemTests : MetaWorld
         Assert.False(hat.IsEarnedReward());
     }
 
-    [Fact]
-    public void DamagedUnlockState_IsAnErrorNamingItsKey_AndIsKept()
+    [Theory]
+    [InlineData("{broken", false)]
+    [InlineData("[true,true]", false)]
+    [InlineData("{broken", true)]
+    public void DamagedUnlockState_IsSaidOnceWithItsText_ReadsAsANewPlayers_AndTheNextChangeReplacesIt(string stored, bool fromStart)
     {
-        Prefs.SetString("Unlocks.Hat", "{broken");
+        Prefs.SetString("Unlocks.Hat", stored);
         using var log = Log.Capture();
-        var error = Assert.Throws<InvalidDataException>(() => Unlockable(true, true).IsUnlocked());
-        Assert.Contains("Unlocks.Hat", error.Message);
-        Assert.Equal("{broken", Prefs.GetString("Unlocks.Hat"));
+
+        var hat = Unlockable(fromStart, earnedFromStart: false);
+        Assert.Equal((fromStart, false, fromStart), (hat.IsUnlocked(), hat.IsEarnedReward(), hat.CanBuy()));
+        Assert.Equal(fromStart, Unlockable(fromStart, earnedFromStart: false).IsUnlocked());
+        Assert.Equal(stored, Prefs.GetString("Unlocks.Hat"));
+        Assert.Single(log.Errors, e => e.Message.Contains("\"Unlocks.Hat\"") && e.Message.Contains(stored));
+
+        hat.ForceUnlock();
+        Assert.True(hat.TryEarnReward());
+        Assert.Equal(1050, _gold.Count);
+        Assert.True(hat.TryBuy());
+        Assert.Equal("""{"IsUnlocked":true,"IsRewardEarned":true}""", Prefs.GetString("Unlocks.Hat"));
     }
 
     [Fact]
