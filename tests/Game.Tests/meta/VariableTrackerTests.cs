@@ -61,10 +61,13 @@ public sealed class VariableTrackerTests : MetaWorld
     }
 
     [Fact]
-    public void WithoutAutoSave_ChangesWaitForSaveAllDirty_AndAreWrittenInOrderOfFirstChange()
+    public void WithoutAutoSave_ChangesAndBindsWaitForSaveAllDirty_AndAreWrittenInOrderOfFirstChange()
     {
         WriteAnalyticsConfig(tracking: true, autoSave: false);
+        // Stored by hand, so the save backend's key list does not hold it until the tracker saves it.
+        Prefs.SetString("Analytics.c", """{"Key":"c","CurrentIntValue":3}""");
         VariableTracker.UpdateValue("b", 1);
+        VariableTracker.BindKey("c");
         VariableTracker.UpdateValue("a", 1);
         VariableTracker.UpdateValue("b", 2);
         Assert.False(Prefs.HasKey("Analytics.b"));
@@ -72,7 +75,8 @@ public sealed class VariableTrackerTests : MetaWorld
         VariableTracker.SaveAllDirty();
 
         var keys = Kalvor.Persistence.SaveManager.GetAllKeys().ToList();
-        Assert.Equal(["Analytics.b", "Analytics.a"], keys);
+        Assert.Equal(["Analytics.b", "Analytics.c", "Analytics.a"], keys);
+        Assert.Contains("\"CurrentIntValue\":3", Prefs.GetString("Analytics.c"));
         Assert.Contains("\"CurrentIntValue\":2", Prefs.GetString("Analytics.b"));
     }
 

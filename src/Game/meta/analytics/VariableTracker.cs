@@ -66,18 +66,16 @@ public static class VariableTracker
         return new AnalyticsConfig();
     }
 
-    /// <summary>Announces the key's record, and saves it when nothing is stored under the key yet.</summary>
+    /// <summary>Loads or makes the key's record, announces it and saves it.</summary>
     /// <remarks>
-    /// Binding changes no value, so a record already stored is not written again: every health component
-    /// binds the same key as it wakes, and rewriting one unchanged record per component was a tenth of a
-    /// large level's build.
+    /// Saved even when it holds nothing new: the record then stands in the store under the backend in use,
+    /// queued with the rest when auto-save is off, and a stored text that no longer read is replaced by
+    /// the record counted from zero.
     /// </remarks>
     public static void BindKey(string defaultKey)
     {
         if (IsOff) return;
-        var data = GetDataAnyWay(defaultKey);
-        if (SaveManager.HasKey(PREFS_KEY + defaultKey)) DataChange?.Invoke(data);
-        else ApplyData(defaultKey, data);
+        ApplyData(defaultKey, GetDataAnyWay(defaultKey));
     }
 
     public static void AddValue(string defaultKey, int count)
