@@ -21,18 +21,17 @@ public static class DamagedSaves
     /// <param name="key">The saved key.</param>
     /// <param name="problem">What is wrong with it, said after the key: "does not read as an unlock state".</param>
     /// <param name="outcome">What the game does instead.</param>
-    /// <returns>True when this call wrote the line; false when the key was reported before in this run.</returns>
-    public static bool Report(string key, string problem, string outcome)
+    public static void Report(string key, string problem, string outcome)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!(s_reported ??= new HashSet<string>(StringComparer.Ordinal)).Add(key)) return false;
+        if (!(s_reported ??= new HashSet<string>(StringComparer.Ordinal)).Add(key)) return;
         Log.Error($"The saved value \"{key}\" {problem} (stored: {StoredText(key)}). {outcome}");
-        return true;
     }
 
     /// <summary>
     /// The value saved under the key; the default when the backend cannot make one of its stored form.
-    /// The backends say so themselves; a reader that must not stop goes on from the default.
+    /// The backends log that and give the default themselves; one that throws instead is taken alike,
+    /// for a reader that must not stop.
     /// </summary>
     public static T Load<T>(string key, T defaultValue)
     {
