@@ -94,7 +94,8 @@ public sealed class BootWorld : IDisposable
     /// Ends the running game as a player closing it would, then starts it again on the same content and
     /// the same saved preferences, read back from their file.
     /// </summary>
-    public EngineHost Restart()
+    /// <param name="beforeBoot">Runs once every static is reset, just before the boot (a test's own clock).</param>
+    public EngineHost Restart(Action? beforeBoot = null)
     {
         Host.Shutdown();
         Host.Dispose();
@@ -110,6 +111,7 @@ public sealed class BootWorld : IDisposable
         }
         ObjectConfig.Reset();
         Resources.ClearCache();
+        beforeBoot?.Invoke();
         return Boot();
     }
 
