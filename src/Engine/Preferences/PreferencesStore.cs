@@ -118,19 +118,22 @@ public sealed class PreferencesStore
             PreferenceKind.Float => $"the float {value.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
             _ => $"the string \"{Shortened(value.Text!)}\"",
         };
-        string kept;
-        if (!SavesToDisk) kept = "nothing is saved this run, so the file keeps it";
-        else try
+        var kept = SavesToDisk ? KeepEntryAside(key, value) : "nothing is saved this run, so the file keeps it";
+        Log.Error($"The preference '{key}' in '{FilePath}' holds {stored}: {problem}. The default is used until it is saved again; {kept}.");
+    }
+
+    string KeepEntryAside(string key, PreferenceValue value)
+    {
+        try
         {
             var aside = PreferencesFile.AsideName(FilePath);
             PreferencesFile.WriteAside(aside, [new(key, value)]);
-            kept = $"it was kept as '{aside}'";
+            return $"it was kept as '{aside}'";
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            kept = $"it could not be kept aside ({error.Message}), so this line is its only copy";
+            return $"it could not be kept aside ({error.Message}), so this line is its only copy";
         }
-        Log.Error($"The preference '{key}' in '{FilePath}' holds {stored}: {problem}. The default is used until it is saved again; {kept}.");
     }
 
     PreferenceValue? Find(string key, PreferenceKind kind)
