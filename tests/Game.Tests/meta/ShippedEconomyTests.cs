@@ -4,7 +4,6 @@ using Kalvor.Engine.Content;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
 using Kalvor.Meta;
-using Kalvor.Tests.Content;
 using Kalvor.Tests.UI;
 using Kalvor.UI;
 using Kalvor.UI.Shop;
@@ -98,7 +97,7 @@ public sealed class ShippedEconomyTests : IDisposable
         var tiles = Tiles("Worlds").Concat(Tiles("Skins")).ToList();
         var skins = Resources.Load<SceneObject>("Characters/Player")!.Get<PlayerSkins>()!.Containers;
         var looks = VisualConfig.Instance.AllVisualVatiantsInGame;
-        var placedLooks = Regex.Matches(File.ReadAllText(Path.Combine(ShippedTypes.RepositoryRoot, "content", "Scenes", "Game.json")), "\"_visual\":\\s*\"([^\"]+)\"")
+        var placedLooks = Regex.Matches(File.ReadAllText(Path.Combine(ContentLibrary.FindRepositoryContent(), "Scenes", "Game.json")), "\"_visual\":\\s*\"([^\"]+)\"")
             .Select(m => m.Groups[1].Value).ToHashSet();
 
         Assert.Equal(ShopItemPaths(), tiles.Select(t => t.Item!.Path).Order(StringComparer.Ordinal));
