@@ -7,18 +7,26 @@ using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 using Kalvor.Gameplay;
+using Kalvor.Meta;
 using Kalvor.Persistence;
 using Kalvor.UI;
 
 // Plays each shipped level up to its first stage, as a returning player who pressed Play, and keeps
-// what the window shows once the runner stands to aim; then lays the pictures out in one sheet.
+// what the window shows once the runner stands to aim; then lays the pictures out in one sheet. A second
+// argument names the world look (as the shop sells it: "Night") the player has chosen; else the first.
 const int Columns = 5;
 const int Shrink = 2;
 
 var output = Path.GetFullPath(args.Length > 0 ? args[0] : "levels.png");
+var look = args.Length > 1 ? args[1] : null;
 // The repository's content, unless a designer names another copy the way the game takes one.
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ContentLibrary.FolderVariable)))
     ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
+if (look is not null && LookIndex(look) < 0)
+{
+    Console.Error.WriteLine($"There is no world look '{look}'; the looks are {string.Join(", ", VisualManager.Config.AllVisualVatiantsInGame.Select(v => v?.Name))}.");
+    return 2;
+}
 var scratch = Directory.CreateTempSubdirectory("kalvor-contact-sheet-").FullName;
 var shots = new List<(string Level, string Path)>();
 GameWindow? window = null;
@@ -26,7 +34,7 @@ try
 {
     for (var index = 0; ; index++)
     {
-        var (host, name) = BootAt(index, scratch);
+        var (host, name) = BootAt(index, scratch, look);
         if (host is null) break;
         using (host)
         {
@@ -67,7 +75,7 @@ Directory.Delete(scratch, recursive: true);
 return 0;
 
 // A fresh game with its own saved data, set to open the level at `index`; none past the last level.
-static (EngineHost? Host, string Name) BootAt(int index, string scratch)
+static (EngineHost? Host, string Name) BootAt(int index, string scratch, string? look)
 {
     StaticState.ResetAll();
     Prefs.Use(new PreferencesStore(Path.Combine(scratch, $"prefs{index}.json")));
@@ -78,9 +86,19 @@ static (EngineHost? Host, string Name) BootAt(int index, string scratch)
     if (index >= all.Length) return (null, "");
     SaveManager.Save(LicensePopup.AcceptKey, 1);
     SaveManager.Save(LevelManager.LevelIndexSaveKey, index);
+    if (look is not null) SaveManager.Save(VisualManager.SaveKey, LookIndex(look));
     var host = GameHost.Create();
     host.Boot(0);
     return (host, (all[index] as ResourceNameLevelData)?.PrefabName ?? $"Level{index + 1}");
+}
+
+// The look's place in the configured list, as the shop saves a choice; -1 for none of that name.
+static int LookIndex(string look)
+{
+    var all = VisualManager.Config.AllVisualVatiantsInGame;
+    for (var i = 0; i < all.Count; i++)
+        if (all[i]?.Name == look) return i;
+    return -1;
 }
 
 // Headless steps up to the start popup, Play, then on until the runner stands at the first stage and
