@@ -18,5 +18,6 @@ public sealed partial class LevelCheckerTests
     static void AssertTheRunnerWatched(string name, RunnerWatch watch)
     {
         Assert.True(watch.AimProblems.Count == 0, $"{name}: the aim line leaves from elsewhere than the gun (at worst {watch.WorstAim}):\n" + string.Join("\n", watch.AimProblems));
+        Assert.True(watch.LimbProblems.Count == 0, $"{name}: the runner sinks into the scenery (at worst {watch.Deepest}):\n" + string.Join("\n", watch.LimbProblems));
     }
 }

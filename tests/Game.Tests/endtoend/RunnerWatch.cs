@@ -24,6 +24,7 @@ public sealed class RunnerWatch : Component
     public const float MaxGunDegrees = 10f;
     public const float MaxSinking = 0.05f;
 
+    // A jump is told when its turn begins; the runner stands, or clings to its wall, until it sets off.
     enum Phase { Standing, Running, Airborne, Sticking, Climbing, Dead }
 
     readonly List<string> _aimProblems = new();
@@ -35,6 +36,7 @@ public sealed class RunnerWatch : Component
     Transform _muzzle = null!;
     Collider[] _limbs = Array.Empty<Collider>();
     Phase _phase = Phase.Standing;
+    Vector3? _leavingFrom;
     int _heldFrames;
     int _frame;
 
@@ -63,20 +65,37 @@ public sealed class RunnerWatch : Component
         _limbs = Object.Get<Ragdoll>()!.Object.GetAllInChildren<Collider>(includeInactive: true)
             .Where(c => c.Object.Layer == ShotLayers.Ragdoll).ToArray();
         var movement = Object.Get<PlayerMovement>()!;
-        movement.OnRunning += () => _phase = Phase.Running;
-        movement.OnJumping += () => _phase = Phase.Airborne;
-        movement.OnJumpingFromWall += () => _phase = Phase.Airborne;
-        movement.OnSticking += () => _phase = Phase.Sticking;
-        movement.OnLanding += () => _phase = Phase.Standing;
-        movement.OnClimbing += () => _phase = Phase.Climbing;
-        movement.OnIdle += () => _phase = Phase.Standing;
-        movement.OnWin += () => _phase = Phase.Standing;
-        Object.Get<PlayerHandler>()!.Damageble.OnDeath += () => _phase = Phase.Dead;
+        movement.OnRunning += () => Enter(Phase.Running);
+        movement.OnJumping += () => SetOff(Phase.Standing);
+        movement.OnJumpingFromWall += () => SetOff(Phase.Sticking);
+        movement.OnSticking += () => Enter(Phase.Sticking);
+        movement.OnLanding += () => Enter(Phase.Standing);
+        movement.OnClimbing += () => Enter(Phase.Climbing);
+        movement.OnIdle += () => Enter(Phase.Standing);
+        movement.OnWin += () => Enter(Phase.Standing);
+        Object.Get<PlayerHandler>()!.Damageble.OnDeath += () => Enter(Phase.Dead);
+    }
+
+    void Enter(Phase phase)
+    {
+        _phase = phase;
+        _leavingFrom = null;
+    }
+
+    void SetOff(Phase until)
+    {
+        _phase = until;
+        _leavingFrom = Transform.Position;
     }
 
     protected override void OnLateFrame()
     {
         _frame++;
+        if (_leavingFrom is { } from && Vector3.Distance(from, Transform.Position) > 1e-4f)
+        {
+            _phase = Phase.Airborne;
+            _leavingFrom = null;
+        }
         WatchTheAim();
         if (_phase is not (Phase.Airborne or Phase.Dead)) WatchTheLimbs();
     }
