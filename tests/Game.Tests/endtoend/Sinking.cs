@@ -7,14 +7,14 @@ namespace Kalvor.Tests.EndToEnd;
 /// <summary>
 /// How far a limb's shape sinks into a solid box, from the shapes' own data, so it works while the
 /// limb's collider is off: the deepest of the limb's points inside the box, or of the box's corners
-/// inside the limb. Zero when they do not overlap.
+/// inside the limb; below zero by about the gap between them when they do not overlap.
 /// </summary>
 public static class Sinking
 {
     public static float Depth(Collider limb, BoxCollider wall)
     {
         var box = Box.Of(wall);
-        var depth = 0f;
+        var depth = float.NegativeInfinity;
         switch (limb)
         {
             case SphereCollider sphere:
@@ -32,7 +32,7 @@ public static class Sinking
                 foreach (var corner in box.Corners()) depth = MathF.Max(depth, -own.Distance(corner));
                 break;
         }
-        return MathF.Max(depth, 0f);
+        return depth;
     }
 
     static (Vector3 A, Vector3 B, float Radius) Segment(CapsuleCollider capsule)
