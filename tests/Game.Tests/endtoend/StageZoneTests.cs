@@ -30,6 +30,7 @@ public sealed class StageZoneTests : IDisposable
             var first = stages[0];
             var zone = first.Object.FindChild("Zone")!.Get<OneTouchTrigger>()!;
             Assert.True(zone.IsEnable, "the first stage's zone should be armed from the level's first frame");
+            Assert.Equal(Stage.ZoneLayer, zone.Object.Layer);
             var reached = 0;
             first.OnReached += () => reached++;
 
