@@ -58,12 +58,14 @@ public sealed class LevelDriver : IDisposable
     }
 
     /// <summary>Boots a returning player straight into the level at <paramref name="levelIndex"/>, collects the day's reward and presses Play.</summary>
-    public void StartLevel(int levelIndex)
+    /// <param name="beforePlay">Runs once the level is built, just before Play is pressed.</param>
+    public void StartLevel(int levelIndex, Action? beforePlay = null)
     {
         Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
         Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, levelIndex);
         Boot();
         var start = _world.CollectTheDailyReward();
+        beforePlay?.Invoke();
         ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
         Assert.True(FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
     }
