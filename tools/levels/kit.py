@@ -201,7 +201,7 @@ def level_json(level):
         obj["id"] = obj["name"]
     stages, problems = stages_json(level)
     children = [env, {"name": "Props", "children": level.props}, stages,
-                {"template": "Characters/Player", "name": "Player", "position": [0, 0, 0]},
+                {"template": "Characters/Player", "name": "Player", "id": "player", "position": [0, 0, 0]},
                 route_json(level), _cameras_json()] + _state_json(level)
     return {"template": {"name": level.name, "components": [
         {"$type": "LevelHandler", "_starting": {"$ref": "starting"}, "_endGameHandler": {"$ref": "endGame"}},

@@ -1,5 +1,6 @@
 """The stages of a level: each one's zone and exit placed where they fire at the right moment, and a
-camera of its own that frames the fight and holds still."""
+camera of its own that frames the fight, holds still while the runner aims and keeps him in frame as he
+leaves."""
 
 import math
 
@@ -94,8 +95,11 @@ def stages_json(level):
             children.append(_trigger("Exit", spot, off))
         children += [
             {"name": "Focus", "id": f"focus{i}", "position": rnd([s["stand"][0], s["stand"][1] + 1.2, 0])},
+            # Framed for where the runner stands, and carried with him rigidly: still while he aims, and
+            # with him on the way in and on the way out, until the exit hands him to the run camera.
             {"name": "Camera", "position": rnd([cx, cy, -distance]), "components": [
-                {"$type": "VirtualCamera", "$id": cid, "$enabled": False, "Priority": 20, "FieldOfView": FIELD_OF_VIEW},
+                {"$type": "VirtualCamera", "$id": cid, "$enabled": False, "Priority": 20, "FieldOfView": FIELD_OF_VIEW,
+                 "Follow": {"$ref": "player"}, "FollowOffset": rnd([cx - s["stand"][0], cy - s["stand"][1], -distance])},
                 # Still until a hit: the shaker raises the noise's gain for a moment, in real time.
                 {"$type": "CameraNoise", "AmplitudeGain": 0, "PositionAmplitude": [0.25, 0.25, 0], "RotationAmplitude": [0.6, 0.6, 0.3], "Frequency": 14},
                 {"$type": "CameraShaker", "$id": f"shake{i}", "_amplitudeByRealTime": [[0, 1, 0, 0], [0.3, 0, 0, 0]]},
