@@ -31,7 +31,11 @@ class Level:
     def material(self, role):
         return MATERIALS + self.palette.materials[role]
 
-    def box(self, name, x0, x1, y0, y1, role="wall", depth=4.0, z=0.0, collide=True, fade=False):
+    # Blocks, towers and pits stand a step behind the ground's front, so no two faces share its plane.
+    GROUND_DEPTH = 4.0
+    BLOCK_DEPTH = 3.6
+
+    def box(self, name, x0, x1, y0, y1, role="wall", depth=BLOCK_DEPTH, z=0.0, collide=True, fade=False):
         comps = [{"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": self.material(role)}]
         if collide:
             comps += [{"$type": "BoxCollider"}, {"$type": "SimulatedObstacle", "_isStatic": True}]
@@ -46,7 +50,7 @@ class Level:
 
     def ground(self, x0, x1, top=0.0, role="ground"):
         # Deep enough to fill the screen below the runner whatever the camera's height.
-        return self.box(f"Ground{len(self.environment)}", x0, x1, top - 14.0, top, role)
+        return self.box(f"Ground{len(self.environment)}", x0, x1, top - 14.0, top, role, depth=self.GROUND_DEPTH)
 
     def wall(self, x0, x1, y0, y1, role="wall", depth=1.6):
         return self.box(f"Wall{len(self.environment)}", x0, x1, y0, y1, role, depth=depth)
@@ -179,6 +183,33 @@ def _state_json(level):
             {"$type": "CreateObject", "$id": "cheer", "Prefab": "Levels/Parts/Cheer"}]}]
 
 
+def _faces(obj):
+    """The faces of a scenery box that a camera in front and a little above sees: its front and its top."""
+    comps = obj.get("components", [])
+    mesh = next((c for c in comps if c.get("$type") == "MeshRenderer" and c.get("Shape") == "Cube"), None)
+    if mesh is None or "rotation" in obj or "position" not in obj:
+        return []
+    (x, y, z), (w, h, d) = obj["position"], obj["scale"]
+    colour = mesh["_sharedMaterial"]
+    return [("front", round(z - d / 2, 4), (x - w / 2, x + w / 2), (y - h / 2, y + h / 2), colour, obj["name"]),
+            ("top", round(y + h / 2, 4), (x - w / 2, x + w / 2), (z - d / 2, z + d / 2), colour, obj["name"])]
+
+
+def coplanar_faces(level):
+    """Faces of different colours in one plane that overlap flicker as the depth test picks either."""
+    faces = [f for obj in level.environment for f in _faces(obj)]
+    problems = []
+    for i, (kind, plane, a0, a1, colour, name) in enumerate(faces):
+        for other, plane2, b0, b1, colour2, name2 in faces[i + 1:]:
+            if other != kind or plane2 != plane or colour2 == colour:
+                continue
+            area = max(0.0, min(a0[1], b0[1]) - max(a0[0], b0[0])) * max(0.0, min(a1[1], b1[1]) - max(a1[0], b1[0]))
+            if area > 1e-6:
+                problems.append(f"{level.name}: the {kind} faces of {name} and {name2} lie in one plane and overlap "
+                                f"by {area:.2f} square units")
+    return problems
+
+
 def level_json(level):
     xs = [p["at"][0] for p in level.points]
     environment = list(level.environment)
@@ -200,6 +231,7 @@ def level_json(level):
         comp["_renderer"] = {"$ref": obj["name"]}
         obj["id"] = obj["name"]
     stages, problems = stages_json(level)
+    problems += coplanar_faces(level)
     children = [env, {"name": "Props", "children": level.props}, stages,
                 {"template": "Characters/Player", "name": "Player", "id": "player", "position": [0, 0, 0]},
                 route_json(level), _cameras_json()] + _state_json(level)
