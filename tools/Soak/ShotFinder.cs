@@ -77,24 +77,24 @@ public sealed class ShotFinder
             var pointer = AimPoint(origin, angle);
             if (!_isOnScreen(pointer)) continue;
             _hold(pointer, 1);
-            var shot = Classify(pointer, live);
+            var shot = Classify(pointer, live, _line());
             // Only the first plank aim is kept: later ones are not worth the time to settle.
             if (shot is null || (shot.Kind == "plank" && plank is not null)) continue;
             // Held a little longer the aim settles; the line must still end where it did.
             _hold(pointer, SettleFrames);
-            var settled = Classify(pointer, live);
+            var settled = Classify(pointer, live, _line());
             if (settled is null || settled.Kind != shot.Kind || settled.Enemy != shot.Enemy) continue;
             if (settled.Kind == "plank") { plank ??= settled; continue; }
             return settled;
         }
         if (plank is null) return null;
         _hold(plank.Pointer, SettleFrames);
-        return Classify(plank.Pointer, live) is { Kind: "plank" } ? plank : null;
+        return Classify(plank.Pointer, live, _line()) is { Kind: "plank" } ? plank : null;
     }
 
-    Shot? Classify(Vector3 pointer, List<EnemyHandler> live)
+    /// <summary>What the preview shows now for the aim held at <paramref name="pointer"/>: a line that ends on a live enemy, a bounce that reaches one, a plank, or none.</summary>
+    public static Shot? Classify(Vector3 pointer, IReadOnlyList<EnemyHandler> live, LineRenderer line)
     {
-        var line = _line();
         if (line.PositionCount < 2) return null;
         var end = line.GetPosition(line.PositionCount - 1);
         if (live.FirstOrDefault(e => e.Damageble.IsAlive && Touches(e, end)) is { } direct) return new Shot(pointer, "direct", direct);
