@@ -119,7 +119,24 @@ class Level:
         The zone on that part opens it; a trigger on the way out finishes it and hands the camera back.
         The stage camera frames the runner and every enemy and holds still meanwhile."""
         self.stages.append({"end": len(self.points) - 1, "zone_t": zone_t, "zone_box": zone_box, "enemies": enemies,
-                            "stand": self.at, "props": props or [], "fade": fade})
+                            "stand": self.at, "props": props or [], "fade": fade,
+                            "shape": self._shape(enemies, props or [])})
+
+    def _shape(self, enemies, props):
+        """What a player meets at a stop, measured from where the runner stands: the same set piece again
+        gives the same shape, wherever in a level it comes."""
+        sx, sy = self.at
+        near = lambda x0, x1: x1 > sx - 4 and x0 < sx + 9
+        boxes = []
+        for obj in self.environment:
+            if obj["name"].startswith("Ground") or "scale" not in obj:
+                continue
+            (x, y, _), (w, h, _) = obj["position"], obj["scale"]
+            if near(x - w / 2, x + w / 2):
+                boxes.append((round(x - sx, 1), round(y - sy, 1), round(w, 1), round(h, 1)))
+        foes = sorted((round(e["at"][0] - sx, 1), round(e["at"][1] - sy, 1)) for e in enemies)
+        things = sorted((p.get("template", p.get("name", "")), round(p["position"][0] - sx, 1)) for p in props if "position" in p)
+        return (tuple(foes), tuple(things), tuple(sorted(boxes)))
 
 
 def barrel(level, stage_number, at, shielded=False):

@@ -47,6 +47,19 @@ def missing_moves(levels):
     return [f"no level has a {kind}" for kind in wanted if kind not in seen]
 
 
+def repeats(levels):
+    """Each level brings at least one stop no earlier level has; a level of set pieces seen before only
+    asks again what a player already did."""
+    seen = set()
+    problems = []
+    for lv in levels:
+        shapes = [s["shape"] for s in lv.stages]
+        if not any(shape not in seen for shape in shapes):
+            problems.append(f"{lv.name}: every stage repeats one of an earlier level")
+        seen.update(shapes)
+    return problems
+
+
 def main():
     for name, colour in parts.materials().items():
         material = {"$type": "Material", "Color": colour}
@@ -74,6 +87,7 @@ def main():
             write(f"Levels/{level.name}.json", kit.dump(template))
             write(f"LevelData/{level.name}.json", kit.dump(kit.level_data_json(level)))
     problems += missing_moves(levels)
+    problems += repeats(levels)
     config = {"$type": "LevelsConfig", "GameSceneName": "Game", "UIScene": "UI",
               "Tutorial": [f"LevelData/{b.__name__}" for b in lists["Tutorial"]],
               "Main": [f"LevelData/{b.__name__}" for b in lists["Main"]]}

@@ -143,7 +143,8 @@ public sealed partial class LevelCheckerTests : IDisposable
                 pressed = true;
             }
             var shot = _shots.Find(stage, origin) ?? throw new Xunit.Sdk.XunitException(
-                $"{name}/{stage.Name}: no aim found whose preview ends on a live enemy, directly or by a bounce, from {LevelDriver.Player.Transform.Position}");
+                $"{name}/{stage.Name}: no aim found whose preview ends on a live enemy, directly or by a bounce, from {LevelDriver.Player.Transform.Position}, " +
+                $"after {gun.ShootCount} shot(s), with {string.Join(", ", stage.Enemies.Where(e => e.Damageble.IsAlive).Select(e => e.Name))} alive");
 
             var expected = LevelDriver.PreviewEnd;
             Assert.True(Vector3.Distance(view, Camera.Main!.Transform.Position) < 1e-3f,
