@@ -58,10 +58,15 @@ class Level:
     def ledge(self, x0, x1, top, thickness=0.5, role="ledge"):
         return self.box(f"Ledge{len(self.environment)}", x0, x1, top - thickness, top, role, depth=1.6)
 
-    def pillar_in_front(self, x, y0, y1, width=0.8):
-        """A column between the camera and the fight that fades while a stage is framed."""
-        return self.box(f"Front{len(self.environment)}", x - width / 2, x + width / 2, y0, y1, "front",
-                        depth=0.6, z=-3.0, collide=False, fade=True)
+    def pillar_in_front(self, x, top=6.5, width=0.8):
+        """A column between the camera and the fight, with a plinth and a capital so that it reads as
+        one: it stands solid while the runner passes and fades while a stage is framed."""
+        parts = [("Shaft", x - width / 2, x + width / 2, 0.0, top - 0.4, 0.6),
+                 ("Plinth", x - width / 2 - 0.2, x + width / 2 + 0.2, -0.5, 0.4, 1.0),
+                 ("Capital", x - width / 2 - 0.2, x + width / 2 + 0.2, top - 0.4, top, 1.0)]
+        for name, x0, x1, y0, y1, depth in parts:
+            self.box(f"{name}{len(self.environment)}Front", x0, x1, y0, y1, "front", depth=depth, z=-3.0,
+                     collide=False, fade=True)
 
     def place(self, template, name, at, rotation=None, overrides=None):
         obj = {"template": template, "name": name, "position": rnd(at)}

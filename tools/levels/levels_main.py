@@ -54,7 +54,8 @@ def _fade_front_of(stage_index):
     def dress(lv):
         stage = lv.stages[stage_index]
         stage["fade"] = True
-        lv.pillar_in_front(stage["stand"][0] + 1.2, -2, 9)
+        # At the frame's side, behind the runner's back, rather than across the line of fire.
+        lv.pillar_in_front(stage["stand"][0] - 1.6)
     return dress
 
 
@@ -130,7 +131,7 @@ def Main12():
     return _level("Main12", palettes.FOUNDRY, [lambda lv: moves.window(lv, opening=0.6, plank_cover=True),
                                               lambda lv: moves.crowd(lv, from_behind=False),
                                               lambda lv: moves.lookout(lv, plank_cover=True)],
-                  dress=_all(_jelly_behind_first_stop, _fade_front_of(1)))
+                  dress=_all(_jelly_behind_first_stop, _fade_front_of(0)))
 
 
 LEVELS = [Main01, Main02, Main03, Main04, Main05, Main06, Main07, Main08, Main09, Main10, Main11, Main12]

@@ -4,6 +4,7 @@ levels_main.py: the level templates, their level data (sky, fog, backdrop), the 
 palette materials and the levels configuration. Run from anywhere: python3 tools/levels/make_levels.py
 The game never runs this; its output is committed."""
 
+import json
 import os
 import sys
 
@@ -60,6 +61,18 @@ def repeats(levels):
     return problems
 
 
+def readability():
+    """Every look keeps the top bar and both characters apart from its sky, background and ground."""
+    def read(path):
+        with open(os.path.join(CONTENT, path), encoding="utf-8") as f:
+            return json.load(f)
+    bar = next(o for o in read("UI/PopupScreen.json")["template"]["children"] if o["name"] == "TopBar")
+    panel = next(c["_color"] for c in bar["children"][0]["components"] if c["$type"] == "Image")
+    characters = {"the runner's trousers": read("Gameplay/Materials/PlayerLimbs.json")["Color"],
+                  "the enemies' limbs": read("Gameplay/Materials/EnemyLimbs.json")["Color"]}
+    return [p for palette in palettes.ALL for p in palettes.unreadable(palette, panel, characters)]
+
+
 def main():
     for name, colour in parts.materials().items():
         material = {"$type": "Material", "Color": colour}
@@ -88,6 +101,7 @@ def main():
             write(f"LevelData/{level.name}.json", kit.dump(kit.level_data_json(level)))
     problems += missing_moves(levels)
     problems += repeats(levels)
+    problems += readability()
     config = {"$type": "LevelsConfig", "GameSceneName": "Game", "UIScene": "UI",
               "Tutorial": [f"LevelData/{b.__name__}" for b in lists["Tutorial"]],
               "Main": [f"LevelData/{b.__name__}" for b in lists["Main"]]}
