@@ -108,7 +108,8 @@ public sealed class ShotFinder
         {
             var pointer = AimPoint(origin, a);
             if (!_isOnScreen(pointer)) return false;
-            _hold(pointer, SettleFrames);
+            // Read after a frame, as the sweep reads: the enemies do not wait while the band is walked.
+            _hold(pointer, 1);
             return Classify(pointer, live, _line()) is { Kind: "ricochet" } s && s.Enemy == found.Enemy;
         }
         const float Step = 1f;

@@ -49,8 +49,17 @@ class Level:
         return obj
 
     def ground(self, x0, x1, top=0.0, role="ground"):
-        # Deep enough to fill the screen below the runner whatever the camera's height.
-        return self.box(f"Ground{len(self.environment)}", x0, x1, top - 14.0, top, role, depth=self.GROUND_DEPTH)
+        """Ground from x0 to x1, deep enough to fill the screen below the runner whatever the camera's
+        height. Only where no ground lies yet: two grounds in one place would give a shot two surfaces
+        to meet at the same point, and the preview could name the other one."""
+        spans = [(x0, x1)]
+        for obj in self.environment:
+            if not obj["name"].startswith("Ground") or round(obj["position"][1] + obj["scale"][1] / 2, 3) != round(top, 3):
+                continue
+            c0, c1 = obj["position"][0] - obj["scale"][0] / 2, obj["position"][0] + obj["scale"][0] / 2
+            spans = [part for a, b in spans for part in ((a, min(b, c0)), (max(a, c1), b)) if part[1] - part[0] > 0.01]
+        for a, b in spans:
+            self.box(f"Ground{len(self.environment)}", a, b, top - 14.0, top, role, depth=self.GROUND_DEPTH)
 
     def wall(self, x0, x1, y0, y1, role="wall", depth=1.6):
         return self.box(f"Wall{len(self.environment)}", x0, x1, y0, y1, role, depth=depth)

@@ -76,14 +76,14 @@ def Main03():
 
 
 def Main04():
-    """Plank first: cover that a shot breaks, then the run out under fire from behind."""
-    return _level("Main04", palettes.DESERT, [lambda lv: moves.hop_over(lv, plank_cover=True), moves.ambush_then_run],
+    """Plank first: cover on a step that hides the enemy whole, then the run out under fire from behind."""
+    return _level("Main04", palettes.DESERT, [lambda lv: moves.gap(lv, plank_cover=True), moves.ambush_then_run],
                   run_out=True, dress=_jelly_behind_first_stop)
 
 
 def Main05():
-    """Plank first from the ground, then the shaft of wall jumps."""
-    return _level("Main05", palettes.DUSK, [lambda lv: moves.gap(lv, plank_cover=True), moves.chimney],
+    """The shaft of wall jumps, then a plank to break with a second enemy on a ledge above it."""
+    return _level("Main05", palettes.DUSK, [moves.chimney, lambda lv: moves.gap(lv, ledge=True, plank_cover=True)],
                   dress=_spinner(14, 7.5))
 
 

@@ -170,6 +170,7 @@ def lookout(lv, roof_role="moving", plank_cover=False):
     lv.box("RoofPost", front + 3.5, front + 3.8, balcony, balcony + 4.0, "ledge", depth=0.3, z=1.2, collide=False)
     lv.go(JUMP, (take_off, 0))
     lv.go(LAND, (land, 0), h=2.2)
+    # On the ground: a shot over it still reaches the enemy behind, while the one on the balcony is banked at.
     props = [plank(land + 1.6)] if plank_cover else []
     foes = [enemy(foe, balcony, name="EnemyOnBalcony")]
     if plank_cover:
