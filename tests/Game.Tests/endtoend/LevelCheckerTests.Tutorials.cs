@@ -79,26 +79,31 @@ public sealed partial class LevelCheckerTests
                 runs.Add((a, a, shot));
         }
         if (runs.Count == 0) return (null, plank);
-        // The sweep reads each aim after a single frame; the ends are read again once the preview settled.
-        var best = runs.MaxBy(r => r.Last - r.First);
-        bool Kills(float angle)
+        // The sweep reads each aim after a single frame; the ends are read again once the preview settled,
+        // and a run whose ends do not hold is no span at all.
+        foreach (var run in runs.OrderByDescending(r => r.Last - r.First))
         {
-            var pointer = ShotFinder.AimPoint(origin, toward + angle);
-            _play.HoldUntil(pointer, () => false, HoldToSettle);
-            return ShotFinder.Classify(pointer, live, LevelDriver.PreviewLine) is { } s && s.Enemy == best.Shot.Enemy && s.Kind == best.Shot.Kind;
-        }
-        float Edge(float inside, float outside)
-        {
-            // An end that does not hold once settled counts a step inward.
-            if (!Kills(inside)) return inside + (inside - outside);
-            for (var i = 0; i < 3; i++)
+            bool Kills(float angle)
             {
-                var middle = (inside + outside) / 2f;
-                if (Kills(middle)) inside = middle; else outside = middle;
+                var pointer = ShotFinder.AimPoint(origin, toward + angle);
+                _play.HoldUntil(pointer, () => false, HoldToSettle);
+                return ShotFinder.Classify(pointer, live, LevelDriver.PreviewLine) is { } s && s.Enemy == run.Shot.Enemy && s.Kind == run.Shot.Kind;
             }
-            return inside;
+            float Edge(float inside, float outside)
+            {
+                // An end that does not hold once settled counts a step inward.
+                if (!Kills(inside)) return inside + (inside - outside);
+                for (var i = 0; i < 3; i++)
+                {
+                    var middle = (inside + outside) / 2f;
+                    if (Kills(middle)) inside = middle; else outside = middle;
+                }
+                return inside;
+            }
+            var (from, to) = (Edge(run.First, run.First - SweepStep), Edge(run.Last, run.Last + SweepStep));
+            if (to > from) return ((toward + from, toward + to, run.Shot), plank);
         }
-        return ((toward + Edge(best.First, best.First - SweepStep), toward + Edge(best.Last, best.Last + SweepStep), best.Shot), plank);
+        return (null, plank);
     }
 
     void Fire(string name, Stage stage, ShotFinder.Shot shot)
