@@ -120,7 +120,7 @@ def Main10():
 
 def Main11():
     """The crowd with an enemy overhead, a bank past a plank, a narrow window, the ambush."""
-    return _level("Main11", palettes.FOUNDRY, [lambda lv: moves.crowd(lv, from_behind=False),
+    return _level("Main11", palettes.FOUNDRY, [lambda lv: moves.crowd(lv, high_ahead=False),
                                               lambda lv: moves.lookout(lv, plank_cover=True),
                                               lambda lv: moves.window(lv, opening=0.6), moves.ambush_then_run], run_out=True,
                   dress=_spinner(40, 8.5))
@@ -129,7 +129,7 @@ def Main11():
 def Main12():
     """Everything at once: a narrow window behind a plank, the crowd with an enemy overhead and a bank past a plank."""
     return _level("Main12", palettes.FOUNDRY, [lambda lv: moves.window(lv, opening=0.6, plank_cover=True),
-                                              lambda lv: moves.crowd(lv, from_behind=False),
+                                              lambda lv: moves.crowd(lv, high_ahead=False),
                                               lambda lv: moves.lookout(lv, plank_cover=True)],
                   dress=_all(_jelly_behind_first_stop, _fade_front_of(0)))
 

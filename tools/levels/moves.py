@@ -203,29 +203,26 @@ def window(lv, opening=0.8, plank_cover=False):
     lv.go(LAND, (face + 6.0, 0), h=0.8)
 
 
-def crowd(lv, from_behind=True):
-    """More enemies than shots: three stand within a barrel's blast, two high apart; the barrel must go
-    first, in front of them all so that nothing hides it."""
+def crowd(lv, high_ahead=True):
+    """More enemies than shots: two stand within a barrel's blast, two apart; the barrel must go first,
+    in front of them so that nothing hides it. Nothing stands over the way on past it."""
     x, _ = lv.at
     take_off = x + 3.0
     land = take_off + 5.5
     at = land + 3.0
     lv.ground(x, land + 14.0)
-    lv.ledge(at - 1.6, at + 0.4, 2.2)
-    foes = [enemy(at + 1.1, 0, name="EnemyByBarrel"), enemy(at + 2.1, 0, name="EnemyNextToIt"),
-            enemy(at - 0.6, 2.2, name="EnemyOverBarrel")]
-    # Under the overhead ledge's shadow when there is one: lines past its far end.
-    high = (land + 4.8, 5.2) if from_behind else (land + 5.4, 3.2)
-    lv.ledge(high[0] - 0.4, high[0] + 1.6, high[1])
-    foes.append(enemy(*high, name="EnemyHigh"))
-    if from_behind:
-        # At the ledge's edge, or the ledge would hide it from below; high enough that the jump in passes under it.
-        lv.ledge(land - 3.6, land - 1.6, 4.8)
-        foes.append(enemy(land - 2.0, 4.8, facing=1, name="EnemyBehind"))
+    lv.box("Pedestal", at + 1.7, at + 2.5, -14, 0.9, "wall")
+    foes = [enemy(at + 1.1, 0, name="EnemyByBarrel"), enemy(at + 2.1, 0.9, name="EnemyOnPedestal")]
+    # At the ledge's edge, or the ledge would hide it from below; high enough that the jump in passes under it.
+    lv.ledge(land - 3.6, land - 1.6, 4.8)
+    foes.append(enemy(land - 2.0, 4.8, facing=1, name="EnemyBehind"))
+    if high_ahead:
+        lv.ledge(land + 4.4, land + 6.4, 5.2)
+        foes.append(enemy(land + 4.8, 5.2, name="EnemyHigh"))
     else:
         lv.ledge(land + 1.2, land + 3.2, 4.4)
         foes.append(enemy(land + 1.6, 4.4, name="EnemyOverhead"))
     lv.go(JUMP, (take_off, 0))
     lv.go(LAND, (land, 0), h=2.0)
     lv.fight(foes, zone_t=0.75, props=[barrel(lv, len(lv.stages) + 1, (at, 0))])
-    lv.go(LAND, (land + 9.0, 0), h=2.2)
+    lv.go(LAND, (land + 9.0, 0), h=2.0)
