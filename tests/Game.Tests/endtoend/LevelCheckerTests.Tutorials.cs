@@ -27,7 +27,6 @@ public sealed partial class LevelCheckerTests
     public void EachTutorialShot_HasAWideSpanOfAimsThatKill_OfTheKindItTeaches(string name, string teaches)
     {
         var index = ShippedLevels().Select(row => ((int)row[0], (string)row[1])).Single(l => l.Item2 == name).Item1;
-        _shots = new ShotFinder((pointer, frames) => _play.HoldUntil(pointer, () => false, frames), () => LevelDriver.PreviewLine, LevelDriver.IsOnScreen, _play.FrameTime);
         _play.StartLevel(index);
         var kinds = new List<string>();
         foreach (var stage in LevelDriver.StagesHandler.Object.GetAllInChildren<Stage>())
