@@ -31,7 +31,11 @@ class Level:
     def material(self, role):
         return MATERIALS + self.palette.materials[role]
 
-    def box(self, name, x0, x1, y0, y1, role="wall", depth=4.0, z=0.0, collide=True, fade=False):
+    # Blocks, towers and pits stand a step behind the ground's front, so no two faces share its plane.
+    GROUND_DEPTH = 4.0
+    BLOCK_DEPTH = 3.6
+
+    def box(self, name, x0, x1, y0, y1, role="wall", depth=BLOCK_DEPTH, z=0.0, collide=True, fade=False):
         comps = [{"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": self.material(role)}]
         if collide:
             comps += [{"$type": "BoxCollider"}, {"$type": "SimulatedObstacle", "_isStatic": True}]
@@ -45,8 +49,17 @@ class Level:
         return obj
 
     def ground(self, x0, x1, top=0.0, role="ground"):
-        # Deep enough to fill the screen below the runner whatever the camera's height.
-        return self.box(f"Ground{len(self.environment)}", x0, x1, top - 14.0, top, role)
+        """Ground from x0 to x1, deep enough to fill the screen below the runner whatever the camera's
+        height. Only where no ground lies yet: two grounds in one place would give a shot two surfaces
+        to meet at the same point, and the preview could name the other one."""
+        spans = [(x0, x1)]
+        for obj in self.environment:
+            if not obj["name"].startswith("Ground") or round(obj["position"][1] + obj["scale"][1] / 2, 3) != round(top, 3):
+                continue
+            c0, c1 = obj["position"][0] - obj["scale"][0] / 2, obj["position"][0] + obj["scale"][0] / 2
+            spans = [part for a, b in spans for part in ((a, min(b, c0)), (max(a, c1), b)) if part[1] - part[0] > 0.01]
+        for a, b in spans:
+            self.box(f"Ground{len(self.environment)}", a, b, top - 14.0, top, role, depth=self.GROUND_DEPTH)
 
     def wall(self, x0, x1, y0, y1, role="wall", depth=1.6):
         return self.box(f"Wall{len(self.environment)}", x0, x1, y0, y1, role, depth=depth)
@@ -54,10 +67,15 @@ class Level:
     def ledge(self, x0, x1, top, thickness=0.5, role="ledge"):
         return self.box(f"Ledge{len(self.environment)}", x0, x1, top - thickness, top, role, depth=1.6)
 
-    def pillar_in_front(self, x, y0, y1, width=0.8):
-        """A column between the camera and the fight that fades while a stage is framed."""
-        return self.box(f"Front{len(self.environment)}", x - width / 2, x + width / 2, y0, y1, "front",
-                        depth=0.6, z=-3.0, collide=False, fade=True)
+    def pillar_in_front(self, x, top=6.5, width=0.8):
+        """A column between the camera and the fight, with a plinth and a capital so that it reads as
+        one: it stands solid while the runner passes and fades while a stage is framed."""
+        parts = [("Shaft", x - width / 2, x + width / 2, 0.0, top - 0.4, 0.6),
+                 ("Plinth", x - width / 2 - 0.2, x + width / 2 + 0.2, -0.5, 0.4, 1.0),
+                 ("Capital", x - width / 2 - 0.2, x + width / 2 + 0.2, top - 0.4, top, 1.0)]
+        for name, x0, x1, y0, y1, depth in parts:
+            self.box(f"{name}{len(self.environment)}Front", x0, x1, y0, y1, "front", depth=depth, z=-3.0,
+                     collide=False, fade=True)
 
     def place(self, template, name, at, rotation=None, overrides=None):
         obj = {"template": template, "name": name, "position": rnd(at)}
@@ -115,7 +133,24 @@ class Level:
         The zone on that part opens it; a trigger on the way out finishes it and hands the camera back.
         The stage camera frames the runner and every enemy and holds still meanwhile."""
         self.stages.append({"end": len(self.points) - 1, "zone_t": zone_t, "zone_box": zone_box, "enemies": enemies,
-                            "stand": self.at, "props": props or [], "fade": fade})
+                            "stand": self.at, "props": props or [], "fade": fade,
+                            "shape": self._shape(enemies, props or [])})
+
+    def _shape(self, enemies, props):
+        """What a player meets at a stop, measured from where the runner stands: the same set piece again
+        gives the same shape, wherever in a level it comes."""
+        sx, sy = self.at
+        near = lambda x0, x1: x1 > sx - 4 and x0 < sx + 9
+        boxes = []
+        for obj in self.environment:
+            if obj["name"].startswith("Ground") or "scale" not in obj:
+                continue
+            (x, y, _), (w, h, _) = obj["position"], obj["scale"]
+            if near(x - w / 2, x + w / 2):
+                boxes.append((round(x - sx, 1), round(y - sy, 1), round(w, 1), round(h, 1)))
+        foes = sorted((round(e["at"][0] - sx, 1), round(e["at"][1] - sy, 1)) for e in enemies)
+        things = sorted((p.get("template", p.get("name", "")), round(p["position"][0] - sx, 1)) for p in props if "position" in p)
+        return (tuple(foes), tuple(things), tuple(sorted(boxes)))
 
 
 def barrel(level, stage_number, at, shielded=False):
@@ -179,6 +214,33 @@ def _state_json(level):
             {"$type": "CreateObject", "$id": "cheer", "Prefab": "Levels/Parts/Cheer"}]}]
 
 
+def _faces(obj):
+    """The faces of a scenery box that a camera in front and a little above sees: its front and its top."""
+    comps = obj.get("components", [])
+    mesh = next((c for c in comps if c.get("$type") == "MeshRenderer" and c.get("Shape") == "Cube"), None)
+    if mesh is None or "rotation" in obj or "position" not in obj:
+        return []
+    (x, y, z), (w, h, d) = obj["position"], obj["scale"]
+    colour = mesh["_sharedMaterial"]
+    return [("front", round(z - d / 2, 4), (x - w / 2, x + w / 2), (y - h / 2, y + h / 2), colour, obj["name"]),
+            ("top", round(y + h / 2, 4), (x - w / 2, x + w / 2), (z - d / 2, z + d / 2), colour, obj["name"])]
+
+
+def coplanar_faces(level):
+    """Faces of different colours in one plane that overlap flicker as the depth test picks either."""
+    faces = [f for obj in level.environment for f in _faces(obj)]
+    problems = []
+    for i, (kind, plane, a0, a1, colour, name) in enumerate(faces):
+        for other, plane2, b0, b1, colour2, name2 in faces[i + 1:]:
+            if other != kind or plane2 != plane or colour2 == colour:
+                continue
+            area = max(0.0, min(a0[1], b0[1]) - max(a0[0], b0[0])) * max(0.0, min(a1[1], b1[1]) - max(a1[0], b1[0]))
+            if area > 1e-6:
+                problems.append(f"{level.name}: the {kind} faces of {name} and {name2} lie in one plane and overlap "
+                                f"by {area:.2f} square units")
+    return problems
+
+
 def level_json(level):
     xs = [p["at"][0] for p in level.points]
     environment = list(level.environment)
@@ -200,8 +262,9 @@ def level_json(level):
         comp["_renderer"] = {"$ref": obj["name"]}
         obj["id"] = obj["name"]
     stages, problems = stages_json(level)
+    problems += coplanar_faces(level)
     children = [env, {"name": "Props", "children": level.props}, stages,
-                {"template": "Characters/Player", "name": "Player", "position": [0, 0, 0]},
+                {"template": "Characters/Player", "name": "Player", "id": "player", "position": [0, 0, 0]},
                 route_json(level), _cameras_json()] + _state_json(level)
     return {"template": {"name": level.name, "components": [
         {"$type": "LevelHandler", "_starting": {"$ref": "starting"}, "_endGameHandler": {"$ref": "endGame"}},

@@ -1,5 +1,6 @@
-"""The main levels, repeated after the last, in rising difficulty: more stages, more enemies, cover
-that must be broken, barrels, and routes that climb and jump from wall to wall."""
+"""The main levels, repeated after the last, in rising skill: direct shots first, then cover to break
+first, bank shots off a roof, shots through a window, and more enemies than shots, where a barrel must
+go first; each level brings a stage no earlier one has (tools/levels/README.md lists the shots)."""
 
 from kit import Level, enemy
 import moves
@@ -53,7 +54,8 @@ def _fade_front_of(stage_index):
     def dress(lv):
         stage = lv.stages[stage_index]
         stage["fade"] = True
-        lv.pillar_in_front(stage["stand"][0] + 1.2, -2, 9)
+        # At the frame's side, behind the runner's back, rather than across the line of fire.
+        lv.pillar_in_front(stage["stand"][0] - 1.6)
     return dress
 
 
@@ -74,56 +76,62 @@ def Main03():
 
 
 def Main04():
-    return _level("Main04", palettes.DESERT, [moves.hop_over, moves.ambush_then_run], run_out=True, dress=_jelly_behind_first_stop)
+    """Plank first: cover on a step that hides the enemy whole, then the run out under fire from behind."""
+    return _level("Main04", palettes.DESERT, [lambda lv: moves.gap(lv, plank_cover=True), moves.ambush_then_run],
+                  run_out=True, dress=_jelly_behind_first_stop)
 
 
 def Main05():
-    return _level("Main05", palettes.DUSK, [lambda lv: moves.gap(lv, plank_cover=True), moves.chimney],
+    """The shaft of wall jumps, then a plank to break with a second enemy on a ledge above it."""
+    return _level("Main05", palettes.DUSK, [moves.chimney, lambda lv: moves.gap(lv, ledge=True, plank_cover=True)],
                   dress=_spinner(14, 7.5))
 
 
 def Main06():
-    return _level("Main06", palettes.DUSK, [lambda lv: moves.climb_and_drop(lv, barrels=True),
-                                           lambda lv: moves.hop_over(lv, crates=True), moves.ambush_then_run],
-                  run_out=True)
+    """The first bank shot: an enemy out of any straight line on a balcony under a roof."""
+    return _level("Main06", palettes.DUSK, [lambda lv: moves.climb_and_drop(lv, barrels=True), moves.lookout])
 
 
 def Main07():
-    return _level("Main07", palettes.SNOW, [lambda lv: moves.gap(lv, ledge=True, barrels=True), moves.wall_climb,
-                                           lambda lv: moves.hop_over(lv, plank_cover=True)],
-                  dress=_all(_fade_front_of(1), lambda lv: _mover_in_first_pit(lv, [[0, 1, 0, 0], [4, 3, 0, 0], [8, 1, 0, 0]])))
+    """A shot through a gap: a window in a wall, then a barrel by the enemies after a pit."""
+    return _level("Main07", palettes.SNOW, [moves.window, lambda lv: moves.gap(lv, ledge=True, barrels=True),
+                                           lambda lv: moves.hop_over(lv, crates=True)],
+                  dress=_all(_fade_front_of(0), lambda lv: _mover_in_first_pit(lv, [[0, 1, 0, 0], [4, 3, 0, 0], [8, 1, 0, 0]])))
 
 
 def Main08():
-    return _level("Main08", palettes.SNOW, [moves.chimney, lambda lv: moves.climb_and_drop(lv, barrels=True, shielded=True),
-                                           lambda lv: moves.gap(lv, ledge=True, plank_cover=True)],
+    """Choosing the order: more enemies than shots, two of them by a barrel; then a bank past a plank."""
+    return _level("Main08", palettes.SNOW, [moves.crowd, lambda lv: moves.lookout(lv, plank_cover=True)],
                   dress=_jelly_behind_first_stop)
 
 
 def Main09():
-    return _level("Main09", palettes.NIGHT, [lambda lv: moves.hop_over(lv, crates=True), lambda lv: moves.gap(lv, ledge=True),
-                                            moves.chimney, moves.ambush_then_run], run_out=True)
+    """A window behind a plank, a bank shot, and the ambush on the way out."""
+    return _level("Main09", palettes.NIGHT, [lambda lv: moves.window(lv, plank_cover=True), moves.wall_climb, moves.lookout,
+                                            moves.ambush_then_run], run_out=True)
 
 
 def Main10():
-    return _level("Main10", palettes.NIGHT, [moves.wall_climb, lambda lv: moves.climb_and_drop(lv, barrels=True),
-                                            lambda lv: moves.hop_over(lv, plank_cover=True),
-                                            lambda lv: moves.gap(lv, ledge=True, barrels=True)],
+    """A narrow window, the barrel crowd, and a shielded barrel after a climb."""
+    return _level("Main10", palettes.NIGHT, [lambda lv: moves.window(lv, opening=0.6), moves.crowd,
+                                            lambda lv: moves.climb_and_drop(lv, barrels=True, shielded=True)],
                   dress=_spinner(31, 8))
 
 
 def Main11():
-    return _level("Main11", palettes.FOUNDRY, [lambda lv: moves.gap(lv, ledge=True, plank_cover=True, barrels=True),
-                                              moves.chimney, lambda lv: moves.climb_and_drop(lv, shielded=True, barrels=True),
-                                              moves.ambush_then_run], run_out=True,
-                  dress=lambda lv: _mover_in_first_pit(lv, [[0, 1, 0, 0], [3, 2.5, 0, 0], [6, 1, 0, 0]]))
+    """The crowd with an enemy overhead, a bank past a plank, a narrow window, the ambush."""
+    return _level("Main11", palettes.FOUNDRY, [lambda lv: moves.crowd(lv, high_ahead=False),
+                                              lambda lv: moves.lookout(lv, plank_cover=True),
+                                              lambda lv: moves.window(lv, opening=0.6), moves.ambush_then_run], run_out=True,
+                  dress=_spinner(40, 8.5))
 
 
 def Main12():
-    return _level("Main12", palettes.FOUNDRY, [moves.chimney, lambda lv: moves.gap(lv, ledge=True, plank_cover=True),
-                                              lambda lv: moves.hop_over(lv, plank_cover=True, crates=True),
-                                              lambda lv: moves.climb_and_drop(lv, barrels=True, shielded=True)],
-                  dress=_all(_jelly_behind_first_stop, _fade_front_of(2)))
+    """Everything at once: a narrow window behind a plank, the crowd with an enemy overhead and a bank past a plank."""
+    return _level("Main12", palettes.FOUNDRY, [lambda lv: moves.window(lv, opening=0.6, plank_cover=True),
+                                              lambda lv: moves.crowd(lv, high_ahead=False),
+                                              lambda lv: moves.lookout(lv, plank_cover=True)],
+                  dress=_all(_jelly_behind_first_stop, _fade_front_of(0)))
 
 
 LEVELS = [Main01, Main02, Main03, Main04, Main05, Main06, Main07, Main08, Main09, Main10, Main11, Main12]

@@ -21,16 +21,21 @@ def Tutorial():
 
 
 def TutorialRicochet():
-    """A shot that must bounce: the enemy fires through a loophole in a wall that shields it, under a ceiling."""
+    """A shot that must bounce: the enemy stands back on a balcony behind a low parapet, out of any straight
+    line, and leans its gun over it; a roof above it turns a shot aimed at it down onto the enemy."""
     lv = Level("TutorialRicochet", palettes.MEADOW)
     lv.ground(-8, 40)
-    lv.wall(12.7, 13.15, 0, 2.2)
-    lv.box("Ceiling", 8.6, 16.6, 4.8, 5.6, "ledge", depth=1.6)
-    lv.wall(16.0, 16.8, 0, 4.8)
+    balcony, enemy_x = 2.0, 14.5
+    lv.box("Lookout", 12.8, 16.65, -14, balcony, "wall")
+    # Low enough that the enemy's arm and gun reach over it, high enough to hide the enemy from below.
+    lv.box("Parapet", 12.8, 13.1, balcony, balcony + 0.6, "ledge")
+    lv.box("BackWall", 16.05, 16.65, balcony, balcony + 2.8, "wall")
+    # The line ends where it meets the roof, just short of the enemy: the bounce goes on down to it.
+    lv.box("Roof", 12.0, 16.65, balcony + 2.8, balcony + 3.4, "moving")
     lv.go(LAND, (0, 0), name="Start")
     lv.go(JUMP, (3, 0), name="TakeOff")
     lv.go(LAND, (9.5, 0), h=2.2, name="Landing")
-    lv.fight([enemy(13.6, 0)], zone_t=0.5)
+    lv.fight([enemy(enemy_x, balcony)], zone_t=0.7)
     return lv
 
 

@@ -9,6 +9,7 @@ committed as it stands, and the folders it owns must hold nothing else. CI runs 
 edit of a generated file fails there instead of vanishing at the next run."""
 
 import filecmp
+import json
 import os
 import shutil
 import sys
@@ -79,6 +80,31 @@ def missing_moves(levels):
     return [f"no level has a {kind}" for kind in wanted if kind not in seen]
 
 
+def repeats(levels):
+    """Each level brings at least one stop no earlier level has; a level of set pieces seen before only
+    asks again what a player already did."""
+    seen = set()
+    problems = []
+    for lv in levels:
+        shapes = [s["shape"] for s in lv.stages]
+        if not any(shape not in seen for shape in shapes):
+            problems.append(f"{lv.name}: every stage repeats one of an earlier level")
+        seen.update(shapes)
+    return problems
+
+
+def readability():
+    """Every look keeps the top bar and both characters apart from its sky, background and ground."""
+    def read(path):
+        with open(os.path.join(CONTENT, path), encoding="utf-8") as f:
+            return json.load(f)
+    bar = next(o for o in read("UI/PopupScreen.json")["template"]["children"] if o["name"] == "TopBar")
+    panel = next(c["_color"] for c in bar["children"][0]["components"] if c["$type"] == "Image")
+    characters = {"the runner's trousers": read("Gameplay/Materials/PlayerLimbs.json")["Color"],
+                  "the enemies' limbs": read("Gameplay/Materials/EnemyLimbs.json")["Color"]}
+    return [p for palette in palettes.ALL for p in palettes.unreadable(palette, panel, characters)]
+
+
 def generate():
     for name, colour in parts.materials().items():
         material = {"$type": "Material", "Color": colour}
@@ -106,6 +132,8 @@ def generate():
             write(f"Levels/{level.name}.json", kit.dump(template))
             write(f"LevelData/{level.name}.json", kit.dump(kit.level_data_json(level)))
     problems += missing_moves(levels)
+    problems += repeats(levels)
+    problems += readability()
     config = {"$type": "LevelsConfig", "GameSceneName": "Game", "UIScene": "UI",
               "Tutorial": [f"LevelData/{b.__name__}" for b in lists["Tutorial"]],
               "Main": [f"LevelData/{b.__name__}" for b in lists["Main"]]}

@@ -37,7 +37,10 @@ def gap(lv, width=6.0, ledge=False, plank_cover=False, barrels=False):
         foes.append(enemy(land + 3.5, 3.4, name="EnemyOnLedge"))
         foes[0] = enemy(land + 4.4, 0)
     if plank_cover:
-        props.append(plank(land + 2.2))
+        # Near the runner and raised on a step, so that it hides all of the enemy on the ground from a
+        # gun raised to aim: the plank must go first.
+        lv.box("Step", land + 1.45, land + 2.15, 0, 0.8, "ledge", depth=1.6)
+        props.append(plank(land + 1.8, 0.8))
     if barrels:
         props.append(barrel(lv, len(lv.stages) + 1, (land + 5.6, 0)))
     lv.fight(foes, zone_t=0.72, props=props)
@@ -145,3 +148,81 @@ def finish(lv, run_out=False):
     """Ground on past the last point: the victory turn stands on it, a final run has room on it."""
     x, _ = lv.at
     lv.ground(x - 1, x + (70 if run_out else 12))
+
+
+def lookout(lv, roof_role="moving", plank_cover=False):
+    """A bank shot: the enemy stands back on a raised balcony behind a parapet, out of any straight line,
+    under a roof that turns a shot aimed at it down onto the enemy. On past: up onto the balcony, under
+    the roof and down beyond. The enemy's fire meets its own parapet, so a level never opens with it:
+    a runner left unshot must meet fire that kills."""
+    x, _ = lv.at
+    take_off = x + 3.0
+    land = take_off + 6.5
+    balcony, front = 2.0, land + 3.3
+    foe = land + 5.0
+    lv.ground(x, land + 14.0)
+    lv.box("Lookout", front, front + 3.85, -14, balcony, "wall")
+    # Clear of the enemy's arm and gun, high enough to hide all of the enemy from below, even from a gun
+    # raised to aim up.
+    lv.box("Parapet", front, front + 0.3, balcony, balcony + 1.4, "ledge")
+    # The line ends where it meets the roof, just short of the enemy: the bounce goes on down to it.
+    lv.box("Roof", front - 0.8, front + 3.85, balcony + 4.0, balcony + 4.6, roof_role)
+    lv.box("RoofPost", front + 3.5, front + 3.8, balcony, balcony + 4.0, "ledge", depth=0.3, z=1.2, collide=False)
+    lv.go(JUMP, (take_off, 0))
+    lv.go(LAND, (land, 0), h=2.2)
+    # On the ground: a shot over it still reaches the enemy behind, while the one on the balcony is banked at.
+    props = [plank(land + 1.6)] if plank_cover else []
+    foes = [enemy(foe, balcony, name="EnemyOnBalcony")]
+    if plank_cover:
+        foes.append(enemy(land + 2.6, 0, name="EnemyBehindPlank"))
+    lv.fight(foes, zone_t=0.7, props=props)
+    lv.go(LAND, (foe + 0.6, balcony), h=1.9)
+    lv.go(LAND, (front + 6.5, 0), h=0.3)
+
+
+def window(lv, opening=0.8, plank_cover=False):
+    """A shot through a gap: the enemy stands behind a tall wall with a window in it at chest height,
+    the only straight line between the two. On past: up the wall's face, over its top and down."""
+    x, _ = lv.at
+    take_off = x + 3.0
+    land = take_off + 5.0
+    face, thick, top = land + 3.2, 1.2, 4.0
+    # Centred where a line from the runner's gun to the enemy's chest meets the wall, so that neither that
+    # line nor the enemy's own at the runner grazes its edges.
+    sill = 1.38 - opening / 2
+    lv.ground(x, face + 9.0)
+    lv.box("UnderWindow", face, face + thick, -14, sill, "wall")
+    lv.box("OverWindow", face, face + thick, sill + opening, top, "wall")
+    lv.go(JUMP, (take_off, 0))
+    lv.go(LAND, (land, 0), h=2.0)
+    foes = [enemy(face + thick + 1.4, 0, name="EnemyBehindWall")]
+    props = [plank(face - 1.2)] if plank_cover else []
+    lv.fight(foes, zone_t=0.65, props=props)
+    lv.go(WALL, (face - 0.35, top - 1.0), h=0.8, facing=-1)
+    lv.go(CLIMB, (face + 0.6, top))
+    lv.go(LAND, (face + 6.0, 0), h=0.8)
+
+
+def crowd(lv, high_ahead=True):
+    """More enemies than shots: two stand within a barrel's blast, two apart; the barrel must go first,
+    in front of them so that nothing hides it. Nothing stands over the way on past it."""
+    x, _ = lv.at
+    take_off = x + 3.0
+    land = take_off + 5.5
+    at = land + 3.0
+    lv.ground(x, land + 14.0)
+    lv.box("Pedestal", at + 1.7, at + 2.5, -14, 0.9, "wall")
+    foes = [enemy(at + 1.1, 0, name="EnemyByBarrel"), enemy(at + 2.1, 0.9, name="EnemyOnPedestal")]
+    # At the ledge's edge, or the ledge would hide it from below; high enough that the jump in passes under it.
+    lv.ledge(land - 3.6, land - 1.6, 4.8)
+    foes.append(enemy(land - 2.0, 4.8, facing=1, name="EnemyBehind"))
+    if high_ahead:
+        lv.ledge(land + 4.4, land + 6.4, 5.2)
+        foes.append(enemy(land + 4.8, 5.2, name="EnemyHigh"))
+    else:
+        lv.ledge(land + 1.2, land + 3.2, 4.4)
+        foes.append(enemy(land + 1.6, 4.4, name="EnemyOverhead"))
+    lv.go(JUMP, (take_off, 0))
+    lv.go(LAND, (land, 0), h=2.0)
+    lv.fight(foes, zone_t=0.75, props=[barrel(lv, len(lv.stages) + 1, (at, 0))])
+    lv.go(LAND, (land + 9.0, 0), h=2.0)

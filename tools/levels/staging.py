@@ -1,5 +1,6 @@
 """The stages of a level: each one's zone and exit placed where they fire at the right moment, and a
-camera of its own that frames the fight and holds still."""
+camera of its own that frames the fight, holds still while the runner aims and keeps him in frame as he
+leaves."""
 
 import math
 
@@ -12,13 +13,18 @@ from route import path_at
 # so a body falling limp does not open a stage, while anything else that enters does.
 STAGE_ZONE_LAYER = 12
 
+# Route length from the step off a stand to the exit, so the exit comes after it.
+MIN_LEAVE_TO_EXIT = 1.0
 
-def _trigger(name, feet, calls, box=None):
+
+def _trigger(name, feet, calls, box=None, tid=None):
     """A box the runner's body passes through where its feet follow the route, or one placed by hand."""
     (cx, cy), (w, h) = box or ((feet[0], feet[1] + 0.95), (1.0, 2.0))
+    touch = {"$type": "OneTouchTrigger", "_isEnableFromAwake": False, "_onTouched": calls}
+    if tid:
+        touch["$id"] = tid
     return {"name": name, "layer": STAGE_ZONE_LAYER, "position": rnd([cx, cy, 1.05]), "scale": rnd([w, h, 1.8]), "components": [
-        {"$type": "BoxCollider", "_isTrigger": True},
-        {"$type": "OneTouchTrigger", "_isEnableFromAwake": False, "_onTouched": calls}]}
+        {"$type": "BoxCollider", "_isTrigger": True}, touch]}
 
 
 def stage_camera_position(stage):
@@ -74,8 +80,9 @@ def stages_json(level):
         if distance > MAX_STAGE_DISTANCE + 1e-6:
             problems.append(f"{level.name}: stage {i} needs the camera {distance:.1f} away; characters would be "
                             f"under {MIN_CHARACTER_PIXELS:.0f} px (at most {MAX_STAGE_DISTANCE:.1f})")
+        carry = f"carryCamera{i}"
         on = [{"target": {"$ref": sid}, "method": "Reach"}, {"target": {"$ref": cid}, "method": "set_Enabled", "argument": True}]
-        off = [{"target": {"$ref": sid}, "method": "Finish"}, {"target": {"$ref": cid}, "method": "set_Enabled", "argument": False}]
+        off = [{"target": {"$ref": sid}, "method": "Finish"}, {"target": {"$ref": carry}, "method": "set_Enabled", "argument": False}]
         if s["fade"]:
             on.append({"target": {"$ref": "fader"}, "method": "Enable", "argument": {"$ref": f"focus{i}"}})
             off.append({"target": {"$ref": "fader"}, "method": "Disable"})
@@ -91,12 +98,27 @@ def stages_json(level):
             upto = min(s["end"] + 3, following["end"] + 1 if following else len(pts), len(pts))
             ahead = [path_at(pts, j, k / 20) for j in range(s["end"] + 1, upto) for k in range(21)
                      if not (following and j == following["end"] and k / 20 > following["zone_t"] - 0.2)]
-            clear = [p for p in ahead if not any(_touches(p, q) for q in incoming)]
-            spot = max(clear, key=lambda p: min(math.dist((p[0], p[1] + 1), d) for d in debris), default=None)
-            if spot is None:
+            along = [0.0]
+            for a, b in zip(ahead, ahead[1:]):
+                along.append(along[-1] + math.dist(a, b))
+            clear = [k for k, p in enumerate(ahead) if not any(_touches(p, q) for q in incoming)]
+            if not clear:
                 problems.append(f"{level.name}: stage {i} has no room for its exit after it")
-                spot = pts[-1]["at"]
-            children.append(_trigger("Exit", spot, off))
+                clear = [len(ahead) - 1]
+            # The first step off the stand hands the view from the still camera to one that carries the
+            # runner with the same framing, so it never loses him while he jumps or climbs on.
+            leave = clear[0]
+            leave_id = f"leave{i}"
+            children.append(_trigger("Leave", ahead[leave], [
+                {"target": {"$ref": carry}, "method": "set_Enabled", "argument": True},
+                {"target": {"$ref": cid}, "method": "set_Enabled", "argument": False}], tid=leave_id))
+            later = [k for k in clear if along[k] - along[leave] >= MIN_LEAVE_TO_EXIT] or [clear[-1]]
+            if along[later[0]] - along[leave] < MIN_LEAVE_TO_EXIT:
+                problems.append(f"{level.name}: stage {i} has no room for its exit after the step off its stand")
+            spot = ahead[max(later, key=lambda k: min(math.dist((ahead[k][0], ahead[k][1] + 1), d) for d in debris))]
+            # Should both fire in one step, the step off must not bring the carrying camera back.
+            children.append(_trigger("Exit", spot, off + [{"target": {"$ref": leave_id}, "method": "SetEnable", "argument": False}]))
+        offset = rnd([cx - s["stand"][0], cy - s["stand"][1], -distance])
         children += [
             {"name": "Focus", "id": f"focus{i}", "position": rnd([s["stand"][0], s["stand"][1] + 1.2, 0])},
             {"name": "Camera", "position": rnd([cx, cy, -distance]), "components": [
@@ -105,6 +127,10 @@ def stages_json(level):
                 {"$type": "CameraNoise", "AmplitudeGain": 0, "PositionAmplitude": [0.25, 0.25, 0], "RotationAmplitude": [0.6, 0.6, 0.3], "Frequency": 14},
                 {"$type": "CameraShaker", "$id": f"shake{i}", "_amplitudeByRealTime": [[0, 1, 0, 0], [0.3, 0, 0, 0]]},
                 {"$type": "Camera", "$id": f"lens{i}", "$enabled": False}]},
+            # Where the still camera stands seen from the stand, carried rigidly from the step off to the exit.
+            {"name": "CarryCamera", "position": rnd([cx, cy, -distance]), "components": [
+                {"$type": "VirtualCamera", "$id": carry, "$enabled": False, "Priority": 20, "FieldOfView": FIELD_OF_VIEW,
+                 "Follow": {"$ref": "player"}, "FollowOffset": offset}]},
         ]
         for j, e in enumerate(s["enemies"], 1):
             children.append({"template": "Characters/Enemy", "name": e["name"] or f"Enemy{j}",

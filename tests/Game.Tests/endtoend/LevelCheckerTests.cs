@@ -64,6 +64,7 @@ public sealed partial class LevelCheckerTests : IDisposable
     {
         _shots = new ShotFinder((pointer, frames) => _play.HoldUntil(pointer, () => false, frames), () => LevelDriver.PreviewLine, LevelDriver.IsOnScreen, _play.FrameTime);
         var watch = WatchTheRunner(index);
+        var inFrame = WatchTheRunnerInFrame();
         Assert.Equal(name, Assert.Single(Scenes.FindAll<LevelBase>()).Name);
         var stages = LevelDriver.StagesHandler.Object.GetAllInChildren<Stage>();
 
@@ -78,6 +79,7 @@ public sealed partial class LevelCheckerTests : IDisposable
 
         Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: _play.Frames(40f)), $"{name} was never won: " + _play.Problems());
         Assert.DoesNotContain("OnFail", _play.Heard);
+        AssertTheRunnerStayedInFrame(name, inFrame);
         AssertTheEndStaysClear(name);
         AssertTheRunnerWatched(name, watch);
         Assert.True(LevelDriver.Player.Damageble.IsAlive);
@@ -142,7 +144,8 @@ public sealed partial class LevelCheckerTests : IDisposable
                 pressed = true;
             }
             var shot = _shots.Find(stage, origin) ?? throw new Xunit.Sdk.XunitException(
-                $"{name}/{stage.Name}: no aim found whose preview ends on a live enemy, directly or by a bounce, from {LevelDriver.Player.Transform.Position}");
+                $"{name}/{stage.Name}: no aim found whose preview ends on a live enemy, directly or by a bounce, from {LevelDriver.Player.Transform.Position}, " +
+                $"after {gun.ShootCount} shot(s), with {string.Join(", ", stage.Enemies.Where(e => e.Damageble.IsAlive).Select(e => e.Name))} alive");
 
             var expected = LevelDriver.PreviewEnd;
             Assert.True(Vector3.Distance(view, Camera.Main!.Transform.Position) < 1e-3f,

@@ -13,7 +13,7 @@ namespace Kalvor.Tests.EndToEnd;
 public sealed class ShotThroughLooseBodiesTests : IDisposable
 {
     const int TutorialPlank = 2;
-    const int Main04 = 6;
+    const int Main06 = 8;
     const float BulletRadius = 0.12f;
 
     readonly LevelDriver _play = new();
@@ -27,7 +27,7 @@ public sealed class ShotThroughLooseBodiesTests : IDisposable
     [InlineData("gun")]
     public void ASecondShot_AimedThroughWhatTheFirstKillDropped_MeetsWhereThePreviewEnds(string thing)
     {
-        var stage = ReachTheStage(Main04);
+        var stage = ReachTheStage(Main06);
         var (dead, droppedGun) = KillOne(stage);
         // Let it come down: a player lines up the next shot over what lies there.
         _play.FramesUntil(() => false, limit: 90);
