@@ -12,7 +12,8 @@ namespace Kalvor.Tests.EndToEnd;
 /// </summary>
 public sealed class DebrisAgainstTheRunnerTests : IDisposable
 {
-    const int Main05 = 7;
+    // Its first stage is a fight in the open: nothing stands between the runner and a piece thrown at him.
+    const int Main01 = 3;
     const float MaxSinking = 0.05f;
     readonly LevelDriver _play = new();
 
@@ -57,7 +58,7 @@ public sealed class DebrisAgainstTheRunnerTests : IDisposable
 
     PlayerHandler ReachTheFirstStage()
     {
-        _play.StartLevel(Main05);
+        _play.StartLevel(Main01);
         Assert.True(_play.FramesUntil(() => LevelDriver.Input.IsEnable, limit: 2400), "the runner never reached a stage: " + _play.Problems());
         var ended = false;
         LevelDriver.Player.OnPathCompleted += () => ended = true;
