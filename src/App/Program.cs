@@ -34,12 +34,14 @@ if (runner.RunFrame())
     Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started.");
 runner.Run();
 Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
-return 0;
+// A copy that found the game already running did not run it.
+return AppServices.DataFolder.State == DataFolderState.InUse ? 1 : 0;
 
 // The worker's part of the boot; nothing here needs the window or the GPU.
 static Started StartEngine(WindowOpening opening)
 {
-    // The desktop's data folder and browser; the log file below already lives in that folder.
+    // The desktop's data folder and browser. The log file lives in that folder when this copy holds it
+    // and can write there (claiming it takes the folder's lock); otherwise the log stays on standard error.
     AppServices.Platform = new DesktopPlatform();
     var logFile = FileLogSink.AttachDefault();
     Log.Info($"{AppServices.GameName} {AppServices.Version} starting; content from {ContentLibrary.Root}.");
@@ -66,7 +68,7 @@ static (GameWindow? Window, Exception? Error) OpenWindow(WindowOpening opening)
 
 // A class, not a tuple: the worker's generic code over a reference type is precompiled; over a tuple
 // it would be compiled on the main thread before the window is asked for.
-sealed record Started(FileLogSink LogFile, EngineHost Host, EarlyFirstFrame? Early, QuitSignals Signals);
+sealed record Started(FileLogSink? LogFile, EngineHost Host, EarlyFirstFrame? Early, QuitSignals Signals);
 
 // A terminal's Ctrl+C or the session's SIGTERM closes the game like its close button, so the quit
 // callbacks still save progress: the flag is read by the frame loop at its next frame. Registered by the

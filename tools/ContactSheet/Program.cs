@@ -6,13 +6,17 @@ using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
 using Kalvor.Flow;
 using Kalvor.Gameplay;
+using Kalvor.Meta;
+using Kalvor.Persistence;
 
 // Plays each shipped level up to its first stage, as a returning player who pressed Play, and keeps
-// what the window shows once the runner stands to aim; then lays the pictures out in one sheet.
+// what the window shows once the runner stands to aim; then lays the pictures out in one sheet. A second
+// argument names the world look (as the shop sells it: "Night") the player has chosen; else the first.
 const int Columns = 5;
 const int Shrink = 2;
 
 var output = Path.GetFullPath(args.Length > 0 ? args[0] : "levels.png");
+var look = args.Length > 1 ? args[1] : null;
 var scratch = Directory.CreateTempSubdirectory("kalvor-contact-sheet-").FullName;
 var shots = new List<(string Level, string Path)>();
 GameWindow? window = null;
@@ -25,7 +29,15 @@ try
         using var game = new IsolatedGame();
         var name = LevelName(index);
         if (name is null) break;
+        var lookIndex = look is null ? -1 : LookIndex(look);
+        if (look is not null && lookIndex < 0)
+        {
+            Console.Error.WriteLine($"There is no world look '{look}'; the looks are {string.Join(", ", VisualManager.Config.AllVisualVatiantsInGame.Select(v => v?.Name))}.");
+            Directory.Delete(scratch, recursive: true);
+            return 2;
+        }
         IsolatedGame.ReturnTo(index);
+        if (lookIndex >= 0) SaveManager.Save(VisualManager.SaveKey, lookIndex);
         var host = game.Boot();
         window ??= new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root });
         var runner = new DesktopRunner(host, window);
@@ -73,6 +85,15 @@ static string? LevelName(int index)
     var config = LevelsConfig.Instance ?? throw new InvalidOperationException("The content has no levels configuration.");
     var all = config.Tutorial.Concat(config.Main).ToArray();
     return index >= all.Length ? null : (all[index] as ResourceNameLevelData)?.PrefabName ?? $"Level{index + 1}";
+}
+
+// The look's place in the configured list, as the shop saves a choice; -1 for none of that name.
+static int LookIndex(string look)
+{
+    var all = VisualManager.Config.AllVisualVatiantsInGame;
+    for (var i = 0; i < all.Count; i++)
+        if (all[i]?.Name == look) return i;
+    return -1;
 }
 
 // Through the start popup as a returning player, Play, then on until the runner stands at the first

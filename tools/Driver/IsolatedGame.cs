@@ -13,24 +13,31 @@ namespace Kalvor.Driver;
 /// named for it, and preferences and saved data in a throw-away folder of its own.
 /// </summary>
 /// <remarks>
-/// A process that names a data folder already (the tests do, one per run) keeps it; otherwise the data
-/// folder is pointed at this game's own folder until it is disposed, so nothing lands in a player's saves.
+/// A process that names a data folder already (the tests do, one per run) keeps it, unless the game is
+/// given one to play in; otherwise the data folder is pointed at this game's own folder. Either way the
+/// earlier one is put back when the game is disposed, so nothing lands in a player's saves.
 /// </remarks>
 public sealed class IsolatedGame : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("kalvor-game-").FullName;
-    readonly bool _ownsDataFolder;
-    PreferencesStore _preferences;
+    readonly string? _dataFolder;
+    readonly bool _pointsDataFolder;
+    readonly string? _previousDataFolder = Environment.GetEnvironmentVariable(AppServices.DataFolderVariable);
     EngineHost? _host;
 
     /// <param name="content">The content folder; by default the one <see cref="ContentLibrary.FolderVariable"/> names, else the repository's.</param>
-    public IsolatedGame(string? content = null)
+    /// <param name="dataFolder">
+    /// A data folder to play in as the game does, its preferences store and lock included, instead of a
+    /// preferences store of the game's own.
+    /// </param>
+    public IsolatedGame(string? content = null, string? dataFolder = null)
     {
         StaticState.ResetAll();
         ContentLibrary.UseRoot(content ?? DefaultContent());
-        _ownsDataFolder = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AppServices.DataFolderVariable));
-        if (_ownsDataFolder) Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, _folder);
-        _preferences = UsePreferences(Path.Combine(_folder, PreferencesStore.FileName));
+        _dataFolder = dataFolder;
+        _pointsDataFolder = dataFolder is not null || string.IsNullOrWhiteSpace(_previousDataFolder);
+        if (_pointsDataFolder) Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, dataFolder ?? _folder);
+        UsePreferences();
     }
 
     /// <summary>The game's host, once <see cref="Create"/> or <see cref="Boot"/> has made it.</summary>
@@ -60,13 +67,15 @@ public sealed class IsolatedGame : IDisposable
     /// Ends the running game as a player closing it would, then starts it again on the same content and
     /// the same saved preferences, read back from their file.
     /// </summary>
-    public EngineHost Restart()
+    /// <param name="beforeBoot">Runs once every static is reset, just before the boot (a test's own clock).</param>
+    public EngineHost Restart(Action? beforeBoot = null)
     {
         Host.Shutdown();
         Host.Dispose();
         _host = null;
         StaticState.ResetAll();
-        _preferences = UsePreferences(_preferences.FilePath);
+        UsePreferences();
+        beforeBoot?.Invoke();
         return Boot();
     }
 
@@ -80,11 +89,11 @@ public sealed class IsolatedGame : IDisposable
     static string DefaultContent() =>
         Environment.GetEnvironmentVariable(ContentLibrary.FolderVariable) is { Length: > 0 } named ? named : ContentLibrary.FindRepositoryContent();
 
-    static PreferencesStore UsePreferences(string file)
+    // In a data folder given to play in, the game opens its own store there, as the application does.
+    void UsePreferences()
     {
-        var store = new PreferencesStore(file);
-        Prefs.Use(store);
-        return store;
+        if (_dataFolder is null) Prefs.Use(new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName)));
+        else Prefs.Reset();
     }
 
     public void Dispose()
@@ -93,7 +102,12 @@ public sealed class IsolatedGame : IDisposable
         StaticState.ResetAll();
         Prefs.Reset();
         ContentLibrary.ResetRoot();
-        if (_ownsDataFolder) Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, null);
+        if (_pointsDataFolder)
+        {
+            FileLogSink.DetachDefault();
+            AppServices.ReleaseDataFolder();
+            Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, _previousDataFolder);
+        }
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { } // a file still open is left for the system's temp cleaner
     }

@@ -62,7 +62,8 @@ def cheer():
     colours = ["PlayerBullet", "Marker", "PlayerBody"]
     for i in range(9):
         x, y = (i % 3 - 1) * 0.7 + (i // 3) * 0.15, (i // 3) * 0.5
-        bits.append({"name": f"Bit{i}", "position": [round(x, 2), round(y, 2), 0.4], "rotation": [i * 20, i * 35, 0],
+        # On the debris layer (10): loose bits neither stop a shot nor open a stage they fall into.
+        bits.append({"name": f"Bit{i}", "layer": 10, "position": [round(x, 2), round(y, 2), 0.4], "rotation": [i * 20, i * 35, 0],
                      "scale": [0.18, 0.18, 0.18], "components": [
                          {"$type": "MeshRenderer", "Shape": "Cube", "_sharedMaterial": MATERIALS + colours[i % 3]},
                          {"$type": "BoxCollider"}, {"$type": "RigidBody", "_mass": 0.05, "_drag": 0.6}]})

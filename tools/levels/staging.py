@@ -8,10 +8,15 @@ from common import (ASPECT, CHARACTER_HEIGHT, FIELD_OF_VIEW, HALF_TAN, MAX_STAGE
 from route import path_at
 
 
+# The stage zones' layer (Stage.ZoneLayer): the collision matrix keeps limbs, debris and bullets off it,
+# so a body falling limp does not open a stage, while anything else that enters does.
+STAGE_ZONE_LAYER = 12
+
+
 def _trigger(name, feet, calls, box=None):
     """A box the runner's body passes through where its feet follow the route, or one placed by hand."""
     (cx, cy), (w, h) = box or ((feet[0], feet[1] + 0.95), (1.0, 2.0))
-    return {"name": name, "position": rnd([cx, cy, 1.05]), "scale": rnd([w, h, 1.8]), "components": [
+    return {"name": name, "layer": STAGE_ZONE_LAYER, "position": rnd([cx, cy, 1.05]), "scale": rnd([w, h, 1.8]), "components": [
         {"$type": "BoxCollider", "_isTrigger": True},
         {"$type": "OneTouchTrigger", "_isEnableFromAwake": False, "_onTouched": calls}]}
 

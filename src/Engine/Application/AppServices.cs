@@ -15,11 +15,49 @@ public static class AppServices
     /// <summary>The machine's services; the desktop backend installs its own at start-up.</summary>
     public static IPlatform Platform { get; set; } = HeadlessPlatform.Instance;
 
+    static readonly object s_claiming = new();
+    static DataFolder? s_dataFolder;
+
     /// <summary>The root of the game's writable data: the override's folder, else the platform's.</summary>
+    /// <remarks>Made on first use when it can be; whether it can be written is <see cref="DataFolder"/>'s to say.</remarks>
     public static string PersistentDataPath => Ensure(ResolveRoot());
 
     /// <summary>The application's own data folder, inside the persistent one on the desktop.</summary>
     public static string DataPath => Ensure(Path.Combine(ResolveRoot(), "Data"));
+
+    /// <summary>
+    /// The data folder as this run holds it, claimed on first use (its lock is then held for the rest of
+    /// the process). Every store that writes there asks <see cref="DataFolder.CanSave"/> when it is made.
+    /// </summary>
+    /// <remarks>
+    /// A run keeps one root; should the override change (tests, tools), the old folder is let go and the
+    /// new one claimed. Any thread.
+    /// </remarks>
+    public static DataFolder DataFolder
+    {
+        get
+        {
+            var root = Path.GetFullPath(ResolveRoot());
+            lock (s_claiming)
+            {
+                if (s_dataFolder is { } held && held.Root == root) return held;
+                s_dataFolder?.Dispose();
+                s_dataFolder = DataFolder.Claim(root);
+                if (s_dataFolder.Problem is { } problem) Log.Warning($"Saving is off: {problem}");
+                return s_dataFolder;
+            }
+        }
+    }
+
+    /// <summary>Lets go of the data folder's lock; the next use of <see cref="DataFolder"/> claims it again (tests, tools).</summary>
+    public static void ReleaseDataFolder()
+    {
+        lock (s_claiming)
+        {
+            s_dataFolder?.Dispose();
+            s_dataFolder = null;
+        }
+    }
 
     public static string Version { get; set; } =
         typeof(AppServices).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.1.0";
@@ -50,7 +88,9 @@ public static class AppServices
 
     static string Ensure(string folder)
     {
-        Directory.CreateDirectory(folder);
+        try { Directory.CreateDirectory(folder); }
+        // Said once, by the data folder's claim; each store then knows not to write.
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException) { }
         return folder;
     }
 }

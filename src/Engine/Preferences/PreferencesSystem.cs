@@ -38,7 +38,8 @@ public sealed class PreferencesSystem : EngineSystem
     void Flush()
     {
         var store = Store;
-        if (!store.HasChanges) return;
+        // A store that refuses to save said so once when it opened; trying every frame would say nothing new.
+        if (!store.HasChanges || store.SavingRefused is not null) return;
         try
         {
             store.Save();

@@ -17,3 +17,10 @@ public interface IRawSaveService : ISaveService
     object? LoadRaw(string key);
     void SaveRaw(string key, object? value);
 }
+
+/// <summary>A store that can hold several saves back and write them as one, all or nothing.</summary>
+public interface IBatchedSaveService
+{
+    /// <summary>Saves made until the returned scope is disposed reach the disk together, or not at all; scopes nest.</summary>
+    IDisposable BeginBatch();
+}

@@ -11,8 +11,9 @@ namespace Kalvor.Persistence;
 /// <remarks>
 /// The backend is taken on first use and kept for the run. When the configuration asset is missing or
 /// names no backend, that is logged as an error and the default preferences backend is used, so that
-/// progress is still kept rather than every save failing for the rest of the run. What the backend
-/// throws reaches the caller. Main thread only.
+/// progress is still kept rather than every save failing for the rest of the run. While the data folder
+/// cannot be written, the preferences store (kept in memory then) stands in for every other backend.
+/// What the backend throws reaches the caller. Main thread only.
 /// </remarks>
 public static class SaveManager
 {
@@ -36,8 +37,17 @@ public static class SaveManager
             Log.Error($"Saving uses the preferences store: the configuration asset {ObjectConfig.Directory}{nameof(SaveConfig)} could not be loaded ({error.Message}).");
             return new PreferencesSaveService();
         }
-        if (config?.Backend is { } backend) return backend;
+        if (config?.Backend is { } backend) return WhileSavingIsOff(backend);
         Log.Error($"Saving uses the preferences store: {ObjectConfig.Directory}{nameof(SaveConfig)} names no backend.");
+        return new PreferencesSaveService();
+    }
+
+    // A backend writing files of its own would drop every value at once; the preferences store keeps
+    // them in memory for the run when the data folder is not this run's to write.
+    static IRawSaveService WhileSavingIsOff(IRawSaveService backend)
+    {
+        if (backend is PreferencesSaveService || AppServices.DataFolder.CanSave) return backend;
+        Log.Warning($"Saving uses the preferences store in memory instead of the {backend.GetType().Name}: {AppServices.DataFolder.Problem}");
         return new PreferencesSaveService();
     }
 
@@ -47,6 +57,21 @@ public static class SaveManager
 
     /// <summary>Calls the producer once and saves its result.</summary>
     public static void Save<T>(string key, Func<T> value) => InternalService.Save(key, value());
+
+    /// <summary>
+    /// Saves made until the returned scope is disposed reach the disk together or not at all, whatever
+    /// the backend: a purchase or a collected reward is never half saved. The preferences store needs
+    /// nothing more, since it writes all of a frame's changes in one atomic write; the file backend
+    /// writes them through one journal. Scopes nest; the outermost one commits.
+    /// </summary>
+    public static IDisposable Batch() => InternalService is IBatchedSaveService batched ? batched.BeginBatch() : NoBatch.Instance;
+
+    sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose() { }
+    }
 
     public static bool HasKey(string key) => InternalService.HasKey(key);
 

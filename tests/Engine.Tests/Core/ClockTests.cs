@@ -237,8 +237,8 @@ public class LogTests
             var obj = new SceneObject("Speaker");
             using (var sink = FileLogSink.AttachDefault())
             {
+                Assert.NotNull(sink);
                 Log.Warning("careful", obj);
-                Log.RemoveSink(sink);
             }
             var text = File.ReadAllText(Path.Combine(folder, "Logs", "Kalvor.log"));
             Assert.Contains("[Warning] careful  (at Speaker)", text);

@@ -86,14 +86,13 @@ public sealed class PreferencesStoreTests : IDisposable
     [Theory]
     [InlineData("garbage")]
     [InlineData("")]
-    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":5}")]
     [InlineData("{\"entries\":[]}")]
     [InlineData("{\"format\":2,\"entries\":[]}")]
-    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\"}]}")]
-    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":1.5}]}")]
-    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":1,\"float\":2}]}")]
-    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":1},{\"key\":\"A\",\"int\":2}]}")]
-    public void ADamagedFile_IsKeptAside_Reported_AndTheStoreStartsEmpty(string damaged)
+    [InlineData("{\"format\":1}")]
+    [InlineData("[{\"key\":\"A\",\"int\":5}]")]
+    [InlineData("{\"format\":1,\"entries\":[{\"key\":\"A\",\"int\":5}],\"format\":2}")]
+    [InlineData("{\"entries\":[{\"key\":\"A\",\"int\":5}")]
+    public void AFileThatIsNoPreferencesFile_IsKeptAside_Reported_AndTheStoreStartsEmpty(string damaged)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(FilePath, damaged);
@@ -116,6 +115,133 @@ public sealed class PreferencesStoreTests : IDisposable
         var second = new PreferencesStore(FilePath);
         Assert.NotEqual(store.DamagedFileKeptAs, second.DamagedFileKeptAs);
         Assert.True(File.Exists(store.DamagedFileKeptAs));
+    }
+
+    static string Around(string bad) =>
+        $$"""{"format":1,"entries":[{"key":"A","int":5},{{bad}},{"key":"C","string":"x"}]}""";
+
+    /// <summary>A damaged entry or place of the file, and what the report says of it.</summary>
+    public static TheoryData<string, string> DamagedEntries() => new()
+    {
+        { Around("""{"key":"B","int":3000000000}"""), "entry 'B' holds no 32-bit whole number" },
+        { Around("""{"key":"B","int":-2147483649}"""), "entry 'B' holds no 32-bit whole number" },
+        { Around("""{"key":"B","int":1.5}"""), "entry 'B' holds no 32-bit whole number" },
+        { Around("""{"key":"B","int":"5"}"""), "entry 'B' holds no 32-bit whole number" },
+        { Around("""{"key":"B","float":1e39}"""), "entry 'B' holds no float" },
+        { Around("""{"key":"B","float":"big"}"""), "entry 'B' holds no float" },
+        { Around("""{"key":"B","float":true}"""), "entry 'B' holds no float" },
+        { Around("""{"key":"B","string":null}"""), "entry 'B' holds no text" },
+        { Around("""{"key":"B","string":5}"""), "entry 'B' holds no text" },
+        { Around("""{"key":"B","int":1,"float":2}"""), "entry 'B' does not hold exactly one value" },
+        { Around("""{"key":"B"}"""), "entry 'B' does not hold exactly one value" },
+        { Around("""{"key":"B","bool":true}"""), "entry 'B' holds no int, float or string" },
+        { Around("""{"int":7}"""), "entry 1 has no key" },
+        { Around("""{"key":7,"int":7}"""), "entry 1 has no key" },
+        { Around("7"), "entry 1 has no key" },
+        { Around("""{"key":"A","int":9}"""), "key 'A' is stored twice: the first is kept" },
+        { """{"format":1,"entries":[{"key":"A","int":5},{"key":"C","string":"x"},{"key":"B","in""", "breaks off after 2 entries" },
+        { """{"format":1,"entries":[{"key":"A","int":5},{"key":"C","string":"x"}""", "breaks off after 2 entries" },
+        { """{"format":1,"entries":[{"key":"A","int":5},{"key":"C","string":"x"}]} trailing""", "breaks off after 2 entries" },
+    };
+
+    // One bad entry costs that entry only: the others are kept, the report names the bad one, the whole
+    // file is copied aside as it was, and the next save writes a sound file without the damage.
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void ADamagedEntry_IsLeftOut_TheOthersKept_AndTheWholeFileCopiedAside(string damaged, string named)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, damaged);
+        using var log = Log.Capture();
+
+        var store = new PreferencesStore(FilePath);
+
+        Assert.Equal((2, 5, "x"), (store.Count, store.GetInt("A"), store.GetString("C")));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(named, line.Message);
+        Assert.Contains(store.DamagedFileKeptAs!, line.Message);
+        Assert.Equal(damaged, File.ReadAllText(store.DamagedFileKeptAs!));
+        Assert.True(store.HasChanges);
+
+        store.Save();
+        var healed = new PreferencesStore(FilePath);
+        Assert.Null(healed.DamagedFileKeptAs);
+        Assert.Equal((2, 5, "x"), (healed.Count, healed.GetInt("A"), healed.GetString("C")));
+        Assert.Single(log.Entries);
+    }
+
+    // A file saved by a person's editor in another Unicode form is read whole, and is no damage.
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    public void AFileInAnotherUnicodeForm_ReadsWhole(string form)
+    {
+        Directory.CreateDirectory(_folder);
+        var encoding = System.Text.Encoding.GetEncoding(form);
+        File.WriteAllText(FilePath, """{"format":1,"entries":[{"key":"A","int":5},{"key":"Я","string":"ночь"}]}""", encoding);
+        Assert.True(File.ReadAllBytes(FilePath).AsSpan().StartsWith(encoding.GetPreamble()) && encoding.GetPreamble().Length > 0);
+        using var log = Log.Capture();
+
+        var store = new PreferencesStore(FilePath);
+
+        Assert.Equal((5, "ночь"), (store.GetInt("A"), store.GetString("Я")));
+        Assert.Null(store.DamagedFileKeptAs);
+        Assert.Empty(log.Entries);
+    }
+
+    // A value of another kind than the one read (coins kept as a text or a float) gives the default,
+    // as kinds always did, but is reported once naming the key, and kept aside before a save replaces it.
+    [Theory]
+    [InlineData("""{"key":"Currency.Coins","string":"1000"}""", "the string \"1000\"")]
+    [InlineData("""{"key":"Currency.Coins","float":1000}""", "the float 1000")]
+    public void AValueOfAnotherKind_GivesTheDefault_ReportedOnceNamingTheKey_AndIsKeptAside(string entry, string stored)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, $$"""{"format":1,"entries":[{{entry}}]}""");
+        var store = new PreferencesStore(FilePath);
+        using var log = Log.Capture();
+
+        Assert.Equal(0, store.GetInt("Currency.Coins"));
+        Assert.Equal(0, store.GetInt("Currency.Coins"));
+
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("'Currency.Coins'", line.Message);
+        Assert.Contains(stored, line.Message);
+        var aside = Assert.Single(Directory.GetFiles(_folder, PreferencesStore.FileName + ".damaged-*"));
+        Assert.Contains(aside, line.Message);
+        var kept = new PreferencesStore(aside);
+        Assert.Equal(new PreferencesStore(FilePath).KindOf("Currency.Coins"), kept.KindOf("Currency.Coins"));
+
+        store.SetInt("Currency.Coins", 10);
+        store.Save();
+        Assert.Equal(10, new PreferencesStore(FilePath).GetInt("Currency.Coins"));
+        Assert.True(File.Exists(aside));
+        Assert.Single(log.Entries);
+    }
+
+    // What cannot be read is not damaged, only out of reach: the store plays from memory, says so once,
+    // and never writes over it.
+    [Fact]
+    public void AFileThatCannotBeRead_IsReportedOnce_NeverSavedOver_AndTheStorePlaysFromMemory()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath, "kept"));
+        using var log = Log.Capture();
+
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("A", 3);
+
+        Assert.Equal(3, store.GetInt("A"));
+        Assert.Contains(FilePath, store.SavingRefused);
+        var error = Assert.Throws<IOException>(store.Save);
+        Assert.Contains(FilePath, error.Message);
+        Assert.True(Directory.Exists(Path.Combine(FilePath, "kept")));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains(FilePath, line.Message);
+        Assert.Contains("memory", line.Message);
     }
 
     [Fact]

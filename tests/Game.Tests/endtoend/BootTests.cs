@@ -107,7 +107,6 @@ public sealed class BootTests : IDisposable
     // Each damaged value once trapped the player: the boot stopped at 66 %, or "Next" threw on every press.
     [Theory]
     [InlineData(LevelManager.LevelIndexSaveKey, -1)]
-    [InlineData(LevelManager.LevelIndexSaveKey, int.MaxValue)]
     [InlineData(GlobalParameters.LevelNumberKey, "two")]
     public void ADamagedSavedValue_IsLoggedByItsKey_AndTheGameStillBootsAndAdvances(string key, object stored)
     {
@@ -117,6 +116,29 @@ public sealed class BootTests : IDisposable
         WinTheFirstLevelAndPressNext();
 
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
+    }
+
+    // Saved while the content listed more levels: the index names a main level, wrapped around their list,
+    // and "Next" goes on from the first main level.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void ASavedIndexPastTheLevels_PlaysTheMainLevelItNames_AndNextGoesToTheFirstMainLevel(int pastTheLast)
+    {
+        var config = LevelsConfig.Instance;
+        var (tutorials, mains) = (config.Tutorial.Length, config.Main.Length);
+        var stored = pastTheLast > 0 ? tutorials + mains + pastTheLast : int.MaxValue;
+        SaveManager.Save(LevelManager.LevelIndexSaveKey, stored);
+        var named = (ResourceNameLevelData)config.Main[(int)((stored - (long)tutorials) % mains)]!;
+        var played = new List<string>();
+        LevelManager.LevelLoaded += () => played.Add(Assert.Single(Scenes.FindAll<LevelBase>()).Object.Name);
+
+        WinTheFirstLevelAndPressNext();
+
+        Assert.Equal(named.PrefabName, played[0]);
+        Assert.Equal(tutorials, LevelManager.LevelIndex);
+        Assert.Equal(tutorials, SaveManager.Load(LevelManager.LevelIndexSaveKey, -1));
+        Assert.Empty(Problems());
     }
 
     void WinTheFirstLevelAndPressNext()

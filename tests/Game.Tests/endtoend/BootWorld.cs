@@ -26,10 +26,14 @@ public sealed class BootWorld : IDisposable
     readonly IsolatedGame _game;
 
     /// <param name="change">Changes the copied content before anything reads it (a broken file, a missing one).</param>
-    public BootWorld(Action<TempContent>? change = null)
+    /// <param name="dataFolder">
+    /// A data folder to play in as the game does, its preferences store and lock included, instead of a
+    /// preferences store of the world's own.
+    /// </param>
+    public BootWorld(Action<TempContent>? change = null, string? dataFolder = null)
     {
         CopyFolder(ContentLibrary.FindRepositoryContent(), _content.Root);
-        _game = new IsolatedGame(_content.Root);
+        _game = new IsolatedGame(_content.Root, dataFolder);
         if (change is not null)
         {
             change(_content);
@@ -64,7 +68,7 @@ public sealed class BootWorld : IDisposable
     }
 
     /// <inheritdoc cref="IsolatedGame.Restart"/>
-    public EngineHost Restart() => _game.Restart();
+    public EngineHost Restart(Action? beforeBoot = null) => _game.Restart(beforeBoot);
 
     /// <inheritdoc cref="GameDriver.OnScreen"/>
     public static Vector2 OnScreen(Vector3 world) => GameDriver.OnScreen(world);

@@ -15,7 +15,7 @@ namespace Kalvor.Tests.EndToEnd;
 /// searched for a line that ends on a live enemy, directly or after a bounce, and the shot is fired by
 /// pressing, dragging and releasing the pointer. Each level must be won that way, and lost when nobody shoots.
 /// </summary>
-public sealed class LevelCheckerTests : IDisposable
+public sealed partial class LevelCheckerTests : IDisposable
 {
     const float CharacterHeight = ShotFinder.CharacterHeight;
     // A new player has to find the figures to aim at: at least this tall in the 960 pixel window.
@@ -63,7 +63,7 @@ public sealed class LevelCheckerTests : IDisposable
     void PlayToAWin(int index, string name)
     {
         _shots = new ShotFinder((pointer, frames) => _play.HoldUntil(pointer, () => false, frames), () => LevelDriver.PreviewLine, LevelDriver.IsOnScreen, _play.FrameTime);
-        _play.StartLevel(index);
+        var watch = WatchTheRunner(index);
         Assert.Equal(name, Assert.Single(Scenes.FindAll<LevelBase>()).Name);
         var stages = LevelDriver.StagesHandler.Object.GetAllInChildren<Stage>();
 
@@ -79,6 +79,7 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.True(_play.FramesUntil(() => _play.Heard.Contains("OnWin"), limit: _play.Frames(40f)), $"{name} was never won: " + _play.Problems());
         Assert.DoesNotContain("OnFail", _play.Heard);
         AssertTheEndStaysClear(name);
+        AssertTheRunnerWatched(name, watch);
         Assert.True(LevelDriver.Player.Damageble.IsAlive);
         Assert.True(_play.Problems().Length == 0, $"{name}: {_play.Problems()}");
     }

@@ -58,11 +58,13 @@ public sealed class LevelDriver : IDisposable
     }
 
     /// <summary>Boots a returning player straight into the level at <paramref name="levelIndex"/>, collects the day's reward and presses Play.</summary>
-    public void StartLevel(int levelIndex)
+    /// <param name="beforePlay">Runs once the level is built, just before Play is pressed.</param>
+    public void StartLevel(int levelIndex, Action? beforePlay = null)
     {
         IsolatedGame.ReturnTo(levelIndex);
         Boot();
         _world.CollectTheDailyReward();
+        beforePlay?.Invoke();
         _world.Driver.PressPlay();
         Assert.True(FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
     }

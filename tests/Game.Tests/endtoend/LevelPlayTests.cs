@@ -227,9 +227,10 @@ public sealed partial class LevelPlayTests : IDisposable
         Assert.DoesNotContain(Scenes.FindAll<Bullet>(), b => !b.IsSimulation);
     }
 
-    // The kill counter threw between the lethal hit and the death: no enemy could die.
+    // The kill counter threw between the lethal hit and the death: no enemy could die. Then the count from
+    // zero was never saved: every restart lost the kills, so the Gold skin's five had to come in one run.
     [Fact]
-    public void ADamagedKillsRecord_IsLoggedAndKept_AndTheEnemyStillDies()
+    public void ADamagedKillsRecord_IsSaidOnce_TheEnemyStillDies_AndTheKillOutlivesARestart()
     {
         const string key = "Analytics." + Damageble.EnemyKillsAnalyticsKey;
         Kalvor.Engine.Preferences.Prefs.SetString(key, "{broken");
@@ -239,7 +240,14 @@ public sealed partial class LevelPlayTests : IDisposable
         FireAt(enemy.Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f));
 
         Assert.True(_world.FramesUntil(() => !enemy.Damageble.IsAlive, limit: 240), "the shot never killed the enemy: " + Problems());
-        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
-        Assert.Equal("{broken", Kalvor.Engine.Preferences.Prefs.GetString(key));
+        var said = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
+        Assert.Contains("{broken", said.Message);
+
+        var firstRun = _log.Entries.Count;
+        _world.Restart();
+        Assert.True(_world.FramesUntil(() => BootWorld.PlayScreen?.CurrentPopupsP.Count > 0), "after a restart no popup opened: " + Problems());
+        Assert.True(Kalvor.Meta.VariableTracker.TryGetData(Damageble.EnemyKillsAnalyticsKey, out var kills));
+        Assert.Equal((1, 1), (kills.CurrentIntValue, kills.AddIntValue));
+        Assert.DoesNotContain(_log.Entries.Skip(firstRun), e => e.Level == LogLevel.Error && e.Message.Contains($"\"{key}\""));
     }
 }

@@ -53,6 +53,8 @@ public sealed class ShotThroughLooseBodiesTests : IDisposable
         var (_, first) = AimAndFire(part.Object.Get<Collider>()!.Bounds.Center with { Z = 0f });
         Assert.Same(part.Object, first);
         Assert.False(part.Object.ActiveInHierarchy, "the plank should have broken");
+        // The shot bounces on and may still kill an enemy the next line ends on; a player aims again once it is spent.
+        Assert.True(_play.FramesUntil(() => Scenes.FindAll<Bullet>().All(b => b.IsSimulation), limit: 1200), "the first shot never came to its end");
         // The pieces are thrown off the plane of play too; one that came to lie on it is in a shot's way.
         var piece = plank.Object.GetAllInChildren<RigidBody>().Last(b => b.Object.ActiveInHierarchy);
         SettleOnThePlane(piece);

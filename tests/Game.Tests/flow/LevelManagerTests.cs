@@ -42,22 +42,26 @@ public sealed class LevelIndexTests : FlowWorld
         Assert.Equal(level, LevelManager.GetLevelData(index).Name);
     }
 
+    // Below zero names no level and once stopped the boot; past the lists a main level is named, wrapped.
     [Theory]
-    [InlineData(6, 2)]
-    [InlineData(5, 2)]
-    [InlineData(-3, 0)]
-    [InlineData(int.MinValue, 0)]
-    public void ADamagedSavedIndex_ReadsAsAWriteWouldClampIt_LogsTheKey_AndKeepsTheSave(int saved, int read)
+    [InlineData(-3, 0, "T0", 1, true)]
+    [InlineData(int.MinValue, 0, "T0", 1, true)]
+    [InlineData(5, 5, "M0", 2, false)]
+    [InlineData(2 + 3 + 1, 6, "M1", 2, false)]
+    [InlineData(int.MaxValue, int.MaxValue, "M2", 2, false)]
+    public void ASavedIndex_BelowZeroReadsAsZero_AndPastTheListsPlaysItsMainLevel_ThenAdvancesToTheFirst(int saved, int read, string level, int next, bool logged)
     {
         Config(2, 3);
         SaveManager.Save(LevelManager.LevelIndexSaveKey, saved);
         using var log = Log.Capture();
 
         Assert.Equal(read, LevelManager.LevelIndex);
-        LevelManager.GetLevelData(LevelManager.LevelIndex);
-
-        Assert.True(log.Contains(LogLevel.Error, "\"LevelIndexSaveKey\""));
+        Assert.Equal(level, LevelManager.GetLevelData(LevelManager.LevelIndex).Name);
+        Assert.Equal(logged, log.Contains(LogLevel.Error, "\"LevelIndexSaveKey\""));
         Assert.Equal(saved, SaveManager.Load(LevelManager.LevelIndexSaveKey, 0));
+
+        LevelManager.UnlockNextLevel();
+        Assert.Equal(next, LevelManager.LevelIndex);
     }
 
     [Fact]

@@ -45,6 +45,8 @@ public class GameWorld : IDisposable
         StaticState.ResetAll();
         Prefs.Reset();
         if (File.Exists(Preferences.FilePath)) File.Delete(Preferences.FilePath);
+        // Values a test read as another kind, or damaged on purpose, are kept aside beside the file.
+        foreach (var aside in Directory.GetFiles(Path.GetDirectoryName(Preferences.FilePath)!, Path.GetFileName(Preferences.FilePath) + ".damaged-*")) File.Delete(aside);
         GC.SuppressFinalize(this);
     }
 }

@@ -127,6 +127,33 @@ public sealed class EconomyTests : MetaWorld
         Assert.Equal(open ? held - 10 : held, gold.Count);
     }
 
+    // Assets of one name share one saved count, however many there are and of whichever saved kind.
+    [Theory]
+    [InlineData("Gold", "Gold", 9, false, 9)]
+    [InlineData("Gold", "Gold", 10, true, 0)]
+    [InlineData("Gold", "limited Gold", 9, false, 9)]
+    [InlineData("Gold", "limited Gold", 10, true, 0)]
+    [InlineData("Gold", "Gems", 5, true, 0)]
+    [InlineData("runtime Gold", "runtime Gold", 5, true, 0)]
+    public void MultiplePrice_OverTwoAssets_SumsThePartsThatDrawOnOneCount(string first, string second, int held, bool open, int left)
+    {
+        var a = Asset(first, held);
+        var b = Asset(second, held);
+        var product = new Product(null, new MultiplePrice(new CurrencyPrice(a, 5), new CurrencyPrice(b, 5)));
+
+        Assert.Equal(open, product.Price!.IsCanBuy());
+        Assert.Equal(open, product.TryBuy());
+        Assert.Equal((left, left), (a.Count, b.Count));
+
+        static Currency Asset(string kind, int held) => kind.Split(' ') switch
+        {
+            ["limited", var name] => new LimitedCurrency { Name = name, StartCount = held, MaxCount = 100 },
+            ["runtime", var name] => new RuntimeCurrency { Name = name, StartCount = held },
+            [var name] => new Currency { Name = name, StartCount = held },
+            _ => throw new ArgumentException(kind),
+        };
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]

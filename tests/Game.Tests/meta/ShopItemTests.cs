@@ -66,6 +66,20 @@ public sealed class ShopItemTests : MetaWorld
         Assert.Equal([20, 30, 10], _paid);
     }
 
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void LoopedUpgradableItem_AtItsLastLevel_CanBuyExactlyWhenAPurchaseBeginsTheLevelsAgain(int held, bool open)
+    {
+        var sword = Upgradable(looped: true);
+        sword.CurrentUpgradeIndex = 2;
+        _gold.Count = held;
+
+        Assert.Equal(open, sword.CanBuy());
+        Assert.Equal(open, sword.TryBuy());
+        Assert.Equal(open ? 0 : 2, sword.CurrentUpgradeIndex);
+    }
+
     [Fact]
     public void LevelStoredBeyondTheList_StillBuysAndReadsAsTheLast()
     {
@@ -161,14 +175,26 @@ public sealed class ShopItemTests : MetaWorld
         Assert.False(hat.IsEarnedReward());
     }
 
-    [Fact]
-    public void DamagedUnlockState_IsAnErrorNamingItsKey_AndIsKept()
+    [Theory]
+    [InlineData("{broken", false)]
+    [InlineData("[true,true]", false)]
+    [InlineData("{broken", true)]
+    public void DamagedUnlockState_IsSaidOnceWithItsText_ReadsAsANewPlayers_AndTheNextChangeReplacesIt(string stored, bool fromStart)
     {
-        Prefs.SetString("Unlocks.Hat", "{broken");
+        Prefs.SetString("Unlocks.Hat", stored);
         using var log = Log.Capture();
-        var error = Assert.Throws<InvalidDataException>(() => Unlockable(true, true).IsUnlocked());
-        Assert.Contains("Unlocks.Hat", error.Message);
-        Assert.Equal("{broken", Prefs.GetString("Unlocks.Hat"));
+
+        var hat = Unlockable(fromStart, earnedFromStart: false);
+        Assert.Equal((fromStart, false, fromStart), (hat.IsUnlocked(), hat.IsEarnedReward(), hat.CanBuy()));
+        Assert.Equal(fromStart, Unlockable(fromStart, earnedFromStart: false).IsUnlocked());
+        Assert.Equal(stored, Prefs.GetString("Unlocks.Hat"));
+        Assert.Single(log.Errors, e => e.Message.Contains("\"Unlocks.Hat\"") && e.Message.Contains(stored));
+
+        hat.ForceUnlock();
+        Assert.True(hat.TryEarnReward());
+        Assert.Equal(1050, _gold.Count);
+        Assert.True(hat.TryBuy());
+        Assert.Equal("""{"IsUnlocked":true,"IsRewardEarned":true}""", Prefs.GetString("Unlocks.Hat"));
     }
 
     [Fact]
@@ -186,17 +212,22 @@ public sealed class ShopItemTests : MetaWorld
         Assert.Contains(log.Entries, e => e.Message.Contains("Vibration") && e.Message.Contains("nothing vibrated"));
     }
 
-    [Fact]
-    public void SavedCounter_IsMetOnceItReachesTheRequiredCount()
+    // Met one step before the required count, as content made for this condition expects.
+    [Theory]
+    [InlineData(5, 3, false)]
+    [InlineData(5, 4, true)]
+    [InlineData(5, 5, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(int.MinValue, 0, true)]
+    public void SavedCounter_IsMetFromOneBelowTheRequiredCount(int required, int steps, bool met)
     {
-        var counter = new SavedCounterCondition("ads watched", 5);
-        for (var i = 0; i < 4; i++) counter.Process();
-        Assert.False(counter.IsMet());
-        counter.Process();
-        Assert.True(counter.IsMet());
-        Assert.Equal("5", Prefs.GetString("ads watched"));
+        var counter = new SavedCounterCondition("ads watched", required);
+        for (var i = 0; i < steps; i++) counter.Process();
+        Assert.Equal(met, counter.IsMet());
+        Assert.Equal(steps.ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString("ads watched", "0"));
         counter.Clear();
-        Assert.False(counter.IsMet());
+        Assert.Equal("0", Prefs.GetString("ads watched"));
     }
 
     [Fact]

@@ -61,10 +61,13 @@ public sealed class VariableTrackerTests : MetaWorld
     }
 
     [Fact]
-    public void WithoutAutoSave_ChangesWaitForSaveAllDirty_AndAreWrittenInOrderOfFirstChange()
+    public void WithoutAutoSave_ChangesAndBindsWaitForSaveAllDirty_AndAreWrittenInOrderOfFirstChange()
     {
         WriteAnalyticsConfig(tracking: true, autoSave: false);
+        // Stored by hand, so the save backend's key list does not hold it until the tracker saves it.
+        Prefs.SetString("Analytics.c", """{"Key":"c","CurrentIntValue":3}""");
         VariableTracker.UpdateValue("b", 1);
+        VariableTracker.BindKey("c");
         VariableTracker.UpdateValue("a", 1);
         VariableTracker.UpdateValue("b", 2);
         Assert.False(Prefs.HasKey("Analytics.b"));
@@ -72,7 +75,8 @@ public sealed class VariableTrackerTests : MetaWorld
         VariableTracker.SaveAllDirty();
 
         var keys = Kalvor.Persistence.SaveManager.GetAllKeys().ToList();
-        Assert.Equal(["Analytics.b", "Analytics.a"], keys);
+        Assert.Equal(["Analytics.b", "Analytics.c", "Analytics.a"], keys);
+        Assert.Contains("\"CurrentIntValue\":3", Prefs.GetString("Analytics.c"));
         Assert.Contains("\"CurrentIntValue\":2", Prefs.GetString("Analytics.b"));
     }
 
@@ -94,7 +98,7 @@ public sealed class VariableTrackerTests : MetaWorld
     }
 
     [Fact]
-    public void TryGetData_FindsAStoredRecord_AndADamagedOneIsAnErrorNamingItsKey()
+    public void TryGetData_FindsAStoredRecord_AndADamagedOneAsNothing_ThatBindingReplaces()
     {
         VariableTracker.UpdateValue("coins", 9);
         NextRun();
@@ -104,25 +108,31 @@ public sealed class VariableTrackerTests : MetaWorld
         Assert.Equal(default, absent);
 
         Prefs.SetString("Analytics.broken", "{not json");
-        var error = Assert.Throws<InvalidDataException>(() => VariableTracker.TryGetData("broken", out _));
-        Assert.Contains("Analytics.broken", error.Message);
+        Assert.False(VariableTracker.TryGetData("broken", out var broken));
+        Assert.Equal(default, broken);
+        Assert.Equal(new VariableData("broken"), new TrackingVariable { Key = "broken" }.GetData());
+        Assert.Contains("\"Key\":\"broken\"", Prefs.GetString("Analytics.broken"));
     }
 
     [Theory]
     [InlineData("{not json")]
     [InlineData("{}")]
     [InlineData("7")]
-    public void AChange_ToADamagedRecord_CountsFromZero_LogsTheKey_AndKeepsTheStoredText(string stored)
+    [InlineData("""{"Key":"broken","Type":5,"CurrentIntValue":40}""")]
+    public void ADamagedRecord_IsSaidOnceWithItsText_CountsFromZero_AndItsFirstChangeReplacesIt(string stored)
     {
         Prefs.SetString("Analytics.broken", stored);
         using var log = Log.Capture();
 
+        Assert.False(VariableTracker.TryGetData("broken", out _));
         VariableTracker.AddValue("broken", 1);
+        VariableTracker.AddValue("broken", 1);
+        NextRun();
         VariableTracker.AddValue("broken", 1);
 
-        Assert.Equal(2, Data("broken").CurrentIntValue);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"Analytics.broken\""));
-        Assert.Equal(stored, Prefs.GetString("Analytics.broken"));
+        Assert.Equal((3, TrackingVariableType.Int), (Data("broken").CurrentIntValue, Data("broken").Type));
+        Assert.Single(log.Errors, e => e.Message.Contains("\"Analytics.broken\"") && e.Message.Contains(stored.Replace("\"", "\\\"")));
+        Assert.Contains("\"CurrentIntValue\":3", Prefs.GetString("Analytics.broken"));
     }
 
     [Fact]

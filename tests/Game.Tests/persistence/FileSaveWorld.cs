@@ -14,6 +14,8 @@ public abstract class FileSaveWorld : GameWorld
         Content.Dispose();
         var folder = Path.Combine(AppServices.DataPath, Folder);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder + ".damaged")) Directory.Delete(folder + ".damaged", recursive: true);
+        File.Delete(folder + ".journal");
         base.Dispose();
     }
 

@@ -77,10 +77,13 @@ public sealed class HostileSaveTests : FileSaveWorld
         using var log = Log.Capture();
         Assert.Equal("default", files.Load("big", "default"));
         Assert.Null(files.LoadRaw("big"));
-        var lines = log.Entries.Where(e => e.Level >= LogLevel.Warning).ToArray();
-        Assert.Equal(2, lines.Length);
-        Assert.All(lines, e => Assert.Contains(path, e.Message));
+        // Reported once for the file, however often it is read, and copied aside before a save replaces it.
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains(path, line.Message);
         Assert.Equal(length, new FileInfo(path).Length);
+        var aside = Assert.Single(Directory.GetFiles(files.GetDirectoryPath() + ".damaged"));
+        Assert.Contains(aside, line.Message);
+        Assert.Equal(length, new FileInfo(aside).Length);
     }
 
     [Theory]
@@ -129,5 +132,23 @@ public sealed class HostileSaveTests : FileSaveWorld
         Assert.Throws<ArgumentException>(() => files.Load(key, 0));
         Assert.Throws<ArgumentException>(() => files.HasKey(key));
         Assert.False(Directory.Exists(files.GetDirectoryPath()) && Directory.EnumerateFileSystemEntries(files.GetDirectoryPath()).Any());
+    }
+
+    // A key that names a folder, or holds a NUL, is refused naming the key (its NUL shown escaped), and
+    // before anything is made on the disk: no save folder, no folder of the key's name.
+    [Theory]
+    [InlineData("slot/", "slot/")]
+    [InlineData("sub/slot/", "sub/slot/")]
+    [InlineData("sl\0ot", "sl\\u0000ot")]
+    [InlineData("sub/\0", "sub/\\u0000")]
+    public void KeyNamingNoFile_IsAnArgumentErrorNamingIt_BeforeTheDiskIsTouched(string key, string shown)
+    {
+        var files = Backend();
+        foreach (var use in new Action[] { () => files.Save(key, 1), () => files.Load(key, 0), () => files.HasKey(key), () => files.DeleteKey(key) })
+        {
+            var error = Assert.Throws<ArgumentException>(use);
+            Assert.Contains($"'{shown}'", error.Message);
+        }
+        Assert.False(Directory.Exists(files.GetDirectoryPath()));
     }
 }

@@ -102,14 +102,20 @@ public sealed class PreferencesSaveServiceTests : GameWorld
     }
 
     [Fact]
-    public void DamagedRecord_IsLoggedAndGivesTheDefault_AndTheTextIsKept()
+    public void DamagedRecord_IsLoggedOnceAndGivesTheDefault_AndTheTextIsKeptAside()
     {
         using var log = Log.Capture();
         Prefs.SetString("Enemy Kills", "{not json");
         var fallback = new Stat { MaxIntValue = 1 };
         Assert.Same(fallback, _service.Load("Enemy Kills", fallback));
-        Assert.True(log.Contains(LogLevel.Error, "'Enemy Kills'"));
+        Assert.Same(fallback, _service.Load("Enemy Kills", fallback));
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("'Enemy Kills'", line.Message);
+        Assert.Contains("{not json", line.Message);
         Assert.Equal("{not json", Prefs.GetString("Enemy Kills"));
+        var file = Prefs.Store.FilePath;
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".damaged-*"));
+        Assert.Equal("{not json", new PreferencesStore(aside).GetString("Enemy Kills"));
     }
 
     [Theory]

@@ -9,7 +9,8 @@ namespace Kalvor.Flow;
 
 /// <summary>
 /// The plain message a player sees when the game cannot start or a level cannot be built: what failed,
-/// the content file and the place in it, and where the log is. It covers everything else and takes
+/// the content file and the place in it, and where the log is; or, for a second copy of the game, that
+/// it is already running (<see cref="SecondCopy"/>). It covers everything else and takes
 /// every tap, so nothing half-loaded can be played behind it; the window goes on running and closes as usual.
 /// </summary>
 /// <remarks>
@@ -41,7 +42,24 @@ public static class FailureScreen
     {
         ArgumentNullException.ThrowIfNull(error);
         if (Message is not null) return;
-        var text = Describe(headline, error);
+        ShowText(Describe(headline, error));
+    }
+
+    /// <summary>Shows <paramref name="headline"/> and plain <paramref name="paragraphs"/>, unless a failure is already shown.</summary>
+    public static void Show(string headline, params string[] paragraphs)
+    {
+        if (Message is not null) return;
+        var text = new StringBuilder().Append(headline).Append('\n');
+        foreach (var paragraph in paragraphs)
+        {
+            text.Append('\n');
+            Line(text, paragraph);
+        }
+        ShowText(text.ToString().TrimEnd());
+    }
+
+    static void ShowText(string text)
+    {
         try
         {
             s_message = Build(text);
@@ -68,7 +86,7 @@ public static class FailureScreen
             Line(text, "Problem: " + Unwrapped(error).Message);
         }
         text.Append('\n');
-        Line(text, "The log: " + FileLogSink.DefaultPath);
+        Line(text, "The log: " + FileLogSink.DefaultPlace);
         return text.ToString().TrimEnd();
     }
 
@@ -79,20 +97,26 @@ public static class FailureScreen
         return child;
     }
 
-    static TextLabel Build(string text)
+    static TextLabel Build(string text) => BuildPanel(ObjectName, SortOrder, text, heightShare: 1f);
+
+    /// <summary>
+    /// A canvas of its own in the persistent scene: a dark panel across the top <paramref name="heightShare"/>
+    /// of the screen (all of it at 1) that takes every tap on it, with the text in light letters.
+    /// </summary>
+    internal static TextLabel BuildPanel(string name, int sortOrder, string text, float heightShare)
     {
-        var root = new SceneObject(ObjectName, Scenes.Persistent);
-        root.Add<Canvas>().SortOrder = SortOrder;
+        var root = new SceneObject(name, Scenes.Persistent);
+        root.Add<Canvas>().SortOrder = sortOrder;
         root.Add<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
         LayoutRect.Of(root);
 
         var background = Child(root, "Background");
-        LayoutRect.Of(background);
+        background.Add<LayoutRect>().Set(new Vector2(0f, 1f - heightShare), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         var fill = background.Add<Image>();
         fill.Color = new Color(0.08f, 0.08f, 0.1f);
         fill.CatchesPointer = true;
 
-        var message = Child(root, "Message");
+        var message = Child(background, "Message");
         message.Add<LayoutRect>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(60f, 60f), new Vector2(-60f, -60f));
         var label = message.Add<TextLabel>();
         label.Text = text;
@@ -115,7 +139,7 @@ public static class FailureScreen
         error is System.Reflection.TargetInvocationException { InnerException: { } inner } ? Unwrapped(inner) : error;
 
     // Breaks at spaces, and inside a word (a long path) only when the word alone is too long.
-    static void Line(StringBuilder text, string line)
+    internal static void Line(StringBuilder text, string line)
     {
         var column = 0;
         foreach (var word in line.Split(' '))

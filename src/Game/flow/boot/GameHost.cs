@@ -16,13 +16,22 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Boots the first scene of the build; when that fails, the failure is logged and shown on screen, and
-    /// the host goes on running so that the window answers and closes as usual.
+    /// Claims the data folder, then boots the first scene of the build; when that fails, the failure is
+    /// logged and shown on screen, and the host goes on running so that the window answers and closes as
+    /// usual. A data folder held by another copy boots nothing (<see cref="SecondCopy"/>); one that cannot
+    /// be written boots as usual, saving nothing, and says so (<see cref="DataFolderNotice"/>).
     /// </summary>
     /// <returns>The boot scene, or none when it could not be loaded.</returns>
     public static Scene? Boot(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var folder = AppServices.DataFolder;
+        if (folder.State == DataFolderState.InUse)
+        {
+            SecondCopy.Refuse(folder);
+            return null;
+        }
+        DataFolderNotice.ShowOnce(folder.Problem, FileLogSink.DefaultProblem);
         try
         {
             return host.Boot(0);

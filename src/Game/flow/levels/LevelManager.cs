@@ -53,7 +53,7 @@ public static class LevelManager
     /// <summary>True from a <see cref="LoadLevel"/> call until its load completes.</summary>
     public static bool IsLoading { get; private set; }
 
-    /// <summary>The current index, read from the save once and kept in range; a write saves it at once, unchecked.</summary>
+    /// <summary>The current index, read from the save once (a negative one as 0); a write saves it at once, unchecked.</summary>
     public static int LevelIndex
     {
         get => _levelIndex ??= InRange(SaveManager.Load(LevelIndexSaveKey, 0));
@@ -76,7 +76,8 @@ public static class LevelManager
 
     static LevelsConfig Config => LevelsConfig.Instance ?? throw new InvalidOperationException("Configs/LevelsConfig holds no LevelsConfig.");
 
-    public static void UnlockNextLevel() => LevelIndex = ClampLevelIndex(LevelIndex + 1);
+    /// <remarks>The step is taken in wider numbers: past the largest index lies the first main level, not a negative one.</remarks>
+    public static void UnlockNextLevel() => LevelIndex = ClampLevelIndex(int.CreateSaturating(LevelIndex + 1L));
 
     public static void RestartLevel() => LoadLevel(LevelIndex);
 
@@ -104,15 +105,13 @@ public static class LevelManager
         return levelIndex - config.Tutorial.Length < config.Main.Length ? levelIndex : config.Tutorial.Length;
     }
 
-    // A damaged save must not stop every start: the index is read as a write would have clamped it, and
-    // the stored value is left as it is.
+    // A negative index names no level and once stopped every start: it reads as 0, and the stored value is
+    // left as it is. An index past the lists is kept: it names a main level, wrapped around their list.
     static int InRange(int saved)
     {
-        var config = Config;
-        var inRange = saved < 0 ? 0 : saved - config.Tutorial.Length < config.Main.Length ? saved : config.Tutorial.Length;
-        if (inRange != saved)
-            Log.Error($"The saved level index \"{LevelIndexSaveKey}\" is {saved}, outside 0..{config.Tutorial.Length + config.Main.Length - 1}; level {inRange} is played instead.");
-        return inRange;
+        if (saved >= 0) return saved;
+        Log.Error($"The saved level index \"{LevelIndexSaveKey}\" is {saved}, below 0; level 0 is played instead.");
+        return 0;
     }
 
     /// <summary>The level at an index: a tutorial level, else a main level with the index wrapped around the main list.</summary>

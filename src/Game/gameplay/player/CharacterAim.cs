@@ -28,11 +28,13 @@ public abstract class CharacterAim : Component
     protected Transform Visual => _visual ?? throw Missing("visual (_visual)");
 
     /// <summary>Tweens the rig's weight from where it stands to <paramref name="weight"/>.</summary>
-    protected void TweenRigWeight(float weight, float duration)
+    /// <param name="inRealTime">Run on real seconds, so slow motion does not stretch the raise.</param>
+    protected void TweenRigWeight(float weight, float duration, bool inRealTime = false)
     {
         var rig = _aimRig ?? throw Missing("aim rig (_aimRig)");
         _weightTween?.Kill();
         _weightTween = Tween.To(() => rig.Weight, w => rig.Weight = w, weight, duration);
+        if (inRealTime) _weightTween.InRealTime();
     }
 
     /// <summary>Points the aim at <paramref name="target"/>, turning the model by <paramref name="rotationSpeed"/> × this frame's delta.</summary>

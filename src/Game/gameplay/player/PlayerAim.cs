@@ -13,8 +13,12 @@ public sealed class PlayerAim : CharacterAim
         _settings = Settings.Get<PlayerSettings>()
             ?? throw new InvalidOperationException("Configs/Settings gives no player settings (_player).");
 
-    /// <summary>Raises the aim (1) or lowers it (0) over the aim duration.</summary>
-    public void SetEnable(bool isEnable) => TweenRigWeight(isEnable ? 1f : 0f, _settings.AimDuration);
+    /// <summary>Raises the aim (1) or lowers it (0) over the aim duration, in real seconds.</summary>
+    /// <remarks>
+    /// The aim opens in slow motion; on game time the arm would take five times as long to come up, and the
+    /// preview would leave from a gun still pointing down.
+    /// </remarks>
+    public void SetEnable(bool isEnable) => TweenRigWeight(isEnable ? 1f : 0f, _settings.AimDuration, inRealTime: true);
 
     public void ChangeAimPoint(Vector3 target) => AimAt(target, _settings.RotationSpeed);
 

@@ -62,9 +62,21 @@ public sealed partial class PlayerMovement
     IEnumerator ArrivalWatch()
     {
         var point = _awaitingArrival!;
-        while (RestDistance(point.EndPoint) >= _settings.StoppingDistance) yield return null;
+        // Toward a wall the turn to its pose starts while the flight still has the turn's length to go, so
+        // the runner meets the wall with its back, not with the knee it leads with in the jump.
+        var turnAt = point.EndType == RoutePointType.StickToWall
+            ? _settings.StoppingDistance + _settings.RunningSpeed * _settings.RotationToTargetDuration
+            : 0f;
+        while (RestDistance(point.EndPoint) >= _settings.StoppingDistance)
+        {
+            if (_wallTurn is null && RestDistance(point.EndPoint) < turnAt) TurnToTheWall(point);
+            yield return null;
+        }
         Arrive();
     }
+
+    void TurnToTheWall(RoutePoint point) =>
+        _wallTurn = Visual.TweenRotation(point.EndRotation, _settings.RotationToTargetDuration);
 
     // A segment walked in long frames can end before the watch saw the root near its end;
     // the arrival is still told before the end of the part.
@@ -83,7 +95,8 @@ public sealed partial class PlayerMovement
         if (point.EndType == RoutePointType.StickToWall)
         {
             OnSticking?.Invoke();
-            Visual.TweenRotation(point.EndRotation, _settings.RotationToTargetDuration);
+            if (_wallTurn is null) TurnToTheWall(point);
+            _wallTurn = null;
         }
         else
         {
@@ -91,17 +104,23 @@ public sealed partial class PlayerMovement
         }
     }
 
+    // The model hangs on where the climb began while the root goes up; once the root is over the edge
+    // (the climb's part has ended) it comes up too, or the next jump would start with it still on the face.
     IEnumerator Climbing()
     {
         var held = Visual.Position;
         var elapsed = 0f;
-        while (elapsed <= _settings.ClimbDuration)
+        while (elapsed <= _settings.ClimbDuration && Walker.Enabled)
         {
             Visual.Position = held;
             elapsed += Clock.Delta;
             yield return null;
         }
         OnIdle?.Invoke();
-        Visual.TweenLocalPosition(Vector3.Zero, VisualRejoinSeconds).WithEase(Ease.Linear);
+        // Up the face first, then across onto the ledge: a straight line from the face to the root
+        // would cut through the ledge's edge.
+        var half = VisualRejoinSeconds / 2f;
+        Visual.TweenLocalPosition(Axis.Y, 0f, half).WithEase(Ease.Linear)
+            .WhenDone(() => Visual.TweenLocalPosition(Vector3.Zero, half).WithEase(Ease.Linear));
     }
 }

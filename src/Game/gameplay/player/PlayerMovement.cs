@@ -35,6 +35,7 @@ public sealed partial class PlayerMovement : Component
     RoutePoint? _currentRoutePoint;
     RoutePoint? _awaitingArrival;
     Routine? _arrivalWatch;
+    Tween? _wallTurn;
 
     /// <summary>A run starts.</summary>
     public event Action? OnRunning;
@@ -138,6 +139,7 @@ public sealed partial class PlayerMovement : Component
     {
         StopAllRoutines();
         _awaitingArrival = null;
+        _wallTurn = null;
         Visual.KillTweens(complete: false);
         Walker.Enabled = false;
         Controller.Enabled = false;

@@ -16,6 +16,8 @@ public sealed class UnlockSkinReward : IReward
 
     public UnlockSkinReward(int skinId) => _skinId = skinId;
 
+    public int SkinId => _skinId;
+
     /// <summary>Saved as the skin cycler reads it, so its skin counts as unlocked from now on.</summary>
     public void TakeReward() =>
         SaveManager.Save(SkinContainer.LockedKeyPrefix + _skinId.ToString(CultureInfo.InvariantCulture), bool.FalseString);

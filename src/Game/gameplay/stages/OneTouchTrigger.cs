@@ -3,10 +3,11 @@ using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
 
-/// <summary>A trigger zone that runs its list once per arming, when the player's character enters it.</summary>
+/// <summary>A trigger zone that runs its list once per arming, when any collider enters it.</summary>
 /// <remarks>
-/// Only the character counts: a body falling limp, a dropped gun or a stray bullet that crosses the zone
-/// would otherwise open the stage with the runner still far from it.
+/// What may reach a zone is the collision matrix's to say, through the zone's layer: a stage's zones sit on
+/// <see cref="Stage.ZoneLayer"/>, which no limb, debris or bullet meets, so a body falling limp does not
+/// open a stage with the runner still far from it, while a crate pushed into one does.
 /// </remarks>
 public sealed class OneTouchTrigger : Component, ITriggerListener
 {
@@ -25,7 +26,7 @@ public sealed class OneTouchTrigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!_isEnable || other.GetInParents<PlayerHandler>() is null) return;
+        if (!_isEnable) return;
         // Disarmed first, so a list that enters the zone again does not run twice.
         _isEnable = false;
         _onTouched.Invoke();

@@ -8,6 +8,12 @@ namespace Kalvor.Gameplay;
 /// </summary>
 public sealed class Stage : Component
 {
+    /// <summary>
+    /// The physics layer of the stages' trigger zones, set by the level generator; the content's collision
+    /// matrix keeps limbs, debris and bullets off it.
+    /// </summary>
+    public const int ZoneLayer = 12;
+
     OneTouchTrigger[] _triggers = Array.Empty<OneTouchTrigger>();
     EnemyHandler[] _enemies = Array.Empty<EnemyHandler>();
 

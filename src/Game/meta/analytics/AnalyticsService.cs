@@ -8,7 +8,8 @@ namespace Kalvor.Meta;
 /// The analytics service of this build: design events are recorded on this machine and sent nowhere.
 /// Each goes to the log and to "analytics-not-sent.log" in the data folder, marked as not sent.
 /// </summary>
-/// <remarks>Main thread only. A file that cannot be written is reported in the log; the game goes on.</remarks>
+/// <remarks>Main thread only. A file that cannot be written is reported in the log; the game goes on. Nothing is
+/// written while the data folder is not this run's to write.</remarks>
 public static class AnalyticsService
 {
     public const string FileName = "analytics-not-sent.log";
@@ -33,6 +34,7 @@ public static class AnalyticsService
         ArgumentNullException.ThrowIfNull(eventId);
         (s_recorded ??= new List<string>()).Add(eventId);
         Log.Info($"Analytics design event \"{eventId}\" recorded locally, not sent.");
+        if (!AppServices.DataFolder.CanSave) return;
         try
         {
             var line = $"{DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)}\tdesign\t{eventId}\tnot sent{Environment.NewLine}";

@@ -23,7 +23,6 @@ public static class VariableTracker
     static Dictionary<string, IEventData>? s_tracking;
     static OrderedDictionary<string, VariableData>? s_saveQueue;
     static Dictionary<string, VariableData>? s_datas;
-    static HashSet<string>? s_damagedKeys;
 
     public static event Action<VariableData>? DataChange;
 
@@ -35,7 +34,6 @@ public static class VariableTracker
 
     static Dictionary<string, VariableData> DatasMap => s_datas ??= new Dictionary<string, VariableData>();
     static Dictionary<string, IEventData> Tracking => s_tracking ??= new Dictionary<string, IEventData>();
-    static HashSet<string> DamagedKeys => s_damagedKeys ??= new HashSet<string>();
     static OrderedDictionary<string, VariableData> SaveQueue => s_saveQueue ??= new OrderedDictionary<string, VariableData>();
 
     static bool IsOff => !Config.EnableVariableTracking;
@@ -66,18 +64,16 @@ public static class VariableTracker
         return new AnalyticsConfig();
     }
 
-    /// <summary>Announces the key's record, and saves it when nothing is stored under the key yet.</summary>
+    /// <summary>Loads or makes the key's record, announces it and saves it.</summary>
     /// <remarks>
-    /// Binding changes no value, so a record already stored is not written again: every health component
-    /// binds the same key as it wakes, and rewriting one unchanged record per component was a tenth of a
-    /// large level's build.
+    /// Saved even when it holds nothing new: the record then stands in the store under the backend in use,
+    /// queued with the rest when auto-save is off, and a stored text that no longer read is replaced by
+    /// the record counted from zero.
     /// </remarks>
     public static void BindKey(string defaultKey)
     {
         if (IsOff) return;
-        var data = GetDataAnyWay(defaultKey);
-        if (SaveManager.HasKey(PREFS_KEY + defaultKey)) DataChange?.Invoke(data);
-        else ApplyData(defaultKey, data);
+        ApplyData(defaultKey, GetDataAnyWay(defaultKey));
     }
 
     public static void AddValue(string defaultKey, int count)
@@ -171,7 +167,7 @@ public static class VariableTracker
     /// The record of this run, or the one in the preferences store. Only the preferences store is looked
     /// at, whatever the save backend, so a statistic that another backend holds is found once this run has touched it.
     /// </summary>
-    /// <exception cref="InvalidDataException">The stored text is not a statistic record; it is left as it is.</exception>
+    /// <remarks>Stored text that is no record is reported once and found as nothing; binding the key then counts from zero.</remarks>
     public static bool TryGetData(string defaultKey, out VariableData data)
     {
         data = default;
@@ -179,14 +175,21 @@ public static class VariableTracker
         if (DatasMap.TryGetValue(defaultKey, out data)) return true;
         var text = Prefs.GetString(PREFS_KEY + defaultKey, string.Empty);
         if (string.IsNullOrEmpty(text)) return false;
+        VariableData stored;
         try
         {
-            data = JsonRecord.FromJson<VariableData>(text);
+            stored = JsonRecord.FromJson<VariableData>(text);
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            throw new InvalidDataException($"The saved statistic '{PREFS_KEY + defaultKey}' does not read as a record: {error.Message}", error);
+            stored = default;
         }
+        if (!IsSound(stored))
+        {
+            ReportDamaged(defaultKey);
+            return false;
+        }
+        data = stored;
         DatasMap[defaultKey] = data;
         return true;
     }
@@ -200,9 +203,9 @@ public static class VariableTracker
     }
 
     /// <remarks>
-    /// A key that is saved but reads back as no record (a record always carries its key) counts from an
-    /// all-zero record for this run, with an error logged, and is not saved: the stored text is kept as
-    /// it is. A statistic must never stop the play that it counts.
+    /// A key that is saved but reads back as no record is reported once with its text and counts from an
+    /// all-zero record, which the next save writes over that text: a statistic must never stop the play
+    /// that it counts, nor lose what is counted from then on.
     /// </remarks>
     static VariableData GetDataAnyWay(string key)
     {
@@ -210,33 +213,23 @@ public static class VariableTracker
         var data = new VariableData(key);
         if (SaveManager.HasKey(PREFS_KEY + key))
         {
-            var stored = ReadStored(key);
-            if (stored.Key is null)
-            {
-                Log.Error($"The saved statistic \"{PREFS_KEY + key}\" does not read as a record; it counts from zero this run and the stored text is kept.");
-                DamagedKeys.Add(key);
-            }
+            var stored = DamagedSaves.Load(PREFS_KEY + key, default(VariableData));
+            if (!IsSound(stored)) ReportDamaged(key);
             else data = stored;
         }
         DatasMap[key] = data;
         return data;
     }
 
-    static VariableData ReadStored(string key)
-    {
-        try
-        {
-            return SaveManager.Load(PREFS_KEY + key, default(VariableData));
-        }
-        catch (Exception error) when (error is JsonException or InvalidDataException or FormatException or InvalidCastException)
-        {
-            return default;
-        }
-    }
+    // A record always carries its key, and one of the two kinds its views can read.
+    static bool IsSound(in VariableData stored) => stored.Key is not null && (stored.Type is TrackingVariableType.Int or TrackingVariableType.Float);
+
+    static void ReportDamaged(string key) =>
+        DamagedSaves.Report(PREFS_KEY + key, "does not read as a statistic", "It counts from zero, and its next save replaces that text.");
 
     static void ApplyData(string key, VariableData data)
     {
-        if (!DamagedKeys.Contains(key)) SaveQueue[key] = data;
+        SaveQueue[key] = data;
         DatasMap[key] = data;
         DataChange?.Invoke(data);
         if (IsAutoSave) SaveAllDirty();
@@ -254,7 +247,6 @@ public static class VariableTracker
         s_tracking = null;
         s_saveQueue = null;
         s_datas = null;
-        s_damagedKeys = null;
         s_fallback = null;
         DataChange = null;
     }

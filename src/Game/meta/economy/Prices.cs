@@ -68,27 +68,31 @@ public sealed class MultiplePrice : IPrice
     public MultiplePrice(params IPrice[] prices) => _prices = prices;
 
     /// <remarks>
-    /// Parts in the same currency are added up before they are compared with what is held: two parts of 5
+    /// Parts that draw on one count are added up before they are compared with what is held: two parts of 5
     /// coins each need 10, not 5 each, or the second payment would be clamped at zero and sell for less.
+    /// Saved currencies of one name share one count however many assets name it; a runtime currency's
+    /// count is its own.
     /// </remarks>
     public bool IsCanBuy()
     {
-        var needed = new Dictionary<Currency, long>();
+        var needed = new Dictionary<object, (Currency Currency, long Count)>();
         if (!OthersCanBuy(_prices, needed)) return false;
-        foreach (var (currency, count) in needed)
+        foreach (var (currency, count) in needed.Values)
             if (currency.Count < count) return false;
         return true;
     }
 
-    // Sums the currency parts, nested multiples included, and asks every other kind of price itself.
-    static bool OthersCanBuy(IPrice[] prices, Dictionary<Currency, long> needed)
+    // Sums the currency parts per count they draw on, nested multiples included, and asks every other
+    // kind of price itself. The first asset of a count answers for it, as the first payment reads it.
+    static bool OthersCanBuy(IPrice[] prices, Dictionary<object, (Currency Currency, long Count)> needed)
     {
         foreach (var entry in prices)
         {
             switch (Entry(entry))
             {
                 case CurrencyPrice { Currency: { } currency } part:
-                    needed[currency] = needed.GetValueOrDefault(currency) + part.Count;
+                    object count = currency is RuntimeCurrency ? currency : currency.PrefsKey;
+                    needed[count] = needed.TryGetValue(count, out var sum) ? (sum.Currency, sum.Count + part.Count) : (currency, part.Count);
                     break;
                 case MultiplePrice nested:
                     if (!OthersCanBuy(nested._prices, needed)) return false;

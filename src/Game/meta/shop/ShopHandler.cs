@@ -1,4 +1,5 @@
 using Kalvor.Foundation;
+using Kalvor.Persistence;
 
 namespace Kalvor.Meta;
 
@@ -10,7 +11,11 @@ public static class ShopHandler
     public static bool TryBuy(ShopItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (!item.TryBuy()) return false;
+        // The price paid and the item given are saved together or not at all.
+        using (SaveManager.Batch())
+        {
+            if (!item.TryBuy()) return false;
+        }
         Vibration.NotDone("short peek");
         SoundPlayer.PlaySoundFx(SuccessSound);
         return true;

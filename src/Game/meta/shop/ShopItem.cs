@@ -47,10 +47,14 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
 
     // ---- purchase ----
 
+    /// <remarks>
+    /// An upgradable item at its last level has nothing more to sell, unless its levels loop: then a
+    /// purchase begins them again, and this answers for the first level's price as that purchase pays it.
+    /// </remarks>
     public bool CanBuy()
     {
         if (IsUnlockable && !IsUnlocked()) return false;
-        if (IsUpgradable) return CurrentUpgradeIndex + 1 != Upgrades.Length && GetNextProduct().CanBuy();
+        if (IsUpgradable) return (IsLoopedUpgrades || CurrentUpgradeIndex + 1 != Upgrades.Length) && GetNextProduct().CanBuy();
         if (IsMultiply) return !IsReachMultiplyLimit() && GetCurrentMultiplyProduct().CanBuy();
         return Product.CanBuy();
     }

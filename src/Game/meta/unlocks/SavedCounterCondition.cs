@@ -12,7 +12,10 @@ public interface IUnlockCondition
     void Clear();
 }
 
-/// <summary>A counter saved as number text under a key set in content; met once it reaches <see cref="RequiredCount"/>.</summary>
+/// <summary>
+/// A counter saved as number text under a key set in content; met one step before it reaches
+/// <see cref="RequiredCount"/>: a required count of 5 is met at a counter of 4.
+/// </summary>
 [Serializable, TypeMenu("Saved Counter")]
 public sealed class SavedCounterCondition : IUnlockCondition
 {
@@ -27,7 +30,7 @@ public sealed class SavedCounterCondition : IUnlockCondition
         RequiredCount = requiredCount;
     }
 
-    public bool IsMet() => Counter >= RequiredCount;
+    public bool IsMet() => Counter > RequiredCount - 2.0;
 
     public void Process() => Counter += 1;
 

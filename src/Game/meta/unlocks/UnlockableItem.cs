@@ -31,20 +31,18 @@ public sealed class UnlockableItem
         _earnRewardCallback = earnRewardCallback;
     }
 
+    /// <remarks>
+    /// A stored state that no longer reads is said once, with its text, and the item starts as a new
+    /// player's would (the two "from start" flags): it can be unlocked and bought again, and the next
+    /// change replaces the damaged text. Until then the text stays as it is.
+    /// </remarks>
     public SaveData Data
     {
         get
         {
             if (_data is { } cached) return cached;
-            if (SaveManager.HasKey(SavingKey))
-            {
-                _data = SaveManager.Load<SaveData?>(SavingKey, null)
-                    ?? throw new InvalidDataException($"The saved unlock state '{SavingKey}' does not read as one; it is kept as it is.");
-            }
-            else
-            {
-                Data = new SaveData { IsUnlocked = IsUnlockFromStart, IsRewardEarned = IsEarnedFromStart };
-            }
+            if (!SaveManager.HasKey(SavingKey)) Data = FromStart;
+            else _data = DamagedSaves.Load<SaveData?>(SavingKey, null) ?? Damaged();
             return _data!.Value;
         }
         set
@@ -53,6 +51,15 @@ public sealed class UnlockableItem
             SaveManager.Save(SavingKey, value);
         }
     }
+
+    SaveData Damaged()
+    {
+        DamagedSaves.Report(SavingKey, "does not read as an unlock state",
+            $"The item starts as a new player's ({(IsUnlockFromStart ? "unlocked" : "locked")}, unlock reward {(IsEarnedFromStart ? "taken" : "not taken")}) until its next change is saved over it.");
+        return FromStart;
+    }
+
+    SaveData FromStart => new() { IsUnlocked = IsUnlockFromStart, IsRewardEarned = IsEarnedFromStart };
 
     /// <summary>Unlocks when every condition is met, tested in order and stopping at the first that is not.</summary>
     public bool TryUnlock()

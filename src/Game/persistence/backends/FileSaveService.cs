@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Kalvor.Engine;
 using Kalvor.Foundation;
@@ -27,18 +28,23 @@ public sealed class FileSavingConfiguration
 /// </summary>
 /// <remarks>
 /// A save is written to a temporary file beside the target, flushed to disk and then renamed over it,
-/// so a process killed mid-write, or a value the serializer cannot write, leaves the earlier save whole.
-/// A file whose content no longer reads, or that is larger than <see cref="MaxFileBytes"/>, is reported
-/// with its path, kept as it is, and the caller's default is returned: loads run on the main thread, and
-/// no save of this game comes near the limit. A key with folders ("sub/slot") makes them inside the save
-/// folder; a key that leads out of it or that the file system cannot hold is refused with an argument
-/// error naming it. Other errors of the file system reach the caller. Main thread only; no state between calls.
+/// so a process killed mid-write, or a value the serializer cannot write, leaves the earlier save whole;
+/// the saves of a batch (<see cref="BeginBatch"/>) reach the disk through one journal, all or nothing
+/// (see <see cref="SaveFolder"/>). A save the disk refuses (a file where the folder goes, a folder where
+/// the file goes, no room) is logged once naming the path and kept in memory, where loads find it, until
+/// a later save gets it written: the game plays on and never meets the error. A file whose content no
+/// longer reads, or that is larger than <see cref="MaxFileBytes"/>, is reported once with its path and
+/// copied to the folder beside the save folder named "{folder}.damaged", and the caller's default is
+/// returned: loads run on the main thread, and no save of this game comes near the limit. A key with
+/// folders ("sub/slot") makes them inside the save folder; a key that leads out of it, names a folder
+/// ("slot/"), holds a character no file name may hold, or is longer than the file system holds is
+/// refused with an argument error naming it, before anything is made on the disk. Main thread only.
 /// </remarks>
 [TypeMenu("File")]
 [Serializable]
-public sealed class FileSaveService : IRawSaveService
+public sealed class FileSaveService : IRawSaveService, IBatchedSaveService
 {
-    const string PendingSuffix = ".saving";
+    const string PendingSuffix = SaveFolder.PendingSuffix;
 
     /// <summary>The largest save file that is read: 4 MiB, thousands of times any save the game writes.</summary>
     public const long MaxFileBytes = 4L << 20;
@@ -68,65 +74,26 @@ public sealed class FileSaveService : IRawSaveService
     public void SaveRaw(string path, object? value)
     {
         var file = Resolve(path);
-        Directory.CreateDirectory(GetDirectoryPath());
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var serializer = CurrentSerializer();
-        var pending = file + PendingSuffix;
-        try
-        {
-            using (var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                if (serializer is ICheckedSerializer strict)
-                {
-                    try
-                    {
-                        strict.SerializeOrThrow(value, stream, s_encoding);
-                    }
-                    catch (Exception error) when (error is not IOException and not UnauthorizedAccessException)
-                    {
-                        Log.Error($"The save '{file}' was not written and keeps its earlier value: {error.GetType().Name}: {error.Message}");
-                        return;
-                    }
-                }
-                else
-                {
-                    serializer.Serialize(value, stream, s_encoding);
-                }
-            }
-            // The serializer may have closed the stream; flushing a fresh handle still forces the data to disk.
-            using (var flush = new FileStream(pending, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            {
-                // A save that would not be read back is not written over the one that would.
-                if (flush.Length > MaxFileBytes)
-                {
-                    Log.Error($"The save '{file}' was not written and keeps its earlier value: it came to {flush.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have.");
-                    return;
-                }
-                flush.Flush(flushToDisk: true);
-            }
-            File.Move(pending, file, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(pending)) File.Delete(pending);
-        }
+        if (Serialized(file, value) is { } data) Folder.Put(file, data);
     }
+
+    /// <summary>Saves made until the returned scope is disposed reach the disk together, or not at all.</summary>
+    public IDisposable BeginBatch() => Folder.BeginBatch();
 
     public T Load<T>(string path, T defaultValue)
     {
         var file = Resolve(path);
-        if (!File.Exists(file)) return defaultValue;
+        var bytes = Stored(file, out var found);
+        if (!found || bytes is null) return defaultValue;
         var serializer = CurrentSerializer();
-        using var stream = File.OpenRead(file);
-        if (IsTooLarge(file, stream)) return defaultValue;
-        if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(stream, s_encoding);
+        if (serializer is not ICheckedSerializer strict) return serializer.Deserialize<T>(new MemoryStream(bytes, writable: false), s_encoding);
         try
         {
-            return strict.DeserializeOrThrow<T>(stream, s_encoding);
+            return strict.DeserializeOrThrow<T>(new MemoryStream(bytes, writable: false), s_encoding);
         }
-        catch (Exception error) when (error is not IOException and not UnauthorizedAccessException)
+        catch (Exception error) when (error is not OutOfMemoryException)
         {
-            Log.Error($"The save '{file}' does not read as a {typeof(T).Name} ({error.GetType().Name}: {error.Message}); the default is used and the file is kept.");
+            ReportDamaged(file, bytes, $"does not read as a {typeof(T).Name} ({error.GetType().Name}: {error.Message})");
             return defaultValue;
         }
     }
@@ -135,32 +102,130 @@ public sealed class FileSaveService : IRawSaveService
     public object? LoadRaw(string path)
     {
         var file = Resolve(path);
-        if (!File.Exists(file)) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
-        using var stream = File.OpenRead(file);
-        if (IsTooLarge(file, stream)) return null;
-        return CurrentSerializer().Deserialize<object>(stream, s_encoding);
+        var bytes = Stored(file, out var found);
+        if (!found) throw new FileNotFoundException($"No save is kept under '{path}'.", file);
+        return bytes is null ? null : CurrentSerializer().Deserialize<object>(new MemoryStream(bytes, writable: false), s_encoding);
     }
 
-    public bool HasKey(string path) => File.Exists(Resolve(path));
-
-    /// <summary>Deletes the key's file; a key without one, even before the save folder exists, is no error.</summary>
-    public void DeleteKey(string path)
+    public bool HasKey(string path)
     {
         var file = Resolve(path);
-        if (File.Exists(file)) File.Delete(file);
+        return Folder.TryGetPending(file, out var data) ? data is not null : File.Exists(file);
     }
+
+    /// <summary>Deletes the key's file; a key without one, even before the save folder exists, is no error.</summary>
+    public void DeleteKey(string path) => Folder.Put(Resolve(path), null);
 
     /// <summary>Deletes every file directly in the save folder; sub-folders stay.</summary>
     /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
     public void DeleteAll()
     {
+        Folder.ForgetDirectChildren();
         foreach (var file in Directory.GetFiles(GetDirectoryPath())) File.Delete(file);
     }
 
     /// <summary>The path of each file directly in the save folder; each one is a key.</summary>
     /// <exception cref="DirectoryNotFoundException">Nothing was ever saved, so there is no save folder.</exception>
-    public IEnumerable<string> GetAllKeys() =>
-        Directory.GetFiles(GetDirectoryPath()).Where(f => !f.EndsWith(PendingSuffix, StringComparison.Ordinal));
+    public IEnumerable<string> GetAllKeys()
+    {
+        var folder = Folder;
+        var inside = Path.GetFullPath(GetDirectoryPath());
+        var deleted = folder.PendingFiles(deleted: true).ToHashSet(StringComparer.Ordinal);
+        var waiting = folder.PendingFiles(deleted: false).Where(f => Path.GetDirectoryName(f) == Path.TrimEndingDirectorySeparator(inside));
+        return Directory.GetFiles(GetDirectoryPath())
+            .Where(f => !f.EndsWith(PendingSuffix, StringComparison.Ordinal) && !deleted.Contains(Path.GetFullPath(f)))
+            .Union(waiting.Select(f => Path.Combine(GetDirectoryPath(), Path.GetFileName(f))))
+            .ToArray();
+    }
+
+    SaveFolder Folder => SaveFolder.For(GetDirectoryPath());
+
+    /// <summary>The value's bytes in the configured form, or null when they cannot be, or should not be, written.</summary>
+    static byte[]? Serialized(string file, object? value)
+    {
+        var serializer = CurrentSerializer();
+        var stream = new MemoryStream();
+        if (serializer is ICheckedSerializer strict)
+        {
+            try
+            {
+                strict.SerializeOrThrow(value, stream, s_encoding);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                Log.Error($"The save '{file}' was not written and keeps its earlier value: {error.GetType().Name}: {error.Message}");
+                return null;
+            }
+        }
+        else
+        {
+            serializer.Serialize(value, stream, s_encoding);
+        }
+        // The serializer may have closed the stream; its bytes are still there.
+        var data = stream.ToArray();
+        // A save that would not be read back is not written over the one that would.
+        if (data.Length > MaxFileBytes)
+        {
+            Log.Error($"The save '{file}' was not written and keeps its earlier value: it came to {data.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have.");
+            return null;
+        }
+        return data;
+    }
+
+    /// <summary>The file's bytes as last saved (on the disk or still waiting to get there); null when they are not to be read.</summary>
+    byte[]? Stored(string file, out bool found)
+    {
+        var folder = Folder;
+        if (folder.TryGetPending(file, out var waiting))
+        {
+            found = waiting is not null;
+            return waiting;
+        }
+        found = File.Exists(file);
+        if (!found)
+        {
+            if (Directory.Exists(file)) folder.ReportDamagedOnce(file, $"The save '{file}' is a folder, not a file; the default is used until it is saved.");
+            return null;
+        }
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (stream.Length > MaxFileBytes)
+            {
+                ReportDamaged(file, null, $"is {stream.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have; it is not read");
+                return null;
+            }
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            folder.ReportDamagedOnce(file, $"The save '{file}' could not be read ({error.Message}); the default is used.");
+            return null;
+        }
+    }
+
+    /// <summary>Logs once that the file does not read, and copies it aside before a save can replace it.</summary>
+    void ReportDamaged(string file, byte[]? bytes, string problem)
+    {
+        var folder = Folder;
+        if (!folder.IsFirstDamage(file)) return;
+        string kept;
+        try
+        {
+            var aside = Path.Combine(folder.DamagedFolder, Path.GetRelativePath(Path.GetFullPath(GetDirectoryPath()), file) + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(Path.GetDirectoryName(aside)!);
+            File.Copy(file, aside);
+            kept = $"a copy is kept as '{aside}'";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            kept = $"it could not be copied aside ({error.Message})";
+        }
+        var shown = bytes is { Length: <= 200 } ? $" It holds: {Encoding.UTF8.GetString(bytes)}" : "";
+        Log.Error($"The save '{file}' {problem}; the default is used until it is saved again, and {kept}.{shown}");
+    }
 
     public string GetDirectoryPath() => Path.Combine(ApplicationFolder(), _folderName);
 
@@ -179,6 +244,12 @@ public sealed class FileSaveService : IRawSaveService
     string Resolve(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        // Both are refused before the path is built: the first would make a folder of the key, the
+        // second fails inside the file system with an error that does not say which key it was.
+        if (path.IndexOfAny(s_invalidPathChars) >= 0)
+            throw new ArgumentException($"The save key '{Shown(path)}' holds a character no file name may hold.", nameof(path));
+        if (path[^1] == Path.DirectorySeparatorChar || path[^1] == Path.AltDirectorySeparatorChar)
+            throw new ArgumentException($"The save key '{path}' ends in a separator, so it names a folder, not a file.", nameof(path));
         var folder = Path.GetFullPath(GetDirectoryPath());
         var file = Path.GetFullPath(path, folder);
         var inside = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
@@ -191,11 +262,14 @@ public sealed class FileSaveService : IRawSaveService
         return file;
     }
 
-    static bool IsTooLarge(string file, FileStream stream)
+    static readonly char[] s_invalidPathChars = Path.GetInvalidPathChars();
+
+    /// <summary>The key with its control characters escaped, so a log line shows where they are.</summary>
+    static string Shown(string key)
     {
-        if (stream.Length <= MaxFileBytes) return false;
-        Log.Error($"The save '{file}' is {stream.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have; it is not read, the default is used and the file is kept.");
-        return true;
+        var shown = new StringBuilder(key.Length + 8);
+        foreach (var c in key) shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        return shown.ToString();
     }
 
     /// <exception cref="ArgumentException">A name of the path or the whole path is longer than the file system holds.</exception>

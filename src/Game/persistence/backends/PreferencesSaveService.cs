@@ -74,7 +74,7 @@ public sealed class PreferencesSaveService : IRawSaveService
         }
         catch (Exception error) when (error is JsonException or ArgumentException or FormatException or InvalidOperationException)
         {
-            Log.Error($"The saved record '{key}' does not read as a {type.Name} ({error.Message}); the default is used and the saved text is kept.");
+            Prefs.Store.ReportDamaged(key, $"it does not read as a {type.Name} ({error.Message})");
             return defaultValue;
         }
     }
@@ -104,18 +104,13 @@ public sealed class PreferencesSaveService : IRawSaveService
     }
 
     /// <summary>An int, a float or a string, whichever kind the key holds; an absent key gives "".</summary>
-    public object? LoadRaw(string key)
+    /// <remarks>The kind is asked of the store rather than probed, so no read of another kind is reported as damage.</remarks>
+    public object? LoadRaw(string key) => Prefs.Store.KindOf(key) switch
     {
-        var a = Prefs.GetInt(key, -1);
-        if (a != -1) return a;
-        var b = Prefs.GetInt(key, -2);
-        if (b != -2) return b;
-        var f = Prefs.GetFloat(key, -1f);
-        if (!f.Approximately(-1f)) return f;
-        var g = Prefs.GetFloat(key, -2f);
-        if (!g.Approximately(-2f)) return g;
-        return Prefs.GetString(key, string.Empty);
-    }
+        PreferenceKind.Int => Prefs.GetInt(key),
+        PreferenceKind.Float => Prefs.GetFloat(key),
+        _ => Prefs.GetString(key, string.Empty),
+    };
 
     /// <summary>Stores the value's text as an int, else a float, else the text; the key is not registered.</summary>
     /// <remarks>Invariant culture both ways, so "1.5" reads the same on every machine.</remarks>

@@ -8,11 +8,13 @@ namespace Kalvor.Persistence;
 
 /// <summary>
 /// The JSON form: a record as the engine's compact JSON text of its public fields; a bare number, text
-/// or flag as a JSON value. Any failure is logged and a read then gives the type's default.
+/// or flag as a JSON value; either followed by a line end. Any failure is logged and a read then gives
+/// the type's default.
 /// </summary>
 /// <remarks>
 /// Read without a type (as <see cref="object"/>), a JSON number comes back as an int when it is whole
-/// and fits, else as a double; text as text; an object or array as its JSON text.
+/// and fits, else as a double; text as text; an object or array as its JSON text. A bare number without
+/// its line end does not read: "10" cut to "1" would otherwise read as 1.
 /// </remarks>
 [TypeMenu("Json")]
 public sealed class JsonSerializer : ICheckedSerializer
@@ -29,6 +31,8 @@ public sealed class JsonSerializer : ICheckedSerializer
     {
         using var writer = new StreamWriter(stream, encoding, BufferSize);
         writer.Write(ToJson(obj));
+        // The line end closes a bare number, so a file cut short within one is known (see FromJson).
+        writer.Write('\n');
     }
 
     public T DeserializeOrThrow<T>(Stream stream, Encoding encoding)
@@ -47,6 +51,9 @@ public sealed class JsonSerializer : ICheckedSerializer
 
     static T FromJson<T>(string json)
     {
+        var start = json.AsSpan().TrimStart();
+        if (start.Length > 0 && (char.IsAsciiDigit(start[0]) || start[0] == '-') && !json.EndsWith('\n'))
+            throw new InvalidDataException("the number does not end in the line end written after it, so the file was cut short");
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         if (type == typeof(object)) return (T)Untyped(json)!;
         if (type == typeof(string) || type == typeof(bool) || type == typeof(decimal) || type.IsEnum || type.IsPrimitive)

@@ -8,8 +8,8 @@ namespace Kalvor.UI;
 /// clock ticks, and it times out once more than <see cref="DurationInSeconds"/> have passed since.
 /// </summary>
 /// <remarks>
-/// It follows the device's local clock: moving the clock forward ends it early, moving it back delays it.
-/// With nothing saved the moment is the start of year 1, so the first check times out.
+/// It follows the device's local clock: moving the clock forward ends it early, moving it back delays it,
+/// by at most one duration. With nothing saved the moment is the start of year 1, so the first check times out.
 /// </remarks>
 public sealed class RealTimeTimer
 {
@@ -37,13 +37,22 @@ public sealed class RealTimeTimer
 
     public uint DurationInSeconds { get; }
 
-    /// <exception cref="InvalidDataException">The saved ticks lie outside the calendar; the saved value is left as it is.</exception>
+    /// <remarks>
+    /// A saved moment that cannot be honest times out at once, said once by key, and reads as no moment at
+    /// all: ticks outside the calendar, or a moment further ahead of now than the whole duration, which only
+    /// a clock set ahead and put right again leaves behind. Kept, it would lock the timer for the whole jump.
+    /// </remarks>
     public bool IsTimeOut()
     {
-        var ticks = SaveManager.HasKey(PrefsKey) ? SaveManager.Load(PrefsKey, default(SaveData)).DataForSerializable : 0L;
-        var moment = Moment(ticks);
+        var ticks = SaveManager.HasKey(PrefsKey) ? DamagedSaves.Load(PrefsKey, default(SaveData)).DataForSerializable : 0L;
+        var now = LocalNow;
+        if (Dishonesty(ticks, now) is { } problem)
+        {
+            DamagedSaves.Report(PrefsKey, problem, "The timer counts as timed out.");
+            ticks = 0L;
+        }
         _data.DataForSerializable = ticks;
-        return (LocalNow - moment).TotalSeconds > DurationInSeconds;
+        return (now - new DateTime(ticks)).TotalSeconds > DurationInSeconds;
     }
 
     public void ResetTimerToNow()
@@ -58,9 +67,13 @@ public sealed class RealTimeTimer
 
     DateTime LocalNow => _clock.GetLocalNow().DateTime;
 
-    DateTime Moment(long ticks) =>
-        ticks >= 0 && ticks <= DateTime.MaxValue.Ticks
-            ? new DateTime(ticks)
-            : throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
-                "The timer saved under \"{0}\" holds {1} ticks, which is no moment of the calendar.", PrefsKey, ticks));
+    string? Dishonesty(long ticks, DateTime now)
+    {
+        if (ticks < 0 || ticks > DateTime.MaxValue.Ticks)
+            return string.Format(CultureInfo.InvariantCulture, "holds {0} ticks, which is no moment of the calendar", ticks);
+        var ahead = new DateTime(ticks) - now;
+        if (ahead.TotalSeconds <= DurationInSeconds) return null;
+        return string.Format(CultureInfo.InvariantCulture, "holds a moment {0:c} ahead of the clock, more than the timer's whole {1} seconds",
+            TimeSpan.FromSeconds(Math.Round(ahead.TotalSeconds)), DurationInSeconds);
+    }
 }

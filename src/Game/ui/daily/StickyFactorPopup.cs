@@ -67,6 +67,7 @@ public sealed class StickyFactorPopup : PopupWithCondition
         var config = MetaGameConfig.Instance;
         _realTimeTimer ??= new RealTimeTimer(PREFS_TIMER_KEY, config.DelayBetweenNextRewardInSeconds, s_clock);
         if (!_realTimeTimer.IsTimeOut()) return;
+        using var batch = SaveManager.Batch();
 
         CanEarn = true;
         _realTimeTimer.ResetTimerToNow();
@@ -94,15 +95,25 @@ public sealed class StickyFactorPopup : PopupWithCondition
             return;
         }
         var rewards = Rewards;
-        var collected = rewards.CurrentUpgradeIndex + 1;
-        if (!rewards.TryBuy())
+        if (!Collect(rewards))
         {
             Log.Error($"The daily rewards item '{rewards.Name}' could not be bought; the reward stays waiting.", this);
             return;
         }
+        UpdateViews();
+    }
+
+    /// <summary>Grants the waiting reward of <paramref name="rewards"/> and marks it collected, saved together or not at all.</summary>
+    /// <returns>False, with nothing granted, when the item refuses the purchase.</returns>
+    public static bool Collect(Meta.ShopItem rewards)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        using var batch = SaveManager.Batch();
+        var collected = rewards.CurrentUpgradeIndex + 1;
+        if (!rewards.TryBuy()) return false;
         CanEarn = false;
         SaveManager.Save(PREFS_LAST_EARN_COUNT_KEY, collected);
-        UpdateViews();
+        return true;
     }
 
     public void UpdateViews()

@@ -128,6 +128,21 @@ public sealed class PlayerMovementTests : GameplayWorld
         AssertRotation(wall.Rotation, Visual.Rotation);
     }
 
+    // Turned at the wall itself, the body would swing the knee it leads with through the face.
+    [Fact]
+    public void FlyingAtAWall_TheTurnToItsPoseIsDoneByTheArrival()
+    {
+        Spawn(Vector3.Zero);
+        var wall = Point(RoutePointType.StickToWall, new Vector3(9f, 2f, 0), dummyYaw: -90f);
+        _player.SetRoutePoint(Part(Point(RoutePointType.LandOnGround, Vector3.Zero), wall), false);
+        Quaternion? atArrival = null;
+        _player.OnSticking += () => atArrival = Visual.Rotation;
+        _player.Move();
+        Seconds(4f);
+        Assert.Equal(new[] { "Jumping", "Sticking", "PathCompleted" }, _events);
+        AssertRotation(wall.Rotation, atArrival!.Value);
+    }
+
     [Fact]
     public void Climb_HoldsTheVisualInPlace_ThenItRejoinsTheRootWhileTheRootStillRises()
     {

@@ -18,7 +18,7 @@ public sealed class StageTests : LevelWorld
     OneTouchTrigger Zone(int stage) => StageAt(stage).Object.FindChild("Zone")!.Get<OneTouchTrigger>()!;
 
     [Fact]
-    public void OnlyTheOpenStagesZoneIsArmed_AndItRunsItsListOncePerArming_WhenTheCharacterEntersIt()
+    public void OnlyTheOpenStagesZoneIsArmed_AndItRunsItsListOncePerArming_WhenAnyColliderEntersIt()
     {
         BuildLevel(Points, bullets: 1, new StageSpec(50f, new Vector3(14f, 0f, 0f)), new StageSpec(60f, new Vector3(16f, 0f, 0f)));
         Assert.True(Zone(0).IsEnable);
@@ -26,24 +26,22 @@ public sealed class StageTests : LevelWorld
         var reached = 0;
         StageAt(0).OnReached += () => reached++;
 
-        // A body falling limp through the zone, or a stray collider, leaves it armed for the runner.
-        var fallen = new SceneObject("Fallen");
-        fallen.Transform.Position = new Vector3(50f, 5f, 0f);
-        fallen.Add<RigidBody>();
-        fallen.Add<SphereCollider>().Radius = 0.2f;
+        // A loose crate falling into the zone opens the stage as the runner would.
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(50f, 5f, 0f);
+        crate.Add<RigidBody>();
+        crate.Add<SphereCollider>().Radius = 0.2f;
         Seconds(1.5f);
-        Assert.True(fallen.Transform.Position.Y < 2f, "the body should have come down into the zone");
-        ITriggerListener zone = Zone(0);
-        zone.OnTriggerEnter(new SceneObject("Visitor").Add<SphereCollider>());
-        zone.OnTriggerEnter(EnemyOf(StageAt(0)).Health.Get<Collider>()!);
-        Assert.Equal(0, reached);
-        Assert.True(Zone(0).IsEnable);
+        Assert.True(crate.Transform.Position.Y < 2f, "the crate should have come down into the zone");
+        Assert.Equal(1, reached);
+        Assert.False(Zone(0).IsEnable);
 
+        ITriggerListener zone = Zone(0);
         var character = PlayerCharacter.Health.Get<Collider>()!;
-        zone.OnTriggerEnter(character);
         zone.OnTriggerEnter(character);
         Assert.Equal(1, reached);
         Zone(0).SetEnable(true);
+        zone.OnTriggerEnter(new SceneObject("Visitor").Add<SphereCollider>());
         zone.OnTriggerEnter(character);
         Assert.Equal(2, reached);
 

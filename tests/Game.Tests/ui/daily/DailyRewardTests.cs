@@ -179,15 +179,42 @@ public sealed class DailyRewardTests : MetaWorld
         Assert.True(log.Contains(LogLevel.Error, "'Daily' could not be bought"));
     }
 
-    [Fact]
-    public void TimerSavedOutsideTheCalendar_IsReportedByKey_AndLeftAsSaved()
+    [Theory]
+    [InlineData(-1L)]
+    [InlineData(long.MinValue)]
+    [InlineData(long.MaxValue)]
+    public void TimerSavedOutsideTheCalendar_IsSaidOnceByKey_TimesOut_AndIsResetToNow(long ticks)
     {
-        SaveManager.Save(StickyFactorPopup.PREFS_TIMER_KEY, new RealTimeTimer.SaveData { DataForSerializable = -5 });
+        SaveManager.Save(StickyFactorPopup.PREFS_TIMER_KEY, new RealTimeTimer.SaveData { DataForSerializable = ticks });
+        StickyFactorPopup.CanEarn = false;
+        using var log = Log.Capture();
 
-        var error = Assert.Throws<InvalidDataException>(() => StickyFactorPopup.CanShow());
+        Assert.True(StickyFactorPopup.CanShow());
+        Assert.True(StickyFactorPopup.CanShow());
 
-        Assert.Contains("\"Meta.Daily.Timer\" holds -5 ticks", error.Message);
-        Assert.Equal(-5, SaveManager.Load(StickyFactorPopup.PREFS_TIMER_KEY, default(RealTimeTimer.SaveData)).DataForSerializable);
+        Assert.Single(log.Errors, e => e.Message.Contains("\"Meta.Daily.Timer\"") && e.Message.Contains(ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(_clock.LocalTicks, SaveManager.Load(StickyFactorPopup.PREFS_TIMER_KEY, default(RealTimeTimer.SaveData)).DataForSerializable);
+    }
+
+    // A clock set ahead while the reward was collected, then put right: a moment further ahead than the
+    // whole interval cannot be honest, a nearer one can (a time-zone change, a clock a little fast).
+    [Theory]
+    [InlineData(365 * 86400, true)]
+    [InlineData(86400 + 1, true)]
+    [InlineData(86400, false)]
+    [InlineData(3600, false)]
+    public void ACollectedReward_AfterTheClockWasPutBack_OpensAgainOnlyWhenTheSavedMomentLiesMoreThanTheIntervalAhead(int aheadSeconds, bool open)
+    {
+        _clock.Advance(TimeSpan.FromSeconds(aheadSeconds));
+        Open().CollectButton();
+        _clock.Advance(-TimeSpan.FromSeconds(aheadSeconds));
+        Restart();
+        using var log = Log.Capture();
+
+        Assert.Equal(open, StickyFactorPopup.CanShow());
+        Assert.Equal(open, log.Contains(LogLevel.Error, "\"Meta.Daily.Timer\" holds a moment"));
+        Assert.Equal(open ? _clock.LocalTicks : _clock.LocalTicks + aheadSeconds * TimeSpan.TicksPerSecond,
+            SaveManager.Load(StickyFactorPopup.PREFS_TIMER_KEY, default(RealTimeTimer.SaveData)).DataForSerializable);
     }
 
     [Fact]

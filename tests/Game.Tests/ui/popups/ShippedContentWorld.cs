@@ -5,7 +5,10 @@ using Kalvor.Events;
 
 namespace Kalvor.Tests.UI;
 
-/// <summary>A game world on the repository's own content, with the persistent dispatcher, that records keys.</summary>
+/// <summary>
+/// A game world on the repository's own content, with the persistent dispatcher and the content's collision
+/// matrix in force as the game's boot puts it, that records keys.
+/// </summary>
 public sealed class ShippedContentWorld : GameWorld
 {
     readonly List<string> _heard = new();
@@ -14,6 +17,7 @@ public sealed class ShippedContentWorld : GameWorld
     public ShippedContentWorld()
     {
         ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
+        Kalvor.Gameplay.ShotLayers.UseContentMatrix();
         Kalvor.Foundation.RuntimeDispatcher.CreateUpdater();
     }
 
