@@ -44,7 +44,7 @@ public sealed class BrokenContentTests : IDisposable
         ["shop popup of an unknown type"] = c => Replace(c, "UI/ShopPopup", "\"$type\": \"ShopPopup\"", "\"$type\": \"NoSuchPopup\""),
         ["shop popup referring to nothing"] = c => Replace(c, "UI/ShopPopup", "\"$ref\": \"group\"", "\"$ref\": \"nowhere\""),
         ["missing shop popup"] = c => Delete(c, "UI/ShopPopup"),
-        ["layout anchor of 1e38"] = c => Replace(c, "UI/ShopPopup", "\"_anchorMax\": [\n     1,", "\"_anchorMax\": [\n     1e38,"),
+        ["layout anchor of 1e38"] = c => Replace(c, "UI/ShopPopup", "\"_anchorMax\": [1, 1]", "\"_anchorMax\": [1e38, 1]"),
         ["no looks"] = c => Set(c, "Configs/VisualConfig", "_allVisualVatiantsInGame", "[]"),
         ["terms address not https"] = c => Replace(c, "UI/LicensePopup", "https://example.com/terms", "http://example.com/terms"),
         ["setting of NaN"] = c => Replace(c, Settings, RunningSpeed, "\"_runningSpeed\": NaN"),
