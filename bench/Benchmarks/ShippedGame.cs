@@ -1,13 +1,9 @@
 using System.Numerics;
+using Kalvor.Driver;
 using Kalvor.Engine;
-using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Content;
-using Kalvor.Engine.Input;
-using Kalvor.Engine.Preferences;
 using Kalvor.Engine.Rendering;
-using Kalvor.Engine.UI;
 using Kalvor.Flow;
-using Kalvor.Foundation;
 using Kalvor.Gameplay;
 using Kalvor.UI;
 
@@ -21,16 +17,16 @@ namespace Kalvor.Benchmarks;
 /// <remarks>Frames are stepped by <see cref="StepFrame"/>: a sixtieth of a second headless, or a window's frame.</remarks>
 public sealed class ShippedGame : IDisposable
 {
-    readonly string _preferences = Path.Combine(Path.GetTempPath(), "kalvor-bench-" + Guid.NewGuid().ToString("N") + ".json");
+    readonly IsolatedGame _game = new();
+    readonly GameDriver _driver;
+    readonly Action _step;
 
     public ShippedGame()
     {
-        StaticState.ResetAll();
-        ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
-        Prefs.Use(new PreferencesStore(_preferences));
-        Host = GameHost.Create();
+        Host = _game.Create();
         Level = BusiestMainLevel();
-        StepFrame = () => Host.Step(1f / 60f);
+        _driver = new GameDriver(Host);
+        _step = _driver.Step;
     }
 
     public EngineHost Host { get; }
@@ -38,7 +34,8 @@ public sealed class ShippedGame : IDisposable
     /// <summary>The main level played: the shipped one with the most preview obstacles.</summary>
     public (int Index, string Name, int Obstacles) Level { get; }
 
-    public Action StepFrame { get; set; }
+    /// <summary>Steps one frame; set it to step a window's frame instead of the host's headless sixtieth.</summary>
+    public Action StepFrame { get => _step; set => _driver.Stepping = value; }
 
     /// <summary>The shipped main level whose template holds the most obstacles the aiming preview copies.</summary>
     public static (int Index, string Name, int Obstacles) BusiestMainLevel() =>
@@ -63,16 +60,10 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Boots into the level's start popup, as a returning player whose next level is that one.</summary>
     public void BootToStartPopup()
     {
-        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
-        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + Level.Index);
-        Host.Boot(0);
-        Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "no popup opened on the game screen");
-        // A daily reward waiting is offered first: collect, then close.
-        if (PlayScreen!.CurrentPopupsP.Peek() is StickyFactorPopup daily)
-        {
-            for (var tap = 0; tap < 2; tap++) daily.Object.FindChild("Panel")!.FindChild("CollectButton")!.Get<Button>()!.Click();
-            Until(() => PlayScreen.CurrentPopupsP.Count > 0 && PlayScreen.CurrentPopupsP.Peek() is StartGamePopup, 3000, "the start popup never opened");
-        }
+        IsolatedGame.ReturnTo(LevelsConfig.Instance.Tutorial.Length + Level.Index);
+        _game.Boot();
+        // A daily reward waiting is offered first: it is collected, then closed.
+        InLevel(() => _driver.ToStartPopup());
     }
 
     /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
@@ -83,7 +74,7 @@ public sealed class ShippedGame : IDisposable
     }
 
     /// <summary>Presses Play on the start popup; the daily reward was taken on the way there.</summary>
-    public void PressPlay() => PlayScreen!.CurrentPopupsP.Peek().Object.FindChild("Panel")!.FindChild("PlayButton")!.Get<Button>()!.Click();
+    public void PressPlay() => InLevel(_driver.PressPlay);
 
     public void RunToFirstStage()
     {
@@ -99,8 +90,7 @@ public sealed class ShippedGame : IDisposable
         player.Damageble.SetImmortal(true);
         var stage = Scenes.FindFirst<StagesHandler>()!.CurrentStage!;
         var target = stage.Enemies[0].Damageble.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        InputState.Current.ReportPointerPosition(OnScreen(target));
-        InputState.Current.ReportPointerButton(0, true);
+        _driver.PressAt(target);
         for (var i = 0; i < warmUpFrames; i++) HoldAim(target);
         if (player.Object.GetInChildren<Trajectory>()!.Get<LineRenderer>()!.PositionCount < 2)
             throw new InvalidOperationException("Holding the aim drew no preview line.");
@@ -108,32 +98,22 @@ public sealed class ShippedGame : IDisposable
     }
 
     /// <summary>One frame with the pointer kept on <paramref name="target"/>: the camera moves, so its screen point does.</summary>
-    public void HoldAim(Vector3 target)
-    {
-        InputState.Current.ReportPointerPosition(OnScreen(target));
-        StepFrame();
-    }
+    public void HoldAim(Vector3 target) => _driver.PointAt(target);
 
-    static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
-
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(point.X, point.Y);
-    }
+    /// <summary>The game's popup screen, once the interface scene is loaded.</summary>
+    public static GameScreen? PlayScreen => GameDriver.PlayScreen;
 
     void Until(Func<bool> done, int limit, string failure)
     {
-        for (var i = 0; i < limit && !done(); i++) StepFrame();
-        if (!done()) throw new InvalidOperationException($"In the level '{Level.Name}' {failure}.");
+        if (!_driver.StepUntil(done, limit)) throw new InvalidOperationException($"In the level '{Level.Name}' {failure}.");
     }
 
-    public void Dispose()
+    // A wait of the driver's that gives up says which level it was in.
+    void InLevel(Action play)
     {
-        Host.Dispose();
-        StaticState.ResetAll();
-        Prefs.Reset();
-        ContentLibrary.ResetRoot();
-        try { File.Delete(_preferences); } catch (IOException) { }
+        try { play(); }
+        catch (StuckException stuck) { throw new InvalidOperationException($"In the level '{Level.Name}': {stuck.Message}", stuck); }
     }
+
+    public void Dispose() => _game.Dispose();
 }

@@ -1,15 +1,13 @@
 using Kalvor.ContactSheet;
+using Kalvor.Driver;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Content;
 using Kalvor.Engine.Desktop;
-using Kalvor.Engine.Preferences;
 using Kalvor.Flow;
-using Kalvor.Foundation;
 using Kalvor.Gameplay;
 using Kalvor.Meta;
 using Kalvor.Persistence;
-using Kalvor.UI;
 
 // Plays each shipped level up to its first stage, as a returning player who pressed Play, and keeps
 // what the window shows once the runner stands to aim; then lays the pictures out in one sheet. A second
@@ -19,14 +17,6 @@ const int Shrink = 2;
 
 var output = Path.GetFullPath(args.Length > 0 ? args[0] : "levels.png");
 var look = args.Length > 1 ? args[1] : null;
-// The repository's content, unless a designer names another copy the way the game takes one.
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ContentLibrary.FolderVariable)))
-    ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
-if (look is not null && LookIndex(look) < 0)
-{
-    Console.Error.WriteLine($"There is no world look '{look}'; the looks are {string.Join(", ", VisualManager.Config.AllVisualVatiantsInGame.Select(v => v?.Name))}.");
-    return 2;
-}
 var scratch = Directory.CreateTempSubdirectory("kalvor-contact-sheet-").FullName;
 var shots = new List<(string Level, string Path)>();
 GameWindow? window = null;
@@ -34,22 +24,37 @@ try
 {
     for (var index = 0; ; index++)
     {
-        var (host, name) = BootAt(index, scratch, look);
-        if (host is null) break;
-        using (host)
+        // A fresh game with its own saved data for each level, on the repository's content unless a
+        // designer names another copy the way the game takes one.
+        using var game = new IsolatedGame();
+        var name = LevelName(index);
+        if (name is null) break;
+        var lookIndex = look is null ? -1 : LookIndex(look);
+        if (look is not null && lookIndex < 0)
         {
-            window ??= new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root });
-            var runner = new DesktopRunner(host, window);
-            var shot = Path.Combine(scratch, $"{index:00}-{name}.png");
-            if (!PlayToTheFirstStage(host))
-                Console.Error.WriteLine($"{name}: the runner never stood at a stage; the picture shows where it got to");
-            runner.RunFrame();
-            runner.CaptureNextFrame(shot);
-            runner.RunFrame();
-            shots.Add((name, shot));
-            Console.WriteLine($"{index + 1,2}. {name}");
+            Console.Error.WriteLine($"There is no world look '{look}'; the looks are {string.Join(", ", VisualManager.Config.AllVisualVatiantsInGame.Select(v => v?.Name))}.");
+            Directory.Delete(scratch, recursive: true);
+            return 2;
         }
-        StaticState.ResetAll();
+        IsolatedGame.ReturnTo(index);
+        if (lookIndex >= 0) SaveManager.Save(VisualManager.SaveKey, lookIndex);
+        var host = game.Boot();
+        window ??= new GameWindow(new WindowSettings { ContentRoot = ContentLibrary.Root });
+        var runner = new DesktopRunner(host, window);
+        var shot = Path.Combine(scratch, $"{index:00}-{name}.png");
+        try
+        {
+            PlayToTheFirstStage(new GameDriver(host));
+        }
+        catch (StuckException stuck)
+        {
+            Console.Error.WriteLine($"{name}: {stuck.Message} The picture shows where it got to.");
+        }
+        runner.RunFrame();
+        runner.CaptureNextFrame(shot);
+        runner.RunFrame();
+        shots.Add((name, shot));
+        Console.WriteLine($"{index + 1,2}. {name}");
     }
 }
 catch (InvalidOperationException error) when (error.Message.Contains("display", StringComparison.OrdinalIgnoreCase))
@@ -74,22 +79,12 @@ Console.WriteLine($"{pictures.Count} levels, left to right and top to bottom, in
 Directory.Delete(scratch, recursive: true);
 return 0;
 
-// A fresh game with its own saved data, set to open the level at `index`; none past the last level.
-static (EngineHost? Host, string Name) BootAt(int index, string scratch, string? look)
+// The name of the level at `index` of the tutorial and main lists; none past the last level.
+static string? LevelName(int index)
 {
-    StaticState.ResetAll();
-    Prefs.Use(new PreferencesStore(Path.Combine(scratch, $"prefs{index}.json")));
-    ObjectConfig.Reset();
-    Resources.ClearCache();
     var config = LevelsConfig.Instance ?? throw new InvalidOperationException("The content has no levels configuration.");
     var all = config.Tutorial.Concat(config.Main).ToArray();
-    if (index >= all.Length) return (null, "");
-    SaveManager.Save(LicensePopup.AcceptKey, 1);
-    SaveManager.Save(LevelManager.LevelIndexSaveKey, index);
-    if (look is not null) SaveManager.Save(VisualManager.SaveKey, LookIndex(look));
-    var host = GameHost.Create();
-    host.Boot(0);
-    return (host, (all[index] as ResourceNameLevelData)?.PrefabName ?? $"Level{index + 1}");
+    return index >= all.Length ? null : (all[index] as ResourceNameLevelData)?.PrefabName ?? $"Level{index + 1}";
 }
 
 // The look's place in the configured list, as the shop saves a choice; -1 for none of that name.
@@ -101,33 +96,16 @@ static int LookIndex(string look)
     return -1;
 }
 
-// Headless steps up to the start popup, Play, then on until the runner stands at the first stage and
-// the stage camera has settled.
-static bool PlayToTheFirstStage(EngineHost host)
+// Through the start popup as a returning player, Play, then on until the runner stands at the first
+// stage and the stage camera has settled; headless steps, so only the picture's frame is drawn.
+static void PlayToTheFirstStage(GameDriver driver)
 {
-    bool Until(Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit && !done(); i++) host.Step(1f / 60f);
-        return done();
-    }
-
-    Popup? Shown() => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>() is { CurrentPopupsP.Count: > 0 } screen ? screen.CurrentPopupsP.Peek() : null;
-    bool Press(Popup popup, string button)
-    {
-        if (popup.Object.FindChild("Panel")?.FindChild(button)?.Get<Kalvor.Engine.UI.Button>() is not { } found) return false;
-        found.Click();
-        return true;
-    }
-
-    if (!Until(() => Shown() is not null, 600)) return false;
-    // A day's reward waiting comes before the start popup: collect it, then close it.
-    if (Shown() is StickyFactorPopup daily && !(Press(daily, "CollectButton") && Press(daily, "CollectButton"))) return false;
-    if (!Until(() => Shown() is StartGamePopup, 600) || !Press(Shown()!, "PlayButton")) return false;
-    var player = Scenes.FindFirst<PlayerHandler>();
-    if (player is null) return false;
+    driver.ToStartPopup();
+    driver.PressPlay();
+    var player = Scenes.FindFirst<PlayerHandler>() ?? throw new StuckException("The level has no runner.");
     var stood = false;
     player.OnPathCompleted += () => stood |= player.Object.Get<PlayerInput>()!.IsEnable;
-    if (!Until(() => stood, 2400)) return false;
+    driver.Until(() => stood, 40f, "the runner to stand at the first stage");
     var brain = Camera.Main?.Object.Get<CameraBrain>();
-    return Until(() => brain is null || !brain.IsBlending, 120);
+    driver.Until(() => brain is null || !brain.IsBlending, 2f, "the stage camera to settle");
 }

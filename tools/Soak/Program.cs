@@ -1,8 +1,5 @@
 using System.Globalization;
-using Kalvor.Engine;
-using Kalvor.Engine.Content;
-using Kalvor.Engine.Preferences;
-using Kalvor.Flow;
+using Kalvor.Driver;
 using Kalvor.Soak;
 
 // Plays the shipped levels one after another headless and prints what the game holds every few levels.
@@ -11,18 +8,11 @@ var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) 
 var every = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
 var frame = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 1f / 60f;
 
-// A data folder of its own: the run never touches a player's saves.
-var data = Path.Combine(Path.GetTempPath(), "kalvor-soak-" + Environment.ProcessId);
-Directory.CreateDirectory(data);
-Environment.SetEnvironmentVariable(AppServices.DataFolderVariable, data);
-if (Environment.GetEnvironmentVariable(ContentLibrary.FolderVariable) is null)
-    ContentLibrary.UseRoot(ContentLibrary.FindRepositoryContent());
-Prefs.Use(new PreferencesStore(Path.Combine(data, "preferences.json")));
-
 try
 {
-    using var host = GameHost.Create();
-    host.Boot(0);
+    // Content, preferences and saved data of its own: the run never touches a player's saves.
+    using var game = new IsolatedGame();
+    var host = game.Boot();
     var soak = new LevelSoak(host, frame);
     soak.ReachFirstLevel();
     Console.WriteLine($"level {0,4}  {SoakCounts.Take(host)}  memory={Megabytes()} MB");
@@ -37,16 +27,10 @@ try
     }
     return 0;
 }
-catch (SoakException stuck)
+catch (StuckException stuck)
 {
     Console.Error.WriteLine("soak stopped: " + stuck.Message);
     return 1;
-}
-finally
-{
-    Prefs.Reset();
-    try { Directory.Delete(data, recursive: true); }
-    catch (IOException) { } // a file still open is left for the system's temp cleaner
 }
 
 static string Megabytes() => (GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);

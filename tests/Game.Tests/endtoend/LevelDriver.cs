@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvor.Driver;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
 using Kalvor.Engine.Rendering;
@@ -6,14 +7,13 @@ using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
 using Kalvor.Gameplay;
-using Kalvor.Tests.UI;
 using Kalvor.UI;
 
 namespace Kalvor.Tests.EndToEnd;
 
 /// <summary>
 /// Plays a shipped level headless as a returning player would: boots straight into it, presses Play,
-/// and aims and fires through the <see cref="BootWorld"/>'s pointer; hears the level's results and keeps
+/// and aims and fires through the <see cref="BootWorld"/>'s driver; hears the level's results and keeps
 /// the log's warnings.
 /// </summary>
 public sealed class LevelDriver : IDisposable
@@ -61,33 +61,27 @@ public sealed class LevelDriver : IDisposable
     /// <param name="beforePlay">Runs once the level is built, just before Play is pressed.</param>
     public void StartLevel(int levelIndex, Action? beforePlay = null)
     {
-        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
-        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, levelIndex);
+        IsolatedGame.ReturnTo(levelIndex);
         Boot();
-        var start = _world.CollectTheDailyReward();
+        _world.CollectTheDailyReward();
         beforePlay?.Invoke();
-        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
+        _world.Driver.PressPlay();
         Assert.True(FramesUntil(() => _heard.Contains("StartGame")), "Play never started the level");
     }
 
     public bool FramesUntil(Func<bool> done, int limit = 600) => _world.FramesUntil(done, limit);
 
-    public void Step() => _world.Host.Step(_world.FrameTime);
+    public void Step() => _world.Driver.Step();
 
     /// <summary>Real seconds of each frame stepped; a sixtieth unless set otherwise before the boot.</summary>
     public float FrameTime { get => _world.FrameTime; set => _world.FrameTime = value; }
 
     /// <summary>How many frames make <paramref name="seconds"/> of real time.</summary>
-    public int Frames(float seconds) => (int)MathF.Ceiling(seconds / _world.FrameTime);
+    public int Frames(float seconds) => _world.Driver.FramesIn(seconds);
 
-    public static Vector2 OnScreen(Vector3 world) => BootWorld.OnScreen(world);
+    public static Vector2 OnScreen(Vector3 world) => GameDriver.OnScreen(world);
 
-    public static bool IsOnScreen(Vector3 world)
-    {
-        var point = Camera.Main!.WorldToScreenPoint(world);
-        var size = Camera.Main!.ScreenSize;
-        return point.Z > 0f && point.X > 0f && point.X < size.X && point.Y > 0f && point.Y < size.Y;
-    }
+    public static bool IsOnScreen(Vector3 world) => GameDriver.IsOnScreen(world);
 
     public static void AssertOnScreen(Vector3 world, string what)
     {

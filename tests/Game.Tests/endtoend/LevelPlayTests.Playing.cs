@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
 using Kalvor.Engine.Cameras;
-using Kalvor.Engine.Input;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
 using Kalvor.Events;
@@ -79,16 +78,7 @@ public sealed partial class LevelPlayTests
         Assert.True(Vector3.Distance(end, contact) < 1e-3f, $"the preview ends at {end}, the shot first meets something at {contact}");
 
     // Taps through the pointer, so the canvas's hit testing decides what the tap reaches.
-    void TapOn(SceneObject root, string path)
-    {
-        var target = root;
-        foreach (var name in path.Split('/')) target = target.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' under '{target.Path}'.");
-        InputState.Current.ReportPointerPosition(target.Get<Kalvor.Engine.UI.LayoutRect>()!.ScreenRect.Center);
-        InputState.Current.ReportPointerButton(0, true);
-        _world.Host.Step(1f / 60f);
-        InputState.Current.ReportPointerButton(0, false);
-        _world.Host.Step(1f / 60f);
-    }
+    void TapOn(SceneObject root, string path) => _world.Driver.Tap(root, path);
 
     // Boots a new player: the terms popup, its accept button, the level load, the start popup, Play.
     void StartTheFirstLevel()

@@ -1,7 +1,6 @@
+using Kalvor.Driver;
 using Kalvor.Engine;
 using Kalvor.Engine.Content;
-using Kalvor.Engine.Input;
-using Kalvor.Engine.UI;
 using Kalvor.Events;
 
 namespace Kalvor.Tests.UI;
@@ -34,39 +33,11 @@ public sealed class ShippedContentWorld : GameWorld
 
     /// <summary>
     /// Taps the control at a path of names below <paramref name="root"/> through the pointer and the
-    /// canvases' hit testing: press and release on its centre, a frame each.
+    /// canvases' hit testing, as <see cref="GameDriver.Tap(SceneObject, string)"/> does, in frames of a sixtieth.
     /// </summary>
-    /// <remarks>
-    /// Waits up to a second of frames for the control to be the topmost thing under the pointer (a popup
-    /// fading in); a control still covered then fails, naming what lies over it.
-    /// </remarks>
-    public static void Click(SceneObject root, string path)
-    {
-        var target = root;
-        foreach (var name in path.Split('/')) target = target.FindChild(name) ?? throw new InvalidOperationException($"No '{name}' under '{target.Path}'.");
-        Tap(target);
-    }
+    public static void Click(SceneObject root, string path) => new GameDriver().Tap(root, path);
 
-    public static void Tap(SceneObject target)
-    {
-        var host = EngineHost.Current;
-        var point = LayoutRect.Of(target).ScreenRect.Center;
-        SceneObject? hit = null;
-        for (var frame = 0; frame < 60 && !Covers(target, hit = CanvasSystem.Current.HitTest(point)); frame++) host.Step(1f / 60f);
-        if (!Covers(target, hit)) throw new InvalidOperationException($"'{target.Path}' is covered at {point} by '{hit?.Path ?? "nothing"}'.");
-        InputState.Current.ReportPointerPosition(point);
-        InputState.Current.ReportPointerButton(0, true);
-        host.Step(1f / 60f);
-        InputState.Current.ReportPointerButton(0, false);
-        host.Step(1f / 60f);
-    }
-
-    static bool Covers(SceneObject target, SceneObject? hit)
-    {
-        for (var o = hit; o is not null; o = o.Parent)
-            if (ReferenceEquals(o, target)) return true;
-        return false;
-    }
+    public static void Tap(SceneObject target) => new GameDriver().Tap(target);
 
     /// <summary>Steps a second of real time in tenths.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 10f), 0.1f);
