@@ -75,6 +75,30 @@ public sealed class ShippedGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Pads the built level with <paramref name="count"/> static ledges, copies of one of its own static
+    /// obstacles, in rows below its ground where no shot goes, and makes the aiming preview again so that
+    /// it copies them too: a larger level of the same play.
+    /// </summary>
+    public void AddStaticLedges(int count)
+    {
+        var model = Scenes.FindFirst<Flow.LevelBase>()!.Object.GetAllInChildren<SimulatedObstacle>()
+            .First(o => o.IsStatic && o.Get<MeshRenderer>() is not null && o.Get<Kalvor.Engine.Physics.BoxCollider>() is not null);
+        var under = new SceneObject("AddedLedges");
+        under.Transform.SetParent(model.Transform.Root, keepWorldPose: false);
+        var floor = model.Get<Kalvor.Engine.Physics.BoxCollider>()!.Bounds.Min.Y;
+        for (var i = 0; i < count; i++)
+        {
+            var ledge = SceneObject.Spawn(model.Object, new Vector3(-20f + i % 32 * 3f, floor - 20f - i / 32 * 2f, 0f), Quaternion.Identity, under.Transform);
+            ledge.Transform.LocalScale = new Vector3(2f, 0.5f, 4f);
+        }
+        // The preview copies the level's obstacles when it is made.
+        Simulation.Unload();
+        Until(() => Scenes.FindLoaded(Simulation.SceneName) is null, 10, "the aiming preview never unloaded");
+        Simulation.Load();
+        if (!Simulation.IsLoaded) throw new InvalidOperationException("The aiming preview did not load again.");
+    }
+
     /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
     public void PlayToFirstStage()
     {

@@ -110,6 +110,12 @@ public sealed partial class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// A body the solver moves that has come to rest and sleeps until something touches, moves or pushes it;
+    /// false for kinematic and swept bodies and for one in no world.
+    /// </summary>
+    public bool IsSleeping => IsSolverDynamic && Body is { IsActive: false };
+
     /// <summary>World-space velocity of the body's centre of mass.</summary>
     public Vector3 Velocity
     {
