@@ -50,6 +50,9 @@ public abstract class Renderer : Component
     /// <summary>In the main camera's view at the last visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>Switched on since the last visibility pass, which has not looked at it yet.</summary>
+    internal bool AwaitsVisibility { get; set; }
+
     /// <summary>The world box this renderer covers.</summary>
     public abstract Aabb WorldBounds { get; }
 
