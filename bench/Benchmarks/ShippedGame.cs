@@ -60,11 +60,11 @@ public sealed class ShippedGame : IDisposable
         return best.Index >= 0 ? best : throw new InvalidOperationException("LevelsConfig lists no main level made from a template.");
     }
 
-    /// <summary>Boots into the level's start popup, as a returning player whose next level is that one.</summary>
-    public void BootToStartPopup()
+    /// <summary>Boots into the level's start popup, as a returning player whose next level is that one (or the main level given).</summary>
+    public void BootToStartPopup(int? mainLevel = null)
     {
         Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
-        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + Level.Index);
+        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + (mainLevel ?? Level.Index));
         Host.Boot(0);
         Until(() => PlayScreen?.CurrentPopupsP.Count > 0, 3000, "no popup opened on the game screen");
         // A daily reward waiting is offered first: collect, then close.
@@ -138,7 +138,7 @@ public sealed class ShippedGame : IDisposable
         StepFrame();
     }
 
-    static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
+    public static GameScreen? PlayScreen => Scenes.FindLoaded("UI")?.GetRoot<GameScreen>();
 
     static Vector2 OnScreen(Vector3 world)
     {

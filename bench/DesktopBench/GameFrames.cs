@@ -32,12 +32,7 @@ internal static class GameFrames
         game.StepFrame = () =>
         {
             var (cpu, wall) = (ThreadClock.Now(), Stopwatch.GetTimestamp());
-            host.WindowSize = new(window.Width, window.Height);
-            host.Step(1f / 60f);
-            frame.Clear();
-            view.Collect(frame, window.Width, window.Height);
-            window.Render(frame);
-            window.Present();
+            StepAndDraw(host, window, view, frame);
             if (!measuring) return;
             phase.Game.Add(ThreadClock.Now() - cpu, Stopwatch.GetElapsedTime(wall).TotalSeconds);
             var record = FrameRecord.Of(frame);
@@ -78,6 +73,17 @@ internal static class GameFrames
         }
         Console.WriteLine($"  CPU-time ratio game/bare, worst phase = {worst:F2} (target at most {TargetRatio}): {(worst <= TargetRatio ? "met" : "NOT met")}");
         return 0;
+    }
+
+    /// <summary>One game frame in the window: the step, the draw list, the renderer and the present.</summary>
+    public static void StepAndDraw(Kalvor.Engine.EngineHost host, GameWindow window, SceneView view, FrameDrawing frame)
+    {
+        host.WindowSize = new(window.Width, window.Height);
+        host.Step(1f / 60f);
+        frame.Clear();
+        view.Collect(frame, window.Width, window.Height);
+        window.Render(frame);
+        window.Present();
     }
 
     sealed class Phase
