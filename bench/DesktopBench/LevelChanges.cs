@@ -43,7 +43,6 @@ internal static class LevelChanges
             var cpu = ThreadClock.Now();
             GameFrames.StepAndDraw(host, window, view, frame);
             frames.Add((ThreadClock.Now() - cpu, GC.CollectionCount(0) - collections, SplashIsOpaque()));
-            if (s_trace && frames[^1].Cpu > 0.003) Console.WriteLine($"// TRACE frame {frames.Count - s_tapped}: {frames[^1].Cpu * 1000:F1} ms, splash {SplashAlpha():F2}, loading {LevelManager.IsLoading}, popups {ShippedGame.PlayScreen?.CurrentPopupsP.Count}");
         };
 
         var before = Math.Max(0, game.Level.Index - 1);
@@ -126,7 +125,6 @@ internal static class LevelChanges
     static bool SplashIsOpaque() => SplashAlpha() >= 1f;
 
     static int s_tapped;
-    static readonly bool s_trace = Environment.GetEnvironmentVariable("TRACE_CHANGE") is not null;
 
     static void Press(SceneObject root, string path)
     {
