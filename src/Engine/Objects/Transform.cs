@@ -237,7 +237,14 @@ public sealed class Transform : Component
 
     // Local values are set again as they stand without a change: the cached world placement of this
     // and every child stays valid.
-    void Changed() => MarkDirty();
+    void Changed()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
+
+    /// <summary>Moves on with every change of this transform's own values or parent; a root's world pose is those values.</summary>
+    internal int LocalVersion { get; private set; }
 
     /// <summary>Starts telling <paramref name="watcher"/> of changes to this world pose; read the pose to arm it.</summary>
     public void AddPoseWatcher(IPoseWatcher watcher)

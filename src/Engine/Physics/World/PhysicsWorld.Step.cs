@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             }
             PullPoses();
             MoveSweptBodies(delta);
-            CollectContacts();
+            CollectContacts(solve);
             DispatchContacts();
             UpdateTriggers();
             DispatchTriggers();
@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
             var jitter = body.Body!;
             body.StepStartVelocity = body.Velocity;
             var t = body.Transform;
+            // Left where its own sweep put it: nothing to push.
+            if (body.IsSweptMover && body.PlacedVersion == t.LocalVersion && t.Parent is null) continue;
             var position = t.Position;
             var rotation = t.Rotation;
             if (body.IsKinematic && !body.IsSweptMover)
