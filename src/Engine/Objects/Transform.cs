@@ -212,7 +212,8 @@ public sealed class Transform : Component
             _localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
             var parentScale = parent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(Safe(scale.X, parentScale.X), Safe(scale.Y, parentScale.Y), Safe(scale.Z, parentScale.Z));
-            _dirty = true;
+            // Through the usual path, so the children and the watchers hear of it.
+            MarkDirty();
             _localPosition = parent is null ? position : parent.ToLocalPoint(position);
         }
         Changed();

@@ -69,7 +69,7 @@ public sealed class RenderSystem : EngineSystem
             var seen = false;
             if (volume is { } view && renderer.Object.Scene is { IsDrawn: true })
             {
-                var bounds = renderer.WorldBounds;
+                var bounds = renderer.VisibilityBounds();
                 seen = view.SeesSphere(bounds.Center, bounds.Radius);
             }
             if (seen != renderer.IsVisible) SetVisible(renderer, seen);

@@ -56,6 +56,9 @@ public abstract class Renderer : Component
     /// <summary>The world box this renderer covers.</summary>
     public abstract Aabb WorldBounds { get; }
 
+    /// <summary>The box the visibility pass tests each frame; a renderer may keep it while nothing it depends on changed.</summary>
+    internal virtual Aabb VisibilityBounds() => WorldBounds;
+
     protected internal override void OnEnabled() => RenderSystem.Current.Register(this);
 
     protected internal override void OnDisabled() => RenderSystem.Current.Unregister(this);
