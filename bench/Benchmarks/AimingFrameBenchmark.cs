@@ -11,12 +11,15 @@ using Kalvor.Gameplay;
 namespace Kalvor.Benchmarks;
 
 /// <summary>
-/// One frame of a shipped level's first combat stage while the player aims at its enemy: the preview flies
-/// its ghost to the first contact in the hand-stepped simulation, and the main world takes its step. The
-/// level is the shipped main level with the most preview obstacles, picked when the benchmark starts. The
-/// baseline makes the same Jitter2 calls bare: the solver's bodies among the copies put back on their
-/// sources, the ghost placed at the shoot point, then the simulation's steps with the ghost's sphere sweeps.
-/// The ratio of the preview to it is the cost of our layer and the game's preview code.
+/// One frame of a shipped level's first combat stage while the player aims: the preview flies its ghost to
+/// the first contact in the hand-stepped simulation, and the main world takes its step. The level is the
+/// shipped main level with the most preview obstacles, picked when the benchmark starts; <see cref="AddedObstacles"/>
+/// pads a copy of it with static ledges out of every line of fire. The aims sweep what a player does: at the
+/// stage's first enemy (the shortest preview), at a wall or ceiling the shot would ricochet off, and at open
+/// sky, where the preview runs to its length or its step limit. The baseline makes the same Jitter2 calls
+/// bare: the solver's bodies among the copies put back on their sources, the ghost placed at the shoot point,
+/// then the simulation's steps with the ghost's sphere sweeps. The ratio of the preview to it is the cost of
+/// our layer and the game's preview code.
 /// </summary>
 /// <remarks>
 /// Each benchmark runs in a process of its own, minutes apart on a shared machine, so a ratio of two rows
@@ -29,6 +32,14 @@ public class AimingFrameBenchmark
 {
     // Pairs kept for the interleaved ratio: the last ones measured, well past the warm-up.
     const int PairCapacity = 1 << 16;
+
+    /// <summary>Where the pointer is held.</summary>
+    [Params(AimAt.Enemy, AimAt.Wall, AimAt.OpenSky)]
+    public AimAt Aim { get; set; } = AimAt.Enemy;
+
+    /// <summary>Static ledges added to the level, below its ground.</summary>
+    [Params(0, 32, 128, 256)]
+    public int AddedObstacles { get; set; }
 
     ShippedGame _game = null!;
     Vector3 _target;
@@ -54,9 +65,11 @@ public class AimingFrameBenchmark
     {
         _game = new ShippedGame();
         _game.BootToStartPopup();
+        if (AddedObstacles > 0) _game.AddStaticLedges(AddedObstacles);
         _game.PlayToFirstStage();
         // Long enough for the enemies' fire back to have come and gone: the aim then holds steady.
         _target = _game.HoldAimOnFirstEnemy(warmUpFrames: 900);
+        if (Aim != AimAt.Enemy) _target = AimSweep.Find(_game, Aim);
 
         _main = PhysicsWorld.Main;
         _simulation = Simulation.World!;
@@ -72,7 +85,8 @@ public class AimingFrameBenchmark
         _gravity = _ghost.UseGravity ? _simulation.Gravity : Vector3.Zero;
         Simulation.RunPass();
         _previewSteps = builder.PathData.Points.Count - 1;
-        if (builder.PathData.PointTypes.Count == 0) throw new InvalidOperationException("The benchmark's aim must end on a contact.");
+        if ((builder.PathData.PointTypes.Count == 0) != (Aim == AimAt.OpenSky))
+            throw new InvalidOperationException($"The benchmark's aim at {Aim} ended {(builder.PathData.PointTypes.Count == 0 ? "on no contact" : "on a contact")}.");
         _simulationSolves = _simulation.Bodies.Any(b => b.IsSolverDynamic);
         // The sources stand still while the benchmark runs, so only the copies the solver moves are put back.
         _solvedCopies = Simulation.SpawnedGhosts
@@ -80,7 +94,7 @@ public class AimingFrameBenchmark
             .Where(pair => pair.Item2 is { IsSolverDynamic: true })
             .Select(pair => (pair.Key, pair.Item2!))
             .ToArray();
-        Console.WriteLine($"// Level '{_game.Level.Name}' (main level {_game.Level.Index}, {_game.Level.Obstacles} obstacles); preview: {_previewSteps} steps of {_step} s, ending at {builder.PathData.Points[^1]}; " +
+        Console.WriteLine($"// Level '{_game.Level.Name}' (main level {_game.Level.Index}, {_game.Level.Obstacles} obstacles, {AddedObstacles} added); aim: {Aim}; preview: {_previewSteps} steps of {_step} s, ending at {builder.PathData.Points[^1]}; " +
             $"bodies: {_main.Bodies.Count} in the main world (solver there: {_main.Bodies.Any(b => b.IsSolverDynamic)}), {_simulation.Bodies.Count} in the simulation (solver there: {_simulationSolves}, {_solvedCopies.Length} copies it moves)");
         _rawPre = proxy => proxy is not RigidBodyShape shape || !ReferenceEquals(shape.RigidBody, _ghost.Body);
         WarmUpBothSides();
@@ -188,7 +202,7 @@ public class AimingFrameBenchmark
         Array.Sort(preview);
         Array.Sort(bare);
         double Micro(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
-        return $"Interleaved, {count} pairs: preview pass against bare Jitter2 {ratios[count / 2]:F3}x (quartiles {ratios[count / 4]:F3}x to {ratios[3 * count / 4]:F3}x); " +
+        return $"Interleaved, {Aim}, {AddedObstacles} added obstacles, {_previewSteps} steps, {count} pairs: preview pass against bare Jitter2 {ratios[count / 2]:F3}x (quartiles {ratios[count / 4]:F3}x to {ratios[3 * count / 4]:F3}x); " +
             $"median times {Micro(preview[count / 2]):F1} us against {Micro(bare[count / 2]):F1} us";
     }
 }

@@ -57,13 +57,37 @@ public sealed class ShippedGame : IDisposable
         return best.Index >= 0 ? best : throw new InvalidOperationException("LevelsConfig lists no main level made from a template.");
     }
 
-    /// <summary>Boots into the level's start popup, as a returning player whose next level is that one.</summary>
-    public void BootToStartPopup()
+    /// <summary>Boots into the level's start popup, as a returning player whose next level is that one (or the main level given).</summary>
+    public void BootToStartPopup(int? mainLevel = null)
     {
-        IsolatedGame.ReturnTo(LevelsConfig.Instance.Tutorial.Length + Level.Index);
+        IsolatedGame.ReturnTo(LevelsConfig.Instance.Tutorial.Length + (mainLevel ?? Level.Index));
         _game.Boot();
         // A daily reward waiting is offered first: it is collected, then closed.
         InLevel(() => _driver.ToStartPopup());
+    }
+
+    /// <summary>
+    /// Pads the built level with <paramref name="count"/> static ledges, copies of one of its own static
+    /// obstacles, in rows below its ground where no shot goes, and makes the aiming preview again so that
+    /// it copies them too: a larger level of the same play.
+    /// </summary>
+    public void AddStaticLedges(int count)
+    {
+        var model = Scenes.FindFirst<Flow.LevelBase>()!.Object.GetAllInChildren<SimulatedObstacle>()
+            .First(o => o.IsStatic && o.Get<MeshRenderer>() is not null && o.Get<Kalvor.Engine.Physics.BoxCollider>() is not null);
+        var under = new SceneObject("AddedLedges");
+        under.Transform.SetParent(model.Transform.Root, keepWorldPose: false);
+        var floor = model.Get<Kalvor.Engine.Physics.BoxCollider>()!.Bounds.Min.Y;
+        for (var i = 0; i < count; i++)
+        {
+            var ledge = SceneObject.Spawn(model.Object, new Vector3(-20f + i % 32 * 3f, floor - 20f - i / 32 * 2f, 0f), Quaternion.Identity, under.Transform);
+            ledge.Transform.LocalScale = new Vector3(2f, 0.5f, 4f);
+        }
+        // The preview copies the level's obstacles when it is made.
+        Simulation.Unload();
+        Until(() => Scenes.FindLoaded(Simulation.SceneName) is null, 10, "the aiming preview never unloaded");
+        Simulation.Load();
+        if (!Simulation.IsLoaded) throw new InvalidOperationException("The aiming preview did not load again.");
     }
 
     /// <summary>Presses Play and runs the level until its first stage hands the player the aim.</summary>
@@ -99,6 +123,9 @@ public sealed class ShippedGame : IDisposable
 
     /// <summary>One frame with the pointer kept on <paramref name="target"/>: the camera moves, so its screen point does.</summary>
     public void HoldAim(Vector3 target) => _driver.PointAt(target);
+
+    /// <summary>Taps the control at <paramref name="path"/> under <paramref name="root"/> as a player does: pressed and released at its screen point, once it is on top.</summary>
+    public void Tap(SceneObject root, string path) => InLevel(() => _driver.Tap(root, path));
 
     /// <summary>The game's popup screen, once the interface scene is loaded.</summary>
     public static GameScreen? PlayScreen => GameDriver.PlayScreen;

@@ -10,6 +10,9 @@ namespace Kalvor.DesktopBench;
 /// <summary>
 /// Draws a recorded frame of the game straight through Raylib, with the same lit shader, meshes, textures
 /// and font, in the window the game uses: what drawing those items costs without the engine in between.
+/// Meshes take the fastest plain path a hand-written Raylib program has: the shader bound once for all of
+/// them and, per mesh, only its colour, its matrices and its vertex array (Raylib's own mesh call binds and
+/// unbinds the shader and the material around every draw).
 /// </summary>
 internal sealed unsafe class BareReplay : IDisposable
 {
@@ -19,13 +22,17 @@ internal sealed unsafe class BareReplay : IDisposable
     readonly GpuMeshes _meshes = new();
     readonly TextureCache _textures;
     readonly Font _font;
-    Material _material;
+    readonly int _mvp, _model, _normal, _diffuse;
+    Matrix4x4 _viewProjection;
 
     public BareReplay(string contentRoot, string fontPath)
     {
         _textures = new TextureCache(contentRoot);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        var shader = _shader.Shader;
+        _mvp = Raylib.GetShaderLocation(shader, "mvp");
+        _model = Raylib.GetShaderLocation(shader, "matModel");
+        _normal = Raylib.GetShaderLocation(shader, "matNormal");
+        _diffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
         var points = TextGlyphs.CodePoints;
         _font = Raylib.LoadFontEx(fontPath, 64, points, points.Length);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -60,24 +67,38 @@ internal sealed unsafe class BareReplay : IDisposable
         Rlgl.DisableBackfaceCulling();
         _meshes.BeginFrame();
         _shader.SetFrame(frame.Light, frame.Fog, DrawSpace.FromWorld(frame.Light.Direction), DrawSpace.FromWorld(frame.Camera.Position));
-        foreach (var mesh in frame.Meshes)
-            if (!mesh.Transparent) DrawMesh(mesh);
+        _viewProjection = view * projection;
+        DrawMeshes(frame, transparent: false);
         DrawLines(frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var mesh in frame.Meshes)
-            if (mesh.Transparent) DrawMesh(mesh);
+        DrawMeshes(frame, transparent: true);
         DrawParticles(frame);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawMesh(in MeshItem item)
+    void DrawMeshes(FrameRecord frame, bool transparent)
     {
-        if (_meshes.Get(item.Mesh) is not { } gpu) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Transparent ? item.Color : item.Color with { A = 1f });
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(DrawSpace.Model(item.World)));
+        Rlgl.EnableShader(_shader.Shader.Id);
+        foreach (var item in frame.Meshes)
+        {
+            if (item.Transparent != transparent || _meshes.Get(item.Mesh) is not { } gpu) continue;
+            var c = item.Color;
+            var diffuse = new Vector4(c.R, c.G, c.B, transparent ? c.A : 1f);
+            Rlgl.SetUniform(_diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+            var model = DrawSpace.Model(item.World);
+            Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+            Matrix4x4.Invert(model, out var inverse);
+            Rlgl.SetUniformMatrix(_normal, inverse);
+            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * _viewProjection));
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, gpu.VertexCount);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     static void DrawLines(FrameRecord frame)
@@ -202,6 +223,6 @@ internal sealed unsafe class BareReplay : IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         Raylib.UnloadFont(_font);
-        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_shader.Shader);
     }
 }

@@ -9,8 +9,9 @@ namespace Kalvor.DesktopBench;
 /// <summary>
 /// The shipped game in the window, frame by frame: its start popup after boot, the level running to its
 /// first stage, and a held aim there. Each game frame (step, draw list, renderer, present) is followed by
-/// bare Raylib drawing the very items that frame drew, so both see the same machine state; the figure is
-/// the main thread's CPU time per frame of each.
+/// bare Raylib drawing the very items that frame drew (those the camera sees), so both see the same
+/// machine state; the figure is the main thread's CPU time per frame of each, with the wall time per
+/// frame (median and 99th percentile) beside it.
 /// </summary>
 internal static class GameFrames
 {
@@ -31,12 +32,7 @@ internal static class GameFrames
         game.StepFrame = () =>
         {
             var (cpu, wall) = (ThreadClock.Now(), Stopwatch.GetTimestamp());
-            host.WindowSize = new(window.Width, window.Height);
-            host.Step(1f / 60f);
-            frame.Clear();
-            view.Collect(frame, window.Width, window.Height);
-            window.Render(frame);
-            window.Present();
+            StepAndDraw(host, window, view, frame);
             if (!measuring) return;
             phase.Game.Add(ThreadClock.Now() - cpu, Stopwatch.GetElapsedTime(wall).TotalSeconds);
             var record = FrameRecord.Of(frame);
@@ -73,10 +69,21 @@ internal static class GameFrames
             var ratio = figures.Game.Cpu / figures.Bare.Cpu;
             worst = Math.Max(worst, ratio);
             Console.WriteLine($"  {name,-28} {figures.Items / (double)figures.Game.Frames,6:F0} items   CPU per frame: game {figures.Game.CpuMs,7:F3} ms, bare {figures.Bare.CpuMs,7:F3} ms, ratio {ratio:F2}" +
-                $"   (wall: game {figures.Game.WallMs:F3} ms, bare {figures.Bare.WallMs:F3} ms)");
+                $"   (wall p50/p99: game {figures.Game.WallMs(0.5):F3}/{figures.Game.WallMs(0.99):F3} ms, bare {figures.Bare.WallMs(0.5):F3}/{figures.Bare.WallMs(0.99):F3} ms)");
         }
         Console.WriteLine($"  CPU-time ratio game/bare, worst phase = {worst:F2} (target at most {TargetRatio}): {(worst <= TargetRatio ? "met" : "NOT met")}");
         return 0;
+    }
+
+    /// <summary>One game frame in the window: the step, the draw list, the renderer and the present.</summary>
+    public static void StepAndDraw(Kalvor.Engine.EngineHost host, GameWindow window, SceneView view, FrameDrawing frame)
+    {
+        host.WindowSize = new(window.Width, window.Height);
+        host.Step(1f / 60f);
+        frame.Clear();
+        view.Collect(frame, window.Width, window.Height);
+        window.Render(frame);
+        window.Present();
     }
 
     sealed class Phase
@@ -88,13 +95,23 @@ internal static class GameFrames
 
     sealed class Totals
     {
+        readonly List<double> _walls = new();
         public double Cpu;
-        public double Wall;
         public int Frames;
 
-        public void Add(double cpu, double wall) => (Cpu, Wall, Frames) = (Cpu + cpu, Wall + wall, Frames + 1);
+        public void Add(double cpu, double wall)
+        {
+            (Cpu, Frames) = (Cpu + cpu, Frames + 1);
+            _walls.Add(wall);
+        }
 
         public double CpuMs => Cpu * 1000 / Frames;
-        public double WallMs => Wall * 1000 / Frames;
+
+        /// <summary>The wall time per frame at a share of the frames, in milliseconds.</summary>
+        public double WallMs(double share)
+        {
+            var sorted = _walls.Order().ToArray();
+            return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))] * 1000;
+        }
     }
 }

@@ -5,6 +5,7 @@ using Kalvor.Engine.Desktop;
 //   picture  (default) a fixed picture of lit primitives and canvas elements, backend against bare Raylib
 //   game     the shipped game's frames (start popup, level, aiming) against bare Raylib drawing the same items
 //   boot     the game's start to its first frame, and its level build, against a bare Raylib window
+//   change   the frames around "Next", "Try again" and "Home", and the build reached through "Next"
 var mode = args.Length > 0 ? args[0] : "picture";
 // The bare window's child process touches nothing but Raylib, so it is dispatched before anything else.
 if (mode == BareWindow.Mode)
@@ -22,11 +23,12 @@ return mode switch
     "picture" => PictureFrames.Run(),
     "game" => GameFrames.Run(),
     "boot" => BootTimes.Run(),
+    "change" => LevelChanges.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("Modes: picture (default), game, boot.");
+    Console.Error.WriteLine("Modes: picture (default), game, boot, change.");
     return 2;
 }

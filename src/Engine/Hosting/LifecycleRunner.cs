@@ -30,6 +30,7 @@ internal sealed class LifecycleRunner
     void Activate(SceneObject obj)
     {
         obj.ActiveInHierarchy = true;
+        obj.Changed();
         var components = obj.Components;
         for (var i = 0; i < components.Count && obj.ActiveInHierarchy; i++)
         {
@@ -47,6 +48,7 @@ internal sealed class LifecycleRunner
     {
         if (!obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = false;
+        obj.Changed();
         _host.Routines.StopAll(obj);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)

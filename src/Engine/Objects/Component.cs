@@ -42,6 +42,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            Object?.Changed();
             Object?.Lifecycle.OnComponentSwitch(this);
         }
     }

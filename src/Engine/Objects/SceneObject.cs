@@ -72,7 +72,28 @@ public sealed partial class SceneObject : EngineObject
     public static int StructureVersion => Volatile.Read(ref s_structureVersion);
 
     // Hosts on other threads share the count; it only ever moves on, so no change can go unseen.
-    internal static void StructureChanged() => Interlocked.Increment(ref s_structureVersion);
+    internal static void StructureChanged(SceneObject changed)
+    {
+        Interlocked.Increment(ref s_structureVersion);
+        changed.Changed(ObjectChange.Structure);
+    }
+
+    WatcherSet<IObjectWatcher> _watchers;
+    static readonly Action<IObjectWatcher, (SceneObject, ObjectChange)> s_notify = static (w, c) => w.OnObjectChanged(c.Item1, c.Item2);
+
+    /// <summary>Starts telling <paramref name="watcher"/> of this object's switches, components, children and destruction.</summary>
+    public void AddWatcher(IObjectWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        _watchers.Add(watcher);
+    }
+
+    public void RemoveWatcher(IObjectWatcher watcher) => _watchers.Remove(watcher);
+
+    internal void Changed(ObjectChange change = ObjectChange.Activity)
+    {
+        if (_watchers.Any) _watchers.Notify((this, change), s_notify);
+    }
 
     internal LifecycleRunner Lifecycle => EngineHost.Current.Lifecycle;
 
@@ -80,6 +101,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        Changed();
         Lifecycle.RefreshActivation(this);
     }
 
@@ -103,14 +125,14 @@ public sealed partial class SceneObject : EngineObject
         component.Object = this;
         component.Kind = ComponentKind.Of(component.GetType());
         _components.Add(component);
-        StructureChanged();
+        StructureChanged(this);
         Lifecycle.OnComponentAdded(component);
         return component;
     }
 
     internal void RemoveComponentEntry(Component component)
     {
-        if (_components.Remove(component)) StructureChanged();
+        if (_components.Remove(component)) StructureChanged(this);
     }
 
     /// <summary>Requests destruction of this object and everything below it at the end of the frame.</summary>
@@ -130,6 +152,7 @@ public sealed partial class SceneObject : EngineObject
     {
         IsDestroyed = true;
         foreach (var c in _components) c.MarkDestroyed();
+        Changed(ObjectChange.Destroyed);
     }
 
     /// <summary>Takes the object out of its parent's children or its scene's roots.</summary>

@@ -15,6 +15,8 @@ public sealed class Transform : Component
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    WatcherSet<IPoseWatcher> _watchers;
+    static readonly Action<IPoseWatcher, Transform> s_notify = static (w, t) => w.OnPoseChanged(t);
     internal readonly List<Transform> ChildList = new();
 
     public Transform? Parent { get; private set; }
@@ -155,7 +157,7 @@ public sealed class Transform : Component
             {
                 list.Remove(this);
                 list.Insert(Math.Clamp(value, 0, list.Count), this);
-                SceneObject.StructureChanged();
+                SceneObject.StructureChanged(Parent!.Object);
             }
             else if (Object.Scene is { } scene)
             {
@@ -197,7 +199,7 @@ public sealed class Transform : Component
         if (parent is not null)
         {
             parent.ChildList.Add(this);
-            SceneObject.StructureChanged();
+            SceneObject.StructureChanged(parent.Object);
             Object.AdoptScene(parent.Object.Scene);
         }
         else
@@ -210,7 +212,8 @@ public sealed class Transform : Component
             _localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
             var parentScale = parent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(Safe(scale.X, parentScale.X), Safe(scale.Y, parentScale.Y), Safe(scale.Z, parentScale.Z));
-            _dirty = true;
+            // Through the usual path, so the children and the watchers hear of it.
+            MarkDirty();
             _localPosition = parent is null ? position : parent.ToLocalPoint(position);
         }
         Changed();
@@ -221,7 +224,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
-        if (Parent?.ChildList.Remove(this) == true) SceneObject.StructureChanged();
+        if (Parent?.ChildList.Remove(this) == true) SceneObject.StructureChanged(Parent.Object);
         Parent = null;
     }
 
@@ -235,12 +238,31 @@ public sealed class Transform : Component
 
     // Local values are set again as they stand without a change: the cached world placement of this
     // and every child stays valid.
-    void Changed() => MarkDirty();
+    void Changed()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
 
+    /// <summary>Moves on with every change of this transform's own values or parent; a root's world pose is those values.</summary>
+    internal int LocalVersion { get; private set; }
+
+    /// <summary>Starts telling <paramref name="watcher"/> of changes to this world pose; read the pose to arm it.</summary>
+    public void AddPoseWatcher(IPoseWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        _watchers.Add(watcher);
+    }
+
+    public void RemovePoseWatcher(IPoseWatcher watcher) => _watchers.Remove(watcher);
+
+    // A dirty transform has dirty children (a child refreshes its parent first), and every one of them was
+    // told when it turned dirty: the walk stops there.
     void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        if (_watchers.Any) _watchers.Notify(this, s_notify);
         foreach (var child in ChildList) child.MarkDirty();
     }
 

@@ -5,7 +5,8 @@ namespace Kalvor.Engine.Rendering;
 /// <summary>
 /// The render model of the running host, for the backend to walk: the enabled renderers by kind and
 /// the environment. After the cameras settle each frame it tells renderers whether the main camera
-/// sees them and calls <see cref="IVisibilityReceiver"/>s on their objects when that changes.
+/// sees them and calls <see cref="IVisibilityReceiver"/>s on their objects when that changes; the frame
+/// draws only those it sees.
 /// </summary>
 /// <remarks>
 /// The lists hold renderers of every loaded scene; the backend skips those whose scene is not drawn
@@ -34,6 +35,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (_all.Contains(renderer)) return;
         _all.Add(renderer);
+        renderer.AwaitsVisibility = true;
         switch (renderer)
         {
             case MeshRenderer mesh: _meshes.Add(mesh); break;
@@ -45,6 +47,7 @@ public sealed class RenderSystem : EngineSystem
     internal void Unregister(Renderer renderer)
     {
         if (!_all.Remove(renderer)) return;
+        renderer.AwaitsVisibility = false;
         switch (renderer)
         {
             case MeshRenderer mesh: _meshes.Remove(mesh); break;
@@ -62,10 +65,11 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < _all.Count; i++)
         {
             var renderer = _all[i];
+            renderer.AwaitsVisibility = false;
             var seen = false;
             if (volume is { } view && renderer.Object.Scene is { IsDrawn: true })
             {
-                var bounds = renderer.WorldBounds;
+                var bounds = renderer.VisibilityBounds();
                 seen = view.SeesSphere(bounds.Center, bounds.Radius);
             }
             if (seen != renderer.IsVisible) SetVisible(renderer, seen);

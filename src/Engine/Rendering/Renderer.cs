@@ -50,8 +50,14 @@ public abstract class Renderer : Component
     /// <summary>In the main camera's view at the last visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>Switched on since the last visibility pass, which has not looked at it yet.</summary>
+    internal bool AwaitsVisibility { get; set; }
+
     /// <summary>The world box this renderer covers.</summary>
     public abstract Aabb WorldBounds { get; }
+
+    /// <summary>The box the visibility pass tests each frame; a renderer may keep it while nothing it depends on changed.</summary>
+    internal virtual Aabb VisibilityBounds() => WorldBounds;
 
     protected internal override void OnEnabled() => RenderSystem.Current.Register(this);
 

@@ -126,5 +126,16 @@ public sealed class QueryTests : PhysicsFixture
         box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
         RunSteps(1);
         Assert.True(HitsAt(11.5f));
+
+        // Moved through a parent, then again after its pose was read between steps.
+        var holder = new SceneObject("Holder", Scene);
+        box.Transform.SetParent(holder.Transform);
+        RunSteps(1);
+        holder.Transform.Position = new Vector3(-10f, 0f, 0f);
+        _ = box.Transform.Position;
+        holder.Transform.Position = new Vector3(-30f, 0f, 0f);
+        RunSteps(1);
+        Assert.True(HitsAt(-20f));
+        Assert.False(HitsAt(0f));
     }
 }

@@ -159,8 +159,16 @@ public class RenderingTests
         world.Host.Step(0.1f);
         renderer.Enabled = false;
         world.Host.Step(0.1f);
+        renderer.Enabled = true;
+        world.Host.Step(0.1f);
+        // Carried out of view by a parent: the box kept between passes is worked out again.
+        var holder = new SceneObject("Holder");
+        target.Transform.SetParent(holder.Transform);
+        world.Host.Step(0.1f);
+        holder.Transform.Position = new Vector3(0, 0, -20);
+        world.Host.Step(0.1f);
 
-        Assert.Equal(["visible", "invisible", "visible", "invisible"], log.Seen);
+        Assert.Equal(["visible", "invisible", "visible", "invisible", "visible", "invisible"], log.Seen);
     }
 
     [Theory]

@@ -83,4 +83,32 @@ public sealed class SceneViewTests
         Assert.False(frame.World.HasCamera);
         Assert.Empty(frame.World.Meshes);
     }
+
+    // Culled by the frame's visibility pass; one switched on after it is drawn until the next pass looks.
+    [Fact]
+    public void Collect_LeavesOutWhatTheCameraDoesNotSee_AndDrawsWhatAppearedAfterTheVisibilityPass()
+    {
+        using var host = new EngineHost();
+        var scene = host.Director.Create("Level");
+        new SceneObject("Camera", scene) { Tag = Camera.MainTag }.Add<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var red = new Material("Red", Color.Red);
+        Cube("Ahead", scene, red).Transform.Position = new Vector3(0, 0, 5);
+        Cube("Behind", scene, red).Transform.Position = new Vector3(0, 0, -30);
+        Cube("Aside", scene, red).Transform.Position = new Vector3(500, 0, 5);
+        host.Step(0.02f);
+        var late = Cube("Late", scene, red);
+        late.Transform.Position = new Vector3(0, 3, 5);
+
+        Vector3[] Drawn()
+        {
+            var frame = new FrameDrawing();
+            new SceneView(host).Collect(frame, 540, 960);
+            return frame.World.Meshes.Select(m => m.World.Translation).ToArray();
+        }
+
+        Assert.Equal([new Vector3(0, 0, 5), new Vector3(0, 3, 5)], Drawn());
+        late.Transform.Position = new Vector3(0, 0, -30);
+        host.Step(0.02f);
+        Assert.Equal([new Vector3(0, 0, 5)], Drawn());
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.UI;
 using Kalvor.Events;
 using Kalvor.Flow;
 using Kalvor.Foundation;
@@ -83,5 +84,47 @@ public sealed class LevelGarbageTests : IDisposable
         allocatedSinceWarmUp = GC.GetAllocatedBytesForCurrentThread() - allocatedSinceWarmUp;
         Assert.True(GC.CollectionCount(0) == collections,
             $"{GC.CollectionCount(0) - collections} collection(s) ran during the level after warm-up; it allocated {allocatedSinceWarmUp} bytes");
+    }
+
+    // "Next" builds the following level and collects what the level before left in a frame drawn under the
+    // opaque splash: the build's frame once showed the fade-out's first step, the new level under the cover.
+    [Fact]
+    public void Next_BuildsAndCollectsUnderTheOpaqueSplash_AndInNoFrameThePlayerSees()
+    {
+        Kalvor.Persistence.SaveManager.Save(LicensePopup.AcceptKey, 1);
+        Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, 3);
+        _world.Boot();
+        var start = _world.CollectTheDailyReward();
+        var screen = BootWorld.PlayScreen!;
+        ShippedContentWorld.Click(start.Object, "Panel/PlayButton");
+        Assert.True(_world.FramesUntil(() => screen.CurrentPopupsP.Count == 0), "the start popup never closed");
+        EventManager.Invoke(MainEnumEvent.Win);
+        Assert.True(_world.FramesUntil(() => screen.CurrentPopupsP.Count > 0 && screen.CurrentPopupsP.Peek() is WinPopup), "the win popup never opened");
+        var built = 0;
+        LevelManager.LevelLoaded += () => built++;
+        var splash = ProjectContext.Instance!.SplashScreen!.Object.GetInChildren<CanvasGroup>(includeInactive: true)!;
+
+        var collections = GC.CollectionCount(0);
+        ShippedContentWorld.Click(screen.CurrentPopupsP.Peek().Object, "Panel/NextButton");
+        var seen = GC.CollectionCount(0) - collections;
+        var coverAtBuild = -1f;
+        for (var frame = 0; frame < 600 && (built == 0 || splash.Alpha > 0f); frame++)
+        {
+            collections = GC.CollectionCount(0);
+            var before = built;
+            _world.Host.Step(_world.FrameTime);
+            if (built > before) coverAtBuild = splash.Alpha;
+            if (splash.Alpha < 1f) seen += GC.CollectionCount(0) - collections;
+        }
+        for (var frame = 0; frame < 60; frame++)
+        {
+            collections = GC.CollectionCount(0);
+            _world.Host.Step(_world.FrameTime);
+            seen += GC.CollectionCount(0) - collections;
+        }
+
+        Assert.Equal(1, built);
+        Assert.Equal(1f, coverAtBuild);
+        Assert.True(seen == 0, $"{seen} collection(s) in frames the player sees around \"Next\"");
     }
 }

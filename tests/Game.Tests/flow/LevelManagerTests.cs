@@ -126,7 +126,8 @@ public sealed class LevelLoadTests : FlowWorld
 
         ClearRecord();
         LevelManager.LoadLevel(1);
-        Frames(30);
+        // The fades, and the frame of the build held under the full cover between them.
+        Frames(31);
         Assert.Equal(["init Beta", "loaded, splash alpha 1"], Recorded);
         Assert.Equal(["Beta"], Scene.Roots.Where(r => r.Get<LevelBase>() is not null).Select(r => r.Name));
         Assert.Equal(0f, FlowWorld.GroupOf(_context.SplashScreen!).Alpha);

@@ -34,6 +34,7 @@ public sealed partial class RigidBody : Component
     internal Quaternion? TurnTarget;
     internal Vector3 SweptVelocity;        // a swept body's velocity lives here, not in the solver
     internal bool IsSweptMover;
+    internal int PlacedVersion = -1;       // a root swept body's transform version when its sweep last placed it
     internal Vector3 StepStartVelocity;    // what contacts report: the approach, not the solver's answer to it
     internal Vector3 SweptForce;           // forces on a swept body, spent in its next step
     internal int Depth;                    // parents above the object: parents' poses are written first
@@ -110,6 +111,12 @@ public sealed partial class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// A body the solver moves that has come to rest and sleeps until something touches, moves or pushes it;
+    /// false for kinematic and swept bodies and for one in no world.
+    /// </summary>
+    public bool IsSleeping => IsSolverDynamic && Body is { IsActive: false };
+
     /// <summary>World-space velocity of the body's centre of mass.</summary>
     public Vector3 Velocity
     {
@@ -182,6 +189,8 @@ public sealed partial class RigidBody : Component
         {
             if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !JitterMath.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Path}': inertia is finite and at least 0 on every axis.");
+            // Set again as it stands (a shot held still before every launch), the mass needs no refresh.
+            if (_customInertia == value) return;
             _customInertia = value;
             World?.RefreshMass(this);
         }

@@ -13,7 +13,7 @@ namespace Kalvor.Engine.Physics;
 /// The collider takes part in its scene's <see cref="PhysicsWorld"/> while it is enabled and its object is
 /// active; switching it off is also how trigger callbacks are switched off. Main thread only.
 /// </remarks>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     [Serialized] bool _isTrigger;
     [Serialized] Vector3 _center;
@@ -28,6 +28,10 @@ public abstract class Collider : Component
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;
     internal Matrix4x4 SyncedPose;          // the world matrix last pushed; zero until the first step
+    internal bool PoseQueued;               // a static collider waiting for its next push
+
+    // Only a static collider watches its transform; the world pushes it at the next step.
+    void IPoseWatcher.OnPoseChanged(Transform transform) => World?.QueueMoved(this);
 
     /// <summary>A trigger reports what enters it and stops nothing.</summary>
     public bool IsTrigger

@@ -108,9 +108,13 @@ public sealed partial class PhysicsWorld
         var kinematic = body.IsKinematic || body.IsSweptMover;
         var type = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jitter.MotionType != type) jitter.MotionType = type;
-        jitter.AllowedMotion = body.AllowedMotion();
-        jitter.EnableCcd = body.Detection == CollisionDetection.Continuous;
-        jitter.AffectedByGravity = body.UseGravity && !body.IsSweptMover;
+        // Written only when changed: a shot is stopped and launched again before every preview pass.
+        var allowed = body.AllowedMotion();
+        if (jitter.AllowedMotion != allowed) jitter.AllowedMotion = allowed;
+        var ccd = body.Detection == CollisionDetection.Continuous;
+        if (jitter.EnableCcd != ccd) jitter.EnableCcd = ccd;
+        var gravity = body.UseGravity && !body.IsSweptMover;
+        if (jitter.AffectedByGravity != gravity) jitter.AffectedByGravity = gravity;
         if (body.IsSweptMover && !wasSwept)
         {
             body.SweptVelocity = body.Frozen(carried, linear: true);

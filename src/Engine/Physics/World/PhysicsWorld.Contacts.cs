@@ -30,19 +30,25 @@ public sealed partial class PhysicsWorld
     readonly List<ContactPoint> _eventPoints = new();
     readonly Stack<Contact> _contactPool = new();
     readonly List<long> _endedPairs = new();
+    bool _contactsLeft = true;
     readonly List<IContactListener> _contactReceivers = new();
     readonly List<Component> _receiverOwners = new();
 
     static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    void CollectContacts()
+    void CollectContacts(bool solved)
     {
+        // Jitter2 makes contacts only in its step: after one that left none, and no pair open, there is nothing
+        // to look through until the solver runs again.
+        if (!solved && !_contactsLeft && _contactPairs.Count == 0) return;
+        _contactsLeft = false;
         var contacts = _jitter.RawData.Contacts;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
             if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            _contactsLeft = true;
             if (!_byShape.TryGetValue(data.Key.Key1, out var first) || !_byShape.TryGetValue(data.Key.Key2, out var second)) continue;
             var touching = false;
             for (var k = 0; k < 4; k++)

@@ -124,6 +124,9 @@ public sealed partial class PhysicsWorld
         collider.Shape = shape;
         collider.Owner = null;
         _byShape[shape.ShapeId] = collider;
+        // Its pose was read above, so the transform tells of its next move.
+        if (collider is CharacterMover) _drivenColliders.Add(collider);
+        else t.AddPoseWatcher(collider);
     }
 
     /// <summary>Takes a collider's shape out of the Jitter world; the collider stays registered.</summary>
@@ -136,17 +139,27 @@ public sealed partial class PhysicsWorld
             if (!IsDisposed && owner.Body is { } body && collider.Shape is not null && body.Shapes.Contains(collider.Shape))
                 body.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
         }
-        else if (collider.JitterHost is { } host && !IsDisposed)
+        else if (collider.JitterHost is { } host)
         {
-            _jitter.Remove(host);
+            StopFollowing(collider);
+            if (!IsDisposed) _jitter.Remove(host);
         }
         collider.Shape = null;
         collider.JitterHost = null;
         collider.Owner = null;
     }
 
-    static void Forget(Collider collider)
+    void StopFollowing(Collider collider)
     {
+        // A stale entry in this world's queue is skipped there; the next world queues it afresh.
+        collider.PoseQueued = false;
+        if (collider is CharacterMover) _drivenColliders.Remove(collider);
+        else collider.Transform.RemovePoseWatcher(collider);
+    }
+
+    void Forget(Collider collider)
+    {
+        if (collider.Owner is null && collider.JitterHost is not null) StopFollowing(collider);
         collider.Shape = null;
         collider.JitterHost = null;
         collider.Owner = null;

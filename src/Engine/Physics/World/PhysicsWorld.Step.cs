@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             }
             PullPoses();
             MoveSweptBodies(delta);
-            CollectContacts();
+            CollectContacts(solve);
             DispatchContacts();
             UpdateTriggers();
             DispatchTriggers();
@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
             var jitter = body.Body!;
             body.StepStartVelocity = body.Velocity;
             var t = body.Transform;
+            // Left where its own sweep put it: nothing to push.
+            if (body.IsSweptMover && body.PlacedVersion == t.LocalVersion && t.Parent is null) continue;
             var position = t.Position;
             var rotation = t.Rotation;
             if (body.IsKinematic && !body.IsSweptMover)
@@ -66,6 +68,8 @@ public sealed partial class PhysicsWorld
                 // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
                 var targetRotation = body.TurnTarget ?? rotation;
                 var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
+                // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
+                if (IsHeld(jitter, target, targetRotation)) continue;
                 Drive(jitter, target, targetRotation, inverseDelta, solve);
                 continue;
             }
@@ -74,26 +78,38 @@ public sealed partial class PhysicsWorld
             jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        // Character movers are driven at every step; other static colliders only once their transform moved.
+        // Backwards: a mover rebuilt for a new scale goes to the end of the list.
+        for (var i = _drivenColliders.Count - 1; i >= 0; i--)
         {
-            var collider = _colliders[i];
-            if (collider.Owner is not null) continue;
+            var mover = _drivenColliders[i];
+            var t = mover.Transform;
+            var scale = t.WorldScale;
+            if (scale != mover.SyncedScale) { RebuildCollider(mover); continue; }
+            var position = t.Position;
+            var rotation = t.Rotation;
+            mover.SyncedPose = t.LocalToWorld;
+            Drive(mover.JitterHost!, position, rotation, inverseDelta, solve);
+            mover.SyncedPosition = position;
+            mover.SyncedRotation = rotation;
+        }
+
+        (_movedColliders, _movingColliders) = (_movingColliders, _movedColliders);
+        for (var i = 0; i < _movingColliders.Count; i++)
+        {
+            var collider = _movingColliders[i];
+            collider.PoseQueued = false;
+            if (!ReferenceEquals(collider.World, this) || collider.Owner is not null || collider.JitterHost is not { } host || collider is CharacterMover) continue;
             var t = collider.Transform;
-            // A static collider whose world matrix is as last pushed has neither moved nor been scaled: one
-            // read instead of three, for each of a level's many walls at every step.
+            // Read even when unchanged: reading arms the transform to tell of its next change.
             var pose = t.LocalToWorld;
-            if (pose == collider.SyncedPose && collider is not CharacterMover) continue;
+            if (pose == collider.SyncedPose) continue;
             collider.SyncedPose = pose;
             var scale = t.WorldScale;
             if (scale != collider.SyncedScale) { RebuildCollider(collider); continue; }
             var position = t.Position;
             var rotation = t.Rotation;
-            var host = collider.JitterHost!;
-            if (collider is CharacterMover)
-            {
-                Drive(host, position, rotation, inverseDelta, solve);
-            }
-            else if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
+            if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
             {
                 host.Position = position.ToJitter();
                 host.Orientation = rotation.ToJitter();
@@ -101,7 +117,20 @@ public sealed partial class PhysicsWorld
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;
         }
+        _movingColliders.Clear();
     }
+
+    /// <summary>A static collider's transform may have moved: it is pushed at the next step.</summary>
+    internal void QueueMoved(Collider collider)
+    {
+        if (collider.PoseQueued) return;
+        collider.PoseQueued = true;
+        _movedColliders.Add(collider);
+    }
+
+    static bool IsHeld(Jitter2.Dynamics.RigidBody jitter, Vector3 target, Quaternion targetRotation) =>
+        jitter.Velocity.Equals(JVector.Zero) && jitter.AngularVelocity.Equals(JVector.Zero)
+        && jitter.Position.Equals(target.ToJitter()) && jitter.Orientation.Equals(targetRotation.ToJitter());
 
     /// <summary>Gives a kinematic Jitter body the velocity that reaches the target pose in one step; placed there at once when the solver will not run.</summary>
     static void Drive(Jitter2.Dynamics.RigidBody jitter, Vector3 target, Quaternion targetRotation, float inverseDelta, bool solve)
@@ -109,8 +138,11 @@ public sealed partial class PhysicsWorld
         jitter.Velocity = ((target - jitter.Position.ToNumerics()) * inverseDelta).ToJitter();
         jitter.AngularVelocity = (TurnRate(jitter.Orientation.ToNumerics(), targetRotation) * inverseDelta).ToJitter();
         if (solve) return;
-        jitter.Position = target.ToJitter();
-        jitter.Orientation = targetRotation.ToJitter();
+        // A write moves the body in Jitter2's tree even in place: a body held still is left where it is.
+        var position = target.ToJitter();
+        var orientation = targetRotation.ToJitter();
+        if (!jitter.Position.Equals(position)) jitter.Position = position;
+        if (!jitter.Orientation.Equals(orientation)) jitter.Orientation = orientation;
     }
 
     void PullPoses()

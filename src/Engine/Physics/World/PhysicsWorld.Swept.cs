@@ -87,7 +87,17 @@ public sealed partial class PhysicsWorld
         var jitter = body.Body!;
         jitter.Position = center.ToJitter();
         var t = body.Transform;
-        t.Position = center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
+        var position = center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
+        t.Position = position;
+        if (t.Parent is null)
+        {
+            // A root's world pose is its own values, exactly: nothing is worked out until someone reads it, and
+            // the next step knows the body was left where its sweep put it.
+            body.SyncedPosition = position;
+            body.SyncedRotation = t.LocalRotation;
+            body.PlacedVersion = t.LocalVersion;
+            return;
+        }
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
     }

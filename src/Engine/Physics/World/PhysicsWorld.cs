@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<Collider> _triggers = new();
+    readonly List<Collider> _drivenColliders = new();
+    List<Collider> _movedColliders = new();
+    List<Collider> _movingColliders = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
     bool _stepping;
 
@@ -104,6 +107,9 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var joint in _joints) joint.Detach();
         _colliders.Clear();
         _triggers.Clear();
+        _drivenColliders.Clear();
+        _movedColliders.Clear();
+        _movingColliders.Clear();
         _bodies.Clear();
         _joints.Clear();
         _byShape.Clear();

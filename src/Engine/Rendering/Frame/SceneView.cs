@@ -7,7 +7,8 @@ namespace Kalvor.Engine.Rendering.Frame;
 /// <summary>
 /// Draws the running host's scenes: meshes, lines and particles through the main camera under the
 /// render settings' fog and sky, then every drawn canvas. Renderers of scenes that are not drawn (a
-/// preview's physics scene) are left out.
+/// preview's physics scene) are left out, and so are those the render system found outside the main
+/// camera's view this frame; one switched on since that pass is drawn until the next pass has looked.
 /// </summary>
 public sealed class SceneView(EngineHost host) : IDrawSource
 {
@@ -35,7 +36,7 @@ public sealed class SceneView(EngineHost host) : IDrawSource
         for (var i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if (!IsDrawn(renderer.Object)) continue;
+            if (!IsSeen(renderer)) continue;
             var material = renderer.DrawMaterial;
             world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.DrawColor, material?.Transparent ?? false));
         }
@@ -44,7 +45,7 @@ public sealed class SceneView(EngineHost host) : IDrawSource
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (!IsDrawn(line.Object) || line.PositionCount < 2) continue;
+            if (!IsSeen(line) || line.PositionCount < 2) continue;
             var first = world.LinePoints.Count;
             for (var p = 0; p < line.PositionCount; p++) world.LinePoints.Add(line.GetWorldPosition(p));
             // The material tints the line, so a material fade fades the line too.
@@ -54,7 +55,7 @@ public sealed class SceneView(EngineHost host) : IDrawSource
         var systems = render.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
         {
-            if (!IsDrawn(systems[i].Object)) continue;
+            if (!IsSeen(systems[i])) continue;
             var tint = systems[i].DrawColor;
             foreach (var particle in systems[i].Particles)
                 world.Particles.Add(new ParticleItem(particle.Position, particle.Size, particle.Color * tint));
@@ -62,4 +63,6 @@ public sealed class SceneView(EngineHost host) : IDrawSource
     }
 
     static bool IsDrawn(SceneObject obj) => obj.Scene is { IsDrawn: true };
+
+    static bool IsSeen(Renderer renderer) => (renderer.IsVisible || renderer.AwaitsVisibility) && IsDrawn(renderer.Object);
 }

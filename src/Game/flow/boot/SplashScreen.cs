@@ -3,7 +3,7 @@ using Kalvor.Engine;
 
 namespace Kalvor.Flow;
 
-/// <summary>The overlay around every level load: fades in, runs the steps, fades out.</summary>
+/// <summary>The overlay around every level load: fades in, runs the steps, holds a frame, fades out.</summary>
 /// <remarks>
 /// Fades run in game time, so a load started during slow motion fades slowly. The overlay blocks the
 /// pointer from the start of the fade-in until the fade-out begins.
@@ -20,6 +20,10 @@ public sealed class SplashScreen : StepOverlay
     {
         yield return Fade(showing: true);
         yield return executor.Execute(steps);
+        // The frame the steps end in (the level's build, most often) is drawn under the full cover, and what
+        // the level before left behind is collected in it: no collection falls in a frame the player sees.
+        GC.Collect();
+        yield return null;
         yield return Fade(showing: false);
     }
 

@@ -85,6 +85,31 @@ public sealed class TrajectoryPreviewTests : ShootingLevel
         Assert.Equal(new[] { moving.Transform }, Simulation.SpawnedGhosts.Keys);
     }
 
+    // A crate at rest sleeps: its copy is held still, so the preview steps no solver for it; once the crate
+    // is knocked, the copy moves again with it.
+    [Fact]
+    public void ASleepingCrate_IsHeldStillInThePreview_AndFollowedAgainOnceKnocked()
+    {
+        Wall("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(14f, 1f, 2f));
+        var crate = Wall("Crate", new Vector3(4f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        var body = crate.Add<RigidBody>();
+        for (var frame = 0; frame < 600 && !body.IsSleeping; frame++) Frames(1);
+        Assert.True(body.IsSleeping, "the crate never came to rest");
+        var gun = AimingGun(Vector3.UnitX);
+        var copy = Simulation.SpawnedGhosts[crate.Transform].Object.Get<RigidBody>()!;
+
+        Assert.True(copy.IsKinematic);
+        Assert.Equal((crate.Transform.Position, crate.Transform.Rotation), (copy.Transform.Position, copy.Transform.Rotation));
+        Assert.Equal(3.5f - Radius, LinePoints(gun)[^1].X, 3);
+
+        // Thrown up and clear of the line of fire while the ghost flies to it.
+        body.Velocity = new Vector3(0f, 30f, 0f);
+        Frames(3);
+        Assert.False(body.IsSleeping);
+        Assert.False(copy.IsKinematic);
+        Assert.True(LinePoints(gun)[^1].X > 4.5f, $"the line ends at {LinePoints(gun)[^1]}, on the crate that flew off");
+    }
+
     [Fact]
     public void TriggerObstacle_StopsTheGhost_ButTheRealBulletPassesThrough()
     {

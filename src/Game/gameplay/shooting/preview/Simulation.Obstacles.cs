@@ -5,13 +5,15 @@ using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
 
-// The obstacle copies: made once per load, stripped to their shapes and bodies; every frame each follows
-// its source's activity (and goes when the source goes), and the moving ones are put back on their sources.
+// The obstacle copies: made once per load, stripped to their shapes and bodies; each frame the copies whose
+// sources switched follow their activity (and go when the sources go), and the moving ones whose sources or
+// selves moved are put back on their sources (CopyPoses.cs).
 public static partial class Simulation
 {
     static readonly List<SimulatedObstacle> s_found = new();
     static readonly List<CopyEntry> s_copies = new();
     static readonly ActivityMirror s_mirror = new();
+    static readonly CopyPoses s_poses = new();
 
     // A copy and its source, and where the copy's tree lies in the mirror's layout.
     record struct CopyEntry(SceneObject Source, SceneObject Copy, int First, int End);
@@ -47,7 +49,9 @@ public static partial class Simulation
             copy.Transform.SetParent(null, keepWorldPose: true);
             copy.Transform.LocalScale = source.WorldScale;
             s_copies.Add(new CopyEntry(obstacle.Object, copy, 0, 0));
-            if (!obstacle.IsStatic) s_spawnedGhosts[source] = copy.Transform;
+            if (obstacle.IsStatic) continue;
+            s_spawnedGhosts[source] = copy.Transform;
+            s_poses.Add(source, copy.Transform);
         }
         s_found.Clear();
         holder.Destroy();
@@ -73,27 +77,40 @@ public static partial class Simulation
     }
 
     // A broken plank part is switched off or destroyed in the level; its copy must follow, or the ghost
-    // stops on something the real bullet flies through.
+    // stops on something the real bullet flies through. Only the copies whose trees changed are looked at.
     static void FollowActivity()
     {
-        for (var i = s_copies.Count - 1; i >= 0; i--)
+        if (s_mirror.IsStale) LayOutCopies();
+        var changed = s_mirror.ChangedCopies;
+        if (changed.Count == 0) return;
+        var removed = false;
+        s_mirror.BeginFollowing();
+        try
         {
-            // A copy switched on or off below may have changed the objects' lists; the layout follows them.
-            if (s_mirror.IsStale) LayOutCopies();
-            var (source, copy, first, end) = s_copies[i];
-            if (!EngineObject.IsAlive(copy)) { s_copies.RemoveAt(i); continue; }
-            if (!EngineObject.IsAlive(source))
+            for (var k = 0; k < changed.Count; k++)
             {
-                s_spawnedGhosts.Remove(source.Transform);
-                // Out of the physics now; the object itself goes at the frame's end.
-                copy.SetActive(false);
-                copy.Destroy();
-                s_copies.RemoveAt(i);
-                continue;
+                var (source, copy, first, end) = s_copies[changed[k]];
+                if (!EngineObject.IsAlive(copy)) { removed = true; continue; }
+                if (!EngineObject.IsAlive(source))
+                {
+                    s_spawnedGhosts.Remove(source.Transform);
+                    s_poses.Forget(source.Transform);
+                    // Out of the physics now; the object itself goes at the frame's end.
+                    copy.SetActive(false);
+                    copy.Destroy();
+                    removed = true;
+                    continue;
+                }
+                if (copy.ActiveSelf != source.ActiveInHierarchy) copy.SetActive(source.ActiveInHierarchy);
+                if (source.ActiveInHierarchy) s_mirror.Follow(first, end);
             }
-            if (copy.ActiveSelf != source.ActiveInHierarchy) copy.SetActive(source.ActiveInHierarchy);
-            if (source.ActiveInHierarchy) s_mirror.Follow(first, end);
         }
+        finally { s_mirror.EndFollowing(); }
+        if (!removed) return;
+        s_copies.RemoveAll(static entry => !EngineObject.IsAlive(entry.Copy) || !EngineObject.IsAlive(entry.Source));
+        // The copies' places in the mirror moved with them.
+        LayOutCopies();
+        s_mirror.EndFollowing();
     }
 
     static void LayOutCopies()
@@ -110,13 +127,6 @@ public static partial class Simulation
     static void SynchroniseObstacles()
     {
         FollowActivity();
-        foreach (var (source, copy) in s_spawnedGhosts)
-        {
-            if (!EngineObject.IsAlive(source) || !EngineObject.IsAlive(copy)) continue;
-            var position = source.Position;
-            var rotation = source.Rotation;
-            // Unmoved sources leave their copies untouched, so the copies' world poses stay cached.
-            if (position != copy.Position || rotation != copy.Rotation) copy.SetPose(position, rotation);
-        }
+        s_poses.Synchronise();
     }
 }

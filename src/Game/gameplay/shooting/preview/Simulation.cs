@@ -76,6 +76,7 @@ public static partial class Simulation
         s_spawnedGhosts.Clear();
         s_copies.Clear();
         s_mirror.Clear();
+        s_poses.Clear();
         if (scene is { IsLoaded: true }) Scenes.Unload(scene);
     }
 
@@ -167,6 +168,7 @@ public static partial class Simulation
         s_spawnedGhosts.Clear();
         s_copies.Clear();
         s_mirror.Clear();
+        s_poses.Clear();
         s_pathBuilders.Clear();
         s_pass.Clear();
     }
