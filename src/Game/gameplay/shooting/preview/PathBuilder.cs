@@ -87,6 +87,9 @@ public sealed class PathBuilder
         if (!Active) return;
         _pathData.PointTypes[_pathData.Points.Count - 1] = PointType.End;
         Deactivate();
+        // The path ends on this contact: held here, the ghost sweeps no further in this step (a bounce on
+        // would cost sweeps whose flight no one records).
+        _bulletGhost.Stop();
     }
 
     void AddPoint(Vector3 point)
