@@ -149,7 +149,9 @@ public sealed partial class RigidBody : Component
     /// <summary>The position of the body's object, as the physics holds it.</summary>
     public Vector3 Position
     {
-        get => Body is null ? Transform.Position : Body.Position.ToNumerics() - Vector3.Transform(LocalCenter, Body.Orientation.ToNumerics());
+        get => Body is null ? Transform.Position
+            : LocalCenter == Vector3.Zero ? Body.Position.ToNumerics()
+            : Body.Position.ToNumerics() - Vector3.Transform(LocalCenter, Body.Orientation.ToNumerics());
         set
         {
             Transform.Position = value;

@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
         var jitter = body.Body!;
         jitter.Position = center.ToJitter();
         var t = body.Transform;
-        var position = center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
+        var position = OriginOf(body, center, jitter);
         t.Position = position;
         if (t.Parent is null)
         {
@@ -101,6 +101,10 @@ public sealed partial class PhysicsWorld
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
     }
+
+    // A projectile's centre is most often its origin: the turn of a zero offset is spared at every step.
+    static Vector3 OriginOf(RigidBody body, Vector3 center, Jitter2.Dynamics.RigidBody jitter) =>
+        body.LocalCenter == Vector3.Zero ? center : center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
 
     void RaiseSweptHit(Collider self, SweptSphereMover.Hit hit, Vector3 incoming)
     {
