@@ -169,6 +169,13 @@ public sealed partial class RigidBody : Component
         }
     }
 
+    /// <summary>Places it at a pose at once, as <see cref="Position"/> and <see cref="Rotation"/> set together would, with the solver's body put there once.</summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPose(position, rotation);
+        World?.Teleport(this);
+    }
+
     /// <summary>The centre of mass as an offset from the object's position along its own axes (scale included); worked out from the colliders unless set.</summary>
     public Vector3 CenterOfMass
     {

@@ -145,9 +145,7 @@ public sealed class Bullet : Component, IContactListener
     public void Reset(Vector3 position, Quaternion rotation)
     {
         _collisionsCount = 0;
-        var body = Body;
-        body.Position = position;
-        body.Rotation = rotation;
+        Body.SetPose(position, rotation);
     }
 
     /// <summary>Destroys the bullet's whole object, not only this component.</summary>
