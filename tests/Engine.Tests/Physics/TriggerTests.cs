@@ -71,6 +71,58 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Empty(log.Lines);
     }
 
+    // A static trigger only looks at what moves, and a moving trigger at everything: each kind of partner
+    // must still be met, including a collider on a body's child and a body that has fallen asleep.
+    [Theory]
+    [InlineData("child collider of a body", "enter:Limb")]
+    [InlineData("sleeping body", "enter:Visitor")]
+    [InlineData("trigger on a body meets a static box", "enter:Visitor")]
+    public void Trigger_MeetsEachKindOfPartner(string partner, string expected)
+    {
+        var zone = StaticBox(Scene, "Zone", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var log = zone.Object.Add<TriggerLog>();
+        var visitor = new SceneObject("Visitor", Scene);
+        var body = visitor.Add<RigidBody>();
+        if (partner == "sleeping body")
+        {
+            zone.IsTrigger = true;
+            zone.Enabled = false;
+            StaticBox(Scene, "Floor", new Vector3(5f, -0.6f, 0f), new Vector3(20f, 0.2f, 20f));
+            visitor.Add<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            visitor.Transform.Position = new Vector3(5f, -0.25f, 0f);
+            RunSteps(400);
+            Assert.True(body.IsSleeping);
+            // A trigger switched on around the sleeper meets it.
+            zone.Enabled = true;
+        }
+        else
+        {
+            body.IsKinematic = true;
+            var sphere = visitor.Add<SphereCollider>();
+            sphere.Radius = 0.25f;
+            if (partner == "child collider of a body")
+            {
+                zone.IsTrigger = true;
+                var limb = new SceneObject("Limb", Scene);
+                limb.Transform.SetParent(visitor.Transform);
+                limb.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+                limb.Add<SphereCollider>().Radius = 0.25f;
+                RunSteps(2);
+                // Only the child reaches the zone.
+                visitor.Transform.Position = new Vector3(5f, -3f, 0f);
+            }
+            else
+            {
+                sphere.IsTrigger = true;
+                RunSteps(2);
+                visitor.Transform.Position = new Vector3(5f, 0f, 0f);
+            }
+        }
+        RunSteps(2);
+
+        Assert.Equal(expected, Assert.Single(log.Lines));
+    }
+
     [Fact]
     public void Trigger_StopsNothing()
     {

@@ -6,46 +6,39 @@ using Jitter2.LinearMath;
 namespace Kalvor.Engine.Physics;
 
 // Triggers: Jitter2 has none, and finds no pair without an awake dynamic body, so after each step every
-// trigger asks the tree what its box meets and tests each candidate's shape against its own. A pair needs
-// something that moves on one side (a body or a character mover); two static colliders never trigger.
+// trigger looks for what its box meets and tests each candidate's shape against its own. A pair needs
+// something that moves on one side (a body or a character mover); two static colliders never trigger. So a
+// trigger that moves asks the tree, while a static one (most of a level's) only checks the boxes of the few
+// solids that move: the tree would hand it the level's static shapes around it, each to be dropped.
 public sealed partial class PhysicsWorld
 {
     readonly Dictionary<long, Pair> _triggerPairs = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<(PairEvent Kind, Collider Trigger, Collider Other)> _triggerEvents = new();
     readonly List<Collider> _triggerScratch = new();
+    readonly List<(Collider Solid, JBoundingBox Box)> _movingSolids = new();
 
     void UpdateTriggers()
     {
         var tree = _jitter.DynamicTree;
         _triggerScratch.Clear();
         _triggerScratch.AddRange(_triggers);
+        if (_triggerScratch.Count == 0) return;
+        CollectMovingSolids();
         foreach (var trigger in _triggerScratch)
         {
             if (trigger.Shape is not { } shape || trigger.JitterHost is not { } host) continue;
             var box = shape.WorldBoundingBox;
+            if (!Moves(trigger))
+            {
+                foreach (var (solid, solidBox) in _movingSolids)
+                    if (Meet(box, solidBox)) TestTriggerPair(trigger, shape, host, solid);
+                continue;
+            }
             _candidates.Clear();
             tree.Query(_candidates, box);
             foreach (var proxy in _candidates)
-            {
-                var other = ColliderOf(proxy);
-                if (other is null || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
-                if (other.Owner is not null && ReferenceEquals(other.Owner, trigger.Owner)) continue;
-                if (!Moves(trigger) && !Moves(other)) continue;
-                if (!Collides(trigger, other)) continue;
-                var otherShape = (RigidBodyShape)proxy;
-                var otherHost = otherShape.RigidBody;
-                var qa = host.Orientation;
-                var qb = otherHost.Orientation;
-                var pa = host.Position;
-                var pb = otherHost.Position;
-                if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) continue;
-
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(trigger, other), out var existed);
-                if (!existed) (pair.A, pair.B) = (trigger, other);
-                pair.Seen = StepCount;
-                _triggerEvents.Add((existed ? PairEvent.Stay : PairEvent.Enter, trigger, other));
-            }
+                if (ColliderOf(proxy) is { } other) TestTriggerPair(trigger, shape, host, other);
         }
         foreach (var (key, pair) in _triggerPairs)
         {
@@ -56,6 +49,39 @@ public sealed partial class PhysicsWorld
         foreach (var key in _endedPairs) _triggerPairs.Remove(key);
         _endedPairs.Clear();
     }
+
+    /// <summary>Enters or keeps the pair when the two overlap; a pair that no step sees again ends after the walk.</summary>
+    void TestTriggerPair(Collider trigger, RigidBodyShape shape, Jitter2.Dynamics.RigidBody host, Collider other)
+    {
+        if (other.IsTrigger || ReferenceEquals(other, trigger) || other.Shape is not { } otherShape) return;
+        if (other.Owner is not null && ReferenceEquals(other.Owner, trigger.Owner)) return;
+        if (!Moves(trigger) && !Moves(other)) return;
+        if (!Collides(trigger, other)) return;
+        var otherHost = otherShape.RigidBody;
+        if (!NarrowPhase.Overlap(shape, otherShape, host.Orientation, otherHost.Orientation, host.Position, otherHost.Position)) return;
+
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(trigger, other), out var existed);
+        if (!existed) (pair.A, pair.B) = (trigger, other);
+        pair.Seen = StepCount;
+        _triggerEvents.Add((existed ? PairEvent.Stay : PairEvent.Enter, trigger, other));
+    }
+
+    /// <summary>The solid colliders that move (those on bodies, and character movers) with their boxes as they stand.</summary>
+    void CollectMovingSolids()
+    {
+        _movingSolids.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var attached = _bodies[i].Attached;
+            for (var j = 0; j < attached.Count; j++)
+                if (!attached[j].IsTrigger && attached[j].Shape is { } shape) _movingSolids.Add((attached[j], shape.WorldBoundingBox));
+        }
+        for (var i = 0; i < _drivenColliders.Count; i++)
+            if (!_drivenColliders[i].IsTrigger && _drivenColliders[i].Shape is { } shape) _movingSolids.Add((_drivenColliders[i], shape.WorldBoundingBox));
+    }
+
+    static bool Meet(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     static bool Moves(Collider collider) => collider.Owner is not null || collider is CharacterMover;
 
