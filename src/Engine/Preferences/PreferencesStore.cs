@@ -116,7 +116,7 @@ public sealed class PreferencesStore
         {
             PreferenceKind.Int => $"the int {value.Int}",
             PreferenceKind.Float => $"the float {value.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
-            _ => $"the string \"{Shortened(value.Text!)}\"",
+            _ => $"the string {LogText.Quoted(value.Text!)}",
         };
         var kept = SavesToDisk ? KeepEntryAside(key, value) : "nothing is saved this run, so the file keeps it";
         Log.Error($"The preference '{key}' in '{FilePath}' holds {stored}: {problem}. The default is used until it is saved again; {kept}.");
@@ -143,8 +143,6 @@ public sealed class PreferencesStore
         ReportDamaged(key, $"{(kind == PreferenceKind.Int ? "an int" : kind == PreferenceKind.Float ? "a float" : "a string")} was asked for");
         return null;
     }
-
-    static string Shortened(string text) => text.Length <= 200 ? text : text[..200] + "…";
 
     void Set(string key, PreferenceValue value)
     {

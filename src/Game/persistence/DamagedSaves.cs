@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Kalvor.Engine;
 using Kalvor.Foundation;
 
@@ -14,7 +12,7 @@ namespace Kalvor.Persistence;
 public static class DamagedSaves
 {
     /// <summary>The most of a stored text a log line shows.</summary>
-    public const int ShownLength = 200;
+    public const int ShownLength = LogText.ShownLength;
 
     static HashSet<string>? s_reported;
 
@@ -58,21 +56,7 @@ public static class DamagedSaves
         {
             return $"nothing that reads as text ({error.GetType().Name}: {error.Message})";
         }
-        return Quote(text);
-    }
-
-    static string Quote(string text)
-    {
-        var shown = new StringBuilder(Math.Min(text.Length, ShownLength) + 32).Append('"');
-        foreach (var c in text.AsSpan(0, Math.Min(text.Length, ShownLength)))
-        {
-            if (c == '"' || c == '\\') shown.Append('\\').Append(c);
-            else if (char.IsControl(c)) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            else shown.Append(c);
-        }
-        shown.Append('"');
-        if (text.Length > ShownLength) shown.Append(CultureInfo.InvariantCulture, $"… ({text.Length:N0} characters in all)");
-        return shown.ToString();
+        return LogText.Quoted(text);
     }
 
     [StaticReset]
