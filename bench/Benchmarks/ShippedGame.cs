@@ -130,7 +130,8 @@ public sealed class ShippedGame : IDisposable
     /// <summary>The game's popup screen, once the interface scene is loaded.</summary>
     public static GameScreen? PlayScreen => GameDriver.PlayScreen;
 
-    void Until(Func<bool> done, int limit, string failure)
+    /// <summary>Steps frames until <paramref name="done"/> holds, at most <paramref name="limit"/>; else fails naming the level and <paramref name="failure"/>.</summary>
+    public void Until(Func<bool> done, int limit, string failure)
     {
         if (!_driver.StepUntil(done, limit)) throw new InvalidOperationException($"In the level '{Level.Name}' {failure}.");
     }

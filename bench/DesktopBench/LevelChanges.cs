@@ -132,19 +132,15 @@ internal static class LevelChanges
         game.Tap(root, path);
     }
 
+    // The frames a wait may take: the game's own step, drawn in the window.
+    const int WaitFrames = 3000;
+
     static T Until<T>(ShippedGame game, Func<T?> found, string failure) where T : class
     {
-        for (var i = 0; i < 3000; i++)
-        {
-            if (found() is { } value) return value;
-            game.StepFrame();
-        }
-        throw new InvalidOperationException(failure);
+        T? value = null;
+        game.Until(() => (value = found()) is not null, WaitFrames, failure);
+        return value!;
     }
 
-    static void Until(ShippedGame game, Func<bool> done, string failure)
-    {
-        for (var i = 0; i < 3000 && !done(); i++) game.StepFrame();
-        if (!done()) throw new InvalidOperationException(failure);
-    }
+    static void Until(ShippedGame game, Func<bool> done, string failure) => game.Until(done, WaitFrames, failure);
 }
