@@ -29,9 +29,13 @@ if (window is null)
     return 1;
 }
 var runner = new DesktopRunner(host, window, early: early);
-// How long the player looks at nothing: from the process's start to the first frame on screen.
+// How long the player looks at nothing: from the process's start to the first frame on screen, which
+// is when it was presented, not when the loop is done waiting out that frame.
 if (runner.RunFrame())
-    Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started.");
+{
+    var shown = DateTime.Now - Stopwatch.GetElapsedTime(runner.FirstFrameShownAt);
+    Log.Info($"First frame drawn {(shown - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started.");
+}
 runner.Run();
 Log.Info($"{AppServices.GameName} closed after {runner.FramesDrawn} frames.");
 // A copy that found the game already running did not run it.

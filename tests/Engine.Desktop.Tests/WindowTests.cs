@@ -290,10 +290,14 @@ public sealed class WindowTests
             Assert.Equal(1, tinted.Frames);
             var runner = new DesktopRunner(host, window, early: early);
             runner.CaptureNextFrame(shot);
+            Assert.Equal(0, runner.FirstFrameShownAt);
             Assert.True(runner.RunFrame());
             Assert.Equal((1, 1L), (tinted.Frames, host.Time.Frame));
+            var shown = runner.FirstFrameShownAt;
+            Assert.NotEqual(0, shown);
             Assert.True(runner.RunFrame());
             Assert.Equal(2, tinted.Frames);
+            Assert.Equal(shown, runner.FirstFrameShownAt);
             Assert.Equal(window.Audio.HasDevice, host.EnsureSystem<Kalvor.Engine.Audio.AudioSystem>().HasDevice);
         }
 

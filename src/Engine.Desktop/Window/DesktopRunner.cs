@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kalvor.Engine.Audio;
@@ -78,6 +79,12 @@ public sealed class DesktopRunner
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// When the first frame was shown, as a <see cref="Stopwatch"/> timestamp; 0 before that. Taken as
+    /// it is presented, before the loop waits out the rest of that frame's share of a second.
+    /// </summary>
+    public long FirstFrameShownAt { get; private set; }
+
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG), once every element of it is drawn.</summary>
     public void CaptureNextFrame(string path) => _screenshots.Add(path);
 
@@ -123,6 +130,7 @@ public sealed class DesktopRunner
         foreach (var path in _screenshots) SaveScreenshot(path);
         _screenshots.Clear();
         _window.Present();
+        if (FramesDrawn == 0) FirstFrameShownAt = Stopwatch.GetTimestamp();
         FramesDrawn++;
         _pacer.WaitForFrameEnd(_host.Time.TargetFrameRate);
         return true;
