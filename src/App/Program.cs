@@ -55,7 +55,6 @@ static Started StartEngine(WindowOpening opening)
     // Content scenes, the game's start-up hooks and the saving of preferences: wired as the end-to-end tests wire it.
     var host = Kalvor.Flow.GameHost.Create();
     Kalvor.Flow.GameHost.Boot(host);
-    DesktopRunner.PrepareFirstFrame();
     var signals = QuitSignals.Register(host);
     var early = DesktopRunner.StepFirstFrame(host, opening);
     return new Started(logFile, host, early, signals);

@@ -63,9 +63,9 @@ public sealed class DesktopRunner
     /// the main thread: building the device input's key tables, and compiling the code of the draw list
     /// and of the renderers' caches (generic collections over the engine's own value types, which
     /// precompiled code cannot hold) by making throwaway ones. Some milliseconds; touches neither the
-    /// window nor any engine state.
+    /// window nor any engine state. The window's opening does it on its worker once the audio device is open.
     /// </summary>
-    public static void PrepareFirstFrame()
+    internal static void PrepareFirstFrame()
     {
         RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
         var frame = new FrameDrawing();

@@ -5,7 +5,8 @@ namespace Kalvor.Engine.Desktop;
 /// worker begun as soon as the settings are known: first what must hold before the window is asked for
 /// (a display, whose connection it keeps, see <see cref="DisplayCheck.Hold"/>), while the main thread
 /// loads the window library; then, once the window is asked for, what the window needs only when it is
-/// open (the font rasterised, the audio device). Without its font file the window still opens, drawing
+/// open (the font rasterised, the audio device, the first frame's one-time work, see
+/// <see cref="DesktopRunner.PrepareFirstFrame"/>). Without its font file the window still opens, drawing
 /// text in the library's built-in font, and the missing file is logged: a game that says what is wrong
 /// beats one that closes at once.
 /// <see cref="GameWindow(WindowOpening)"/> finishes it.
@@ -42,7 +43,10 @@ public sealed class WindowOpening
             _windowAsked.Wait();
             if (_abandoned) return null;
             var font = ReadFont(fontPath);
-            return new Opened(font, new DeviceAudio(settings.ContentRoot, settings.Audio));
+            var audio = new DeviceAudio(settings.ContentRoot, settings.Audio);
+            // Idle from here until the window is open, while the boot worker still has most of its work ahead.
+            DesktopRunner.PrepareFirstFrame();
+            return new Opened(font, audio);
         });
     }
 
