@@ -15,7 +15,9 @@ namespace Kalvor.DesktopBench;
 /// The game's boot against a bare Raylib program, side by side: each run starts the Release build of the
 /// game as a returning player whose next level is the largest shipped main level, reads from its log how
 /// long after its start the first frame was drawn and how long the level build inside the splash took,
-/// and closes it; then the bare program opens the same window and draws one frame.
+/// and closes it; then the bare program opens the same window and draws one frame, twice: clearing it
+/// only, and drawing what the game's first frame shows (<see cref="BootPicture"/>), as a GPU's first
+/// draw of anything costs its driver milliseconds that a cleared window never pays.
 /// </summary>
 internal static partial class BootTimes
 {
@@ -44,27 +46,37 @@ internal static partial class BootTimes
             return 2;
         }
         var preferences = Path.Combine(Path.GetTempPath(), $"kalvor-boot-{Guid.NewGuid():N}.json");
-        var (levelName, objects) = ReturningPlayerOfLargestLevel(preferences);
+        var (savedIndex, levelName, objects) = ReturningPlayerOfLargestLevel(preferences);
         var settings = new WindowSettings();
+        var picture = Path.Combine(Path.GetTempPath(), $"kalvor-boot-{Guid.NewGuid():N}.picture");
+        var pictureItems = BootPicture.Write(picture, savedIndex, settings);
+        var font = Path.Combine(ContentLibrary.FindRepositoryContent(), settings.FontFile);
         var games = new List<double>();
         var bares = new List<double>();
+        var pictures = new List<double>();
         var builds = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
             var (first, build) = BootGame(app, preferences);
             games.Add(first);
             builds.Add(build);
-            bares.Add(BootBare(settings));
+            bares.Add(BootBare());
+            pictures.Add(BootBare(picture, font));
         }
 
         File.Delete(preferences);
+        File.Delete(picture);
         static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+        static string All(List<double> values) => string.Join(", ", values.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)));
         var ratio = Median(games) / Median(bares);
+        var pictureRatio = Median(games) / Median(pictures);
         var buildMs = Median(builds);
         Console.WriteLine($"Boot to the first drawn frame, {settings.Width}x{settings.Height}, median of {Runs} side-by-side runs");
-        Console.WriteLine($"  game      {Median(games),6:F0} ms   ({string.Join(", ", games.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
-        Console.WriteLine($"  bare      {Median(bares),6:F0} ms   ({string.Join(", ", bares.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  game      {Median(games),6:F0} ms   ({All(games)})");
+        Console.WriteLine($"  bare      {Median(bares),6:F0} ms   ({All(bares)}), clearing the window only");
+        Console.WriteLine($"  picture   {Median(pictures),6:F0} ms   ({All(pictures)}), bare drawing the game's first frame ({pictureItems} items)");
         Console.WriteLine($"  ratio game/bare = {ratio:F2} (target at most {TargetRatio}): {(ratio <= TargetRatio ? "met" : "NOT met")}");
+        Console.WriteLine($"  ratio game/picture = {pictureRatio:F2} (target at most {TargetRatio}): {(pictureRatio <= TargetRatio ? "met" : "NOT met")}");
         Console.WriteLine($"  level '{levelName}' ({objects} objects) built inside the splash in {buildMs:F1} ms " +
             $"({string.Join(", ", builds.Select(v => v.ToString("F1", CultureInfo.InvariantCulture)))}) (target at most {TargetBuildMs} ms): {(buildMs <= TargetBuildMs ? "met" : "NOT met")}");
         return 0;
@@ -74,7 +86,8 @@ internal static partial class BootTimes
     /// The shipped main level whose template holds the most objects, and the preferences of a player who
     /// accepted the terms and plays it next, written to <paramref name="file"/>.
     /// </summary>
-    static (string Name, int Objects) ReturningPlayerOfLargestLevel(string file)
+    /// <returns>The level's saved index (counted with the tutorial's), its name and its object count.</returns>
+    static (int SavedIndex, string Name, int Objects) ReturningPlayerOfLargestLevel(string file)
     {
         StaticState.ResetAll();
         using var host = new EngineHost();
@@ -85,9 +98,10 @@ internal static partial class BootTimes
         {
             var level = ShippedGame.MainLevelWithMost(template => template.GetAllInChildren<Transform>(includeInactive: true).Count);
             Kalvor.Persistence.SaveManager.Save(Kalvor.UI.LicensePopup.AcceptKey, 1);
-            Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, LevelsConfig.Instance.Tutorial.Length + level.Index);
+            var saved = LevelsConfig.Instance.Tutorial.Length + level.Index;
+            Kalvor.Persistence.SaveManager.Save(LevelManager.LevelIndexSaveKey, saved);
             store.Save();
-            return (level.Name, level.Count);
+            return (saved, level.Name, level.Count);
         }
         finally
         {
@@ -138,10 +152,11 @@ internal static partial class BootTimes
         }
     }
 
-    static double BootBare(WindowSettings settings)
+    static double BootBare(params string[] picture)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true };
         start.ArgumentList.Add(BareWindow.Mode);
+        foreach (var argument in picture) start.ArgumentList.Add(argument);
         using var bare = Process.Start(start)!;
         var output = bare.StandardOutput.ReadToEnd();
         bare.WaitForExit();

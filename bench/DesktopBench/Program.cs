@@ -11,7 +11,7 @@ var mode = args.Length > 0 ? args[0] : "picture";
 if (mode == BareWindow.Mode)
 {
     var settings = new WindowSettings();
-    return BareWindow.Run(settings.Width, settings.Height, settings.Title);
+    return BareWindow.Run(settings.Width, settings.Height, settings.Title, args.Length > 2 ? (args[1], args[2]) : null);
 }
 if (DisplayCheck.WhyNoDisplay() is { } reason)
 {

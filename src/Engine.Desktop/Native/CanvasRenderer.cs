@@ -130,7 +130,7 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>Column 0 left to 2 right; row 0 top to 2 bottom.</summary>
-    static (int Column, int Row) Placement(TextAlignment alignment) => alignment switch
+    internal static (int Column, int Row) Placement(TextAlignment alignment) => alignment switch
     {
         TextAlignment.TopLeft => (0, 0),
         TextAlignment.Top => (1, 0),
