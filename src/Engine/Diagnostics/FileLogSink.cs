@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Kalvor.Engine;
@@ -121,7 +122,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        var bytes = s_encoding.GetBytes($"{DateTime.UtcNow:O} {entry}{Environment.NewLine}");
+        // Joined, not interpolated, for the reason given at LogEntry's text.
+        var bytes = s_encoding.GetBytes(DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture) + " " + entry.ToString() + Environment.NewLine);
         string? failure = null;
         lock (_gate)
         {

@@ -6,7 +6,17 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, Exception? Error)
 {
     public override string ToString() =>
-        $"[{Level}] {Message}{(Context is null ? "" : $"  (at {Context})")}{(Error is null ? "" : Environment.NewLine + Error)}";
+        $"[{Name(Level)}] {Message}{(Context is null ? "" : $"  (at {Context})")}{(Error is null ? "" : Environment.NewLine + Error)}";
+
+    // Spelled out rather than formatted: formatting an enum or a struct into a string goes through code
+    // compiled on first use, which the boot's first log line, on the boot's critical path, waited for.
+    static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => level.ToString(),
+    };
 }
 
 /// <summary>
