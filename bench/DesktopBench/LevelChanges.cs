@@ -18,6 +18,9 @@ namespace Kalvor.DesktopBench;
 /// pause popup. Every frame from the tap until the new level has run a second is timed (main thread CPU)
 /// and watched for collections; each is set against the median frame of the level running before the tap,
 /// and a frame drawn under the fully opaque splash screen is told apart, as the player sees none of it.
+/// "Next" is pressed twice, on two levels: the second press of a button runs code the first did not.
+/// The slowest frame seen is placed: counted from the frame the tap began the change in, where the splash
+/// stood, and how much of it was the game's step; the running frames' own slowest is given beside it.
 /// </summary>
 internal static class LevelChanges
 {
@@ -25,24 +28,38 @@ internal static class LevelChanges
     const int AfterFrames = 60;
     const double TargetRatio = 2.0;
 
-    static List<(double Cpu, int Collections, bool UnderSplash)>? s_frames;
+    static List<Frame>? s_frames;
+
+    readonly record struct Frame(double Cpu, double Step, int Collections, float Splash, bool Loading)
+    {
+        public bool UnderSplash => Splash >= 1f;
+    }
 
     public static int Run()
     {
         using var game = new ShippedGame();
+        // The game reads its content and warms its first-use code on a worker from its start; a player
+        // reaches a level change long after that worker is done.
+        ContentReadAhead.Start().Wait();
         var host = game.Host;
         var settings = new WindowSettings { Audio = false, ContentRoot = ContentLibrary.Root };
         using var window = new GameWindow(settings);
         var view = new SceneView(host);
         var frame = new FrameDrawing();
-        var frames = s_frames = new List<(double Cpu, int Collections, bool UnderSplash)>();
+        var frames = s_frames = new List<Frame>();
         using var log = Log.Capture();
         game.StepFrame = () =>
         {
             var collections = GC.CollectionCount(0);
             var cpu = ThreadClock.Now();
-            GameFrames.StepAndDraw(host, window, view, frame);
-            frames.Add((ThreadClock.Now() - cpu, GC.CollectionCount(0) - collections, SplashIsOpaque()));
+            host.WindowSize = new(window.Width, window.Height);
+            host.Step(1f / 60f);
+            var step = ThreadClock.Now() - cpu;
+            frame.Clear();
+            view.Collect(frame, window.Width, window.Height);
+            window.Render(frame);
+            window.Present();
+            frames.Add(new(ThreadClock.Now() - cpu, step, GC.CollectionCount(0) - collections, SplashAlpha(), LevelManager.IsLoading));
         };
 
         var before = Math.Max(0, game.Level.Index - 1);
@@ -59,32 +76,39 @@ internal static class LevelChanges
             frames.Clear();
             for (var i = 0; i < RunningFrames; i++) game.StepFrame();
             var median = frames.Select(f => f.Cpu).Order().ElementAt(frames.Count / 2);
+            // What the machine alone does to a frame: the running frames' own slowest, no change in them.
+            var runningSlowest = frames.Max(f => f.Cpu);
             frames.Clear();
             var builds = log.Entries.Count(e => e.Message.Contains(" built in "));
             leave();
             // From the tap on: the frames of the popup's wait before it are the level's own.
             frames.RemoveRange(0, s_tapped);
             Until(game, () => LevelManager.IsLoading, "the level change never began");
-            Until(game, () => !LevelManager.IsLoading && !SplashIsOpaque() && SplashAlpha() == 0f, "the new level never showed");
+            Until(game, () => !LevelManager.IsLoading && SplashAlpha() == 0f, "the new level never showed");
             Scenes.FindFirst<PlayerHandler>()?.Damageble.SetImmortal(true);
             for (var i = 0; i < AfterFrames; i++) game.StepFrame();
             var visible = frames.Where(f => !f.UnderSplash).ToList();
             var hidden = frames.Where(f => f.UnderSplash).ToList();
             var slowest = visible.Max(f => f.Cpu);
+            var slowestAt = frames.FindIndex(f => !f.UnderSplash && f.Cpu == slowest);
             var collected = visible.Sum(f => f.Collections);
             visibleCollections += collected;
             worst = Math.Max(worst, slowest / median);
             var build = log.Entries.Where(e => e.Message.Contains(" built in ")).Skip(builds).Select(e => e.Message).LastOrDefault() ?? "no build logged";
-            results.Add($"  {name,-10} running median {median * 1000:F3} ms; {visible.Count} frames seen, slowest {slowest * 1000:F3} ms ({slowest / median:F2}x), {collected} gen-0 collection(s) in them; " +
-                $"{hidden.Count} under the opaque splash, slowest {(hidden.Count > 0 ? hidden.Max(f => f.Cpu) * 1000 : 0):F1} ms, {hidden.Sum(f => f.Collections)} collection(s)\n             {build}");
+            results.Add($"  {name,-11} running median {median * 1000:F3} ms (their slowest {runningSlowest / median:F2}x); {visible.Count} frames seen, slowest {slowest * 1000:F3} ms ({slowest / median:F2}x), {collected} gen-0 collection(s) in them; " +
+                $"{hidden.Count} under the opaque splash, slowest {(hidden.Count > 0 ? hidden.Max(f => f.Cpu) * 1000 : 0):F1} ms, {hidden.Sum(f => f.Collections)} collection(s)\n" +
+                $"             slowest seen: {Place(frames, slowestAt)}, {frames[slowestAt].Step * 1000:F3} ms of it the step\n             {build}");
         }
 
-        Change("Next", () =>
+        void Next()
         {
             EventManager.Invoke(MainEnumEvent.Win);
             var popup = Until(game, () => ShippedGame.PlayScreen?.CurrentPopupsP.Count > 0 ? ShippedGame.PlayScreen.CurrentPopupsP.Peek() as WinPopup : null, "the win popup never opened");
             Press(game, popup.Object, "Panel/NextButton");
-        });
+        }
+        Change("Next", Next);
+        PlayOn(game);
+        Change("Next again", Next);
         PlayOn(game);
         Change("Try again", () =>
         {
@@ -109,6 +133,21 @@ internal static class LevelChanges
         return 0;
     }
 
+    // Where a frame of a change falls: counted from the frame the tap began loading in (its 0), and where
+    // the splash stood then.
+    static string Place(List<Frame> frames, int at)
+    {
+        var began = frames.FindIndex(f => f.Loading);
+        var lastOpaque = frames.FindLastIndex(f => f.UnderSplash);
+        var cleared = lastOpaque < 0 ? -1 : frames.FindIndex(lastOpaque + 1, f => f.Splash == 0f);
+        var splash = frames[at].Splash;
+        var where = began < 0 || at < began ? "before the change began"
+            : lastOpaque < 0 || at < lastOpaque ? $"the splash fading in, at {splash:F2}"
+            : cleared < 0 || at < cleared ? $"the splash fading out, at {splash:F2}"
+            : $"the new level's frame {at - cleared} after the splash cleared";
+        return $"frame {at - began} from the tap's, {where}";
+    }
+
     // A level built after a change opens on its start popup.
     static void PlayOn(ShippedGame game)
     {
@@ -122,7 +161,6 @@ internal static class LevelChanges
 
     static float SplashAlpha() => Splash is { } group && group.Object.ActiveInHierarchy ? group.Alpha : 0f;
 
-    static bool SplashIsOpaque() => SplashAlpha() >= 1f;
 
     static int s_tapped;
 

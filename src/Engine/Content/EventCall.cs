@@ -26,6 +26,7 @@ public sealed class EventCall
     [Serialized] string? _string;
     [Serialized] EngineObject? _object;
     MethodInfo? _bound;
+    Delegate? _direct;
 
     EventCall() { }
 
@@ -102,6 +103,22 @@ public sealed class EventCall
         };
     }
 
+    // Reflection calls a method through a stub it compiles at run time on the method's second call, most
+    // of a millisecond on the main thread (the second press of a button); a delegate made at the first
+    // call calls it directly. Methods that return a value or take an object keep the reflection call.
+    static Delegate? Direct(MethodInfo method, EngineObject target)
+    {
+        if (method.ReturnType != typeof(void)) return null;
+        var parameters = method.GetParameters();
+        if (parameters.Length == 0) return method.CreateDelegate<Action>(target);
+        var type = parameters[0].ParameterType;
+        return type == typeof(bool) ? method.CreateDelegate<Action<bool>>(target)
+            : type == typeof(int) ? method.CreateDelegate<Action<int>>(target)
+            : type == typeof(float) ? method.CreateDelegate<Action<float>>(target)
+            : type == typeof(string) ? method.CreateDelegate<Action<string?>>(target)
+            : null;
+    }
+
     string Describe(Type? raisedType) => _argument switch
     {
         EventArgument.None => raisedType is null ? "no argument" : $"no argument or a {raisedType.Name}",
@@ -113,7 +130,21 @@ public sealed class EventCall
     internal void Call(Type? raisedType, object? raised)
     {
         if (!EngineObject.IsAlive(_target)) return;
-        var method = _bound ??= Bind(raisedType, out var problem) ?? throw new InvalidOperationException($"Event call on '{_target}': {problem}.");
+        if (_bound is null)
+        {
+            _bound = Bind(raisedType, out var problem) ?? throw new InvalidOperationException($"Event call on '{_target}': {problem}.");
+            _direct = Direct(_bound, _target!);
+        }
+        var none = _argument == EventArgument.None;
+        switch (_direct)
+        {
+            case Action call: call(); return;
+            case Action<bool> call: call(none ? (bool)raised! : _bool); return;
+            case Action<int> call: call(none ? (int)raised! : _int); return;
+            case Action<float> call: call(none ? (float)raised! : _float); return;
+            case Action<string?> call: call(none ? (string?)raised : _string); return;
+        }
+        var method = _bound;
         object?[]? arguments = method.GetParameters().Length == 0 ? null : [_argument == EventArgument.None ? raised : ArgumentValue];
         try
         {

@@ -100,6 +100,7 @@ public sealed class Health : Component
     public void Say(string text) => Calls.Add($"Say {text}");
     public void Mark(Gun gun) => Calls.Add($"Mark {gun.Object.Name}");
     public void Use(Tuning tuning) => Calls.Add($"Use {tuning.Name}");
+    public void Refuse() => throw new InvalidOperationException("refused");
 }
 
 public sealed class Trigger : Component

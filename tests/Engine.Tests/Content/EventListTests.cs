@@ -49,8 +49,11 @@ public class EventListTests
         var trigger = zone.Get<Trigger>()!;
 
         trigger.Entered.Invoke();
+        // The second raise calls through what the first one bound.
+        trigger.Entered.Invoke();
 
-        Assert.Equal(["Heal", "Hit 2.5", "Count 3", "Shield True", "Say привет", "Mark Rifle", "Use Tuning"], zone.Get<Health>()!.Calls);
+        string[] once = ["Heal", "Hit 2.5", "Count 3", "Shield True", "Say привет", "Mark Rifle", "Use Tuning"];
+        Assert.Equal([.. once, .. once], zone.Get<Health>()!.Calls);
         Assert.False(zone.FindChild("Lamp")!.ActiveSelf);
         // The template's own objects are untouched: the copy's calls were bound to the copy.
         var template = Resources.Load<SceneObject>("Levels/Zone")!;
@@ -65,8 +68,9 @@ public class EventListTests
         using var _ = content;
 
         zone.Get<Trigger>()!.Damaged.Invoke(4f);
+        zone.Get<Trigger>()!.Damaged.Invoke(0.5f);
 
-        Assert.Equal(["Hit 4", "Hit 1", "Heal"], zone.Get<Health>()!.Calls);
+        Assert.Equal(["Hit 4", "Hit 1", "Heal", "Hit 0.5", "Hit 1", "Heal"], zone.Get<Health>()!.Calls);
     }
 
     [Fact]
@@ -104,5 +108,10 @@ public class EventListTests
         var failing = new EventList();
         failing.Add(new EventCall(new SceneObject("T").Add<Health>(), "Mark", (EngineObject?)null));
         Assert.Throws<NullReferenceException>(failing.Invoke);
+        // Unwrapped whichever way the method is called, and at every raise.
+        var refusing = new EventList();
+        refusing.Add(new EventCall(new SceneObject("R").Add<Health>(), "Refuse"));
+        Assert.Throws<InvalidOperationException>(refusing.Invoke);
+        Assert.Throws<InvalidOperationException>(refusing.Invoke);
     }
 }

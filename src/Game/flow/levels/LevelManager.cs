@@ -76,8 +76,11 @@ public static class LevelManager
 
     static LevelsConfig Config => LevelsConfig.Instance ?? throw new InvalidOperationException("Configs/LevelsConfig holds no LevelsConfig.");
 
-    /// <remarks>The step is taken in wider numbers: past the largest index lies the first main level, not a negative one.</remarks>
-    public static void UnlockNextLevel() => LevelIndex = ClampLevelIndex(int.CreateSaturating(LevelIndex + 1L));
+    /// <remarks>
+    /// The step is taken in wider numbers: past the largest index lies the first main level, not a negative
+    /// one. Clamped by hand: the generic saturating conversion is compiled at its first use, the "Next" tap.
+    /// </remarks>
+    public static void UnlockNextLevel() => LevelIndex = ClampLevelIndex((int)Math.Min(LevelIndex + 1L, int.MaxValue));
 
     public static void RestartLevel() => LoadLevel(LevelIndex);
 
