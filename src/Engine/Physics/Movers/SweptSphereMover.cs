@@ -39,9 +39,10 @@ internal sealed class SweptSphereMover
     /// </summary>
     public bool Sweep(PhysicsWorld world, Collider self, Vector3 center, float radius, Vector3 direction, float distance, out Hit hit)
     {
-        _world = world;
-        _self = self;
-        _ignored.Clear();
+        // Written only when they change: a mover sweeps the same body through the same world step after step.
+        if (!ReferenceEquals(_world, world)) _world = world;
+        if (!ReferenceEquals(_self, self)) _self = self;
+        if (_ignored.Count > 0) _ignored.Clear();
         var tree = world.Jitter.DynamicTree;
         var origin = center.ToJitter();
         var dir = direction.ToJitter();

@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
     void DispatchContacts()
     {
         // Listeners may add or remove colliders; those queue more events, handled in the same pass.
-        DeliverFrom(0);
+        if (_contactEvents.Count > 0) DeliverFrom(0);
     }
 
     void Deliver(PairEvent kind, Collider receiver, Collider other, int pointStart, int pointCount, Vector3 relativeVelocity)
