@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(body.World, this)) return;
         body.StashVelocities();
         _bodies.Remove(body);
-        if (body.IsSweptMover) _sweptBodies.Remove(body);
+        if (body.IsSweptMover) EditSweptBodies().Remove(body);
         if (body.CountedAsSolverDynamic) { body.CountedAsSolverDynamic = false; _solverBodies--; }
         DropJointsOf(body);
         var colliders = body.Attached.ToArray();

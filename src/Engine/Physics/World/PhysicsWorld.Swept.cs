@@ -11,8 +11,9 @@ public sealed partial class PhysicsWorld
     readonly SweptSphereMover _mover = new();
     // The world's swept bodies in the order of its bodies, kept as bodies come, go and change kind: a step
     // walks these, not every body.
-    readonly List<RigidBody> _sweptBodies = new();
-    readonly List<RigidBody> _sweptScratch = new();
+    List<RigidBody> _sweptBodies = new();
+    List<RigidBody> _sweptSpare = new();
+    bool _walkingSwept;
     readonly List<(Collider Self, Collider Other)> _sweptTouches = new();
 
     internal void AddSweptForce(RigidBody body, Vector3 force) => body.SweptForce += force;
@@ -29,18 +30,33 @@ public sealed partial class PhysicsWorld
             DeliverFrom(start);
         }
 
-        // A listener may add or remove bodies while they move: the walk is over those there at the start.
-        _sweptScratch.Clear();
-        for (var i = 0; i < _sweptBodies.Count; i++) _sweptScratch.Add(_sweptBodies[i]);
-        for (var i = 0; i < _sweptScratch.Count; i++) Advance(_sweptScratch[i], delta);
+        // A listener may add or remove bodies while they move: the walk is over those there at the start,
+        // as a change made meanwhile goes to a copy (EditSweptBodies).
+        // A walk cut short by an exception leaves the flag up: the next change then only copies once more.
+        var bodies = _sweptBodies;
+        _walkingSwept = true;
+        for (var i = 0; i < bodies.Count; i++) Advance(bodies[i], delta);
+        _walkingSwept = false;
+    }
+
+    /// <summary>The list of swept bodies to change: during the walk a copy, so the walk goes on over the list it began with.</summary>
+    List<RigidBody> EditSweptBodies()
+    {
+        if (!_walkingSwept) return _sweptBodies;
+        _walkingSwept = false;
+        _sweptSpare.Clear();
+        _sweptSpare.AddRange(_sweptBodies);
+        (_sweptBodies, _sweptSpare) = (_sweptSpare, _sweptBodies);
+        return _sweptBodies;
     }
 
     /// <summary>Lists the swept bodies afresh, in the order of the world's bodies, after one became or stopped being one.</summary>
     void CollectSweptBodies()
     {
-        _sweptBodies.Clear();
+        var swept = EditSweptBodies();
+        swept.Clear();
         for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].IsSweptMover) _sweptBodies.Add(_bodies[i]);
+            if (_bodies[i].IsSweptMover) swept.Add(_bodies[i]);
     }
 
     void Advance(RigidBody body, float delta)

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _movingColliders.Clear();
         _bodies.Clear();
         _sweptBodies.Clear();
+        _sweptSpare.Clear();
         _solverBodies = 0;
         _joints.Clear();
         _byShape.Clear();
