@@ -288,6 +288,7 @@ public sealed partial class RigidBody : Component
     /// <summary>Clears the components of a vector along frozen axes.</summary>
     internal Vector3 Frozen(Vector3 v, bool linear)
     {
+        if (_constraints == BodyConstraints.None) return v;
         var x = linear ? BodyConstraints.FreezePositionX : BodyConstraints.FreezeRotationX;
         var y = linear ? BodyConstraints.FreezePositionY : BodyConstraints.FreezeRotationY;
         var z = linear ? BodyConstraints.FreezePositionZ : BodyConstraints.FreezeRotationZ;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -72,6 +73,8 @@ internal sealed class SweptSphereMover
     /// normal and point are taken there. So a path does not depend on how it was cut into steps, and bounces
     /// stay in their plane.
     /// </summary>
+    // Only on a hit: kept out of the sweep that most steps make without one.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static Hit Refine(RigidBodyShape shape, Collider collider, Vector3 center, Vector3 point, Vector3 normal, float distance, Vector3 direction, float radius, float reach)
     {
         // Plain locals rather than a hit rebuilt at each stage: the hit is made once, at the end.

@@ -70,11 +70,16 @@ public sealed partial class PhysicsWorld
         var radius = ((SphereCollider)collider).WorldRadius;
         var jitter = body.Body!;
 
-        var velocity = body.SweptVelocity + body.SweptForce * (delta / body.Mass);
+        // Most shots feel no force and no drag: what would add nothing or scale by one is left out.
+        var velocity = body.SweptVelocity;
+        if (body.SweptForce != Vector3.Zero)
+        {
+            velocity += body.SweptForce * (delta / body.Mass);
+            body.SweptForce = Vector3.Zero;
+        }
         if (body.UseGravity) velocity += _system.Gravity * delta;
-        velocity *= MathF.Max(0f, 1f - body.Drag * delta);
+        if (body.Drag != 0f) velocity *= MathF.Max(0f, 1f - body.Drag * delta);
         velocity = body.Frozen(velocity, linear: true);
-        body.SweptForce = Vector3.Zero;
 
         var center = jitter.Position.ToNumerics();
         var remaining = delta;
