@@ -38,6 +38,7 @@ public sealed partial class RigidBody : Component
     internal Vector3 StepStartVelocity;    // what contacts report: the approach, not the solver's answer to it
     internal Vector3 SweptForce;           // forces on a swept body, spent in its next step
     internal int Depth;                    // parents above the object: parents' poses are written first
+    internal bool CountedAsSolverDynamic;  // as the world's count of bodies the solver moves has it
     internal readonly List<Collider> Attached = new();
 
     Vector3? _customCenter;
@@ -86,7 +87,9 @@ public sealed partial class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            World?.RefreshMotion(this);
+            // A swept body moves by our sweep either way and stays one (the switch decides only whether the
+            // sweep moves it): nothing of its Jitter body changes. A shot is held and launched every frame.
+            if (!IsSweptMover) World?.RefreshMotion(this);
         }
     }
 
@@ -214,14 +217,14 @@ public sealed partial class RigidBody : Component
     /// <summary>Moves a kinematic body to <paramref name="position"/> during the next step, pushing what is in the way; a dynamic body is placed there at once.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (_isKinematic) MoveTarget = position;
+        if (_isKinematic) { MoveTarget = position; World?.NoteMoveTarget(); }
         else Position = position;
     }
 
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> during the next step; a dynamic body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (_isKinematic) TurnTarget = Quaternion.Normalize(rotation);
+        if (_isKinematic) { TurnTarget = Quaternion.Normalize(rotation); World?.NoteMoveTarget(); }
         else Rotation = rotation;
     }
 
@@ -285,6 +288,7 @@ public sealed partial class RigidBody : Component
     /// <summary>Clears the components of a vector along frozen axes.</summary>
     internal Vector3 Frozen(Vector3 v, bool linear)
     {
+        if (_constraints == BodyConstraints.None) return v;
         var x = linear ? BodyConstraints.FreezePositionX : BodyConstraints.FreezeRotationX;
         var y = linear ? BodyConstraints.FreezePositionY : BodyConstraints.FreezeRotationY;
         var z = linear ? BodyConstraints.FreezePositionZ : BodyConstraints.FreezeRotationZ;

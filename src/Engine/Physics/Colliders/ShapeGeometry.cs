@@ -30,26 +30,18 @@ internal static class ShapeGeometry
 
     static bool NearestLocal(RigidBodyShape shape, JVector p, out JVector nearest)
     {
+        // Our colliders build Jitter2's own boxes, moved or not: their exact types are told apart without
+        // the cast helpers a type pattern calls for classes that are not sealed.
+        var type = shape.GetType();
+        if (type == typeof(TransformedShape)) return NearestMoved((TransformedShape)shape, p, out nearest);
+        if (type == typeof(BoxShape)) return NearestOnBox((BoxShape)shape, p, out nearest);
         nearest = p;
         switch (shape)
         {
             case TransformedShape moved:
-            {
-                var translation = moved.Translation;
-                var turn = moved.Transformation;
-                var inner = JVector.TransposedTransform(p - translation, turn);
-                if (!NearestLocal(moved.OriginalShape, inner, out var onInner)) return false;
-                nearest = JVector.Transform(onInner, turn) + translation;
-                return true;
-            }
+                return NearestMoved(moved, p, out nearest);
             case BoxShape box:
-            {
-                var half = box.Size * 0.5f;
-                var clamped = new JVector(Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
-                if (clamped.X == p.X && clamped.Y == p.Y && clamped.Z == p.Z) return false;
-                nearest = clamped;
-                return true;
-            }
+                return NearestOnBox(box, p, out nearest);
             case SphereShape sphere:
                 return OnBall(JVector.Zero, sphere.Radius, p, out nearest);
             case CapsuleShape capsule:
@@ -66,6 +58,27 @@ internal static class ShapeGeometry
                 return separated;
             }
         }
+    }
+
+    static bool NearestMoved(TransformedShape moved, JVector p, out JVector nearest)
+    {
+        nearest = p;
+        var translation = moved.Translation;
+        var turn = moved.Transformation;
+        var inner = JVector.TransposedTransform(p - translation, turn);
+        if (!NearestLocal(moved.OriginalShape, inner, out var onInner)) return false;
+        nearest = JVector.Transform(onInner, turn) + translation;
+        return true;
+    }
+
+    static bool NearestOnBox(BoxShape box, JVector p, out JVector nearest)
+    {
+        nearest = p;
+        var half = box.Size * 0.5f;
+        var clamped = new JVector(Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
+        if (clamped.X == p.X && clamped.Y == p.Y && clamped.Z == p.Z) return false;
+        nearest = clamped;
+        return true;
     }
 
     static bool OnBall(JVector center, float radius, JVector p, out JVector nearest)

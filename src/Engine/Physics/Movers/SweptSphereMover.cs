@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -39,9 +40,10 @@ internal sealed class SweptSphereMover
     /// </summary>
     public bool Sweep(PhysicsWorld world, Collider self, Vector3 center, float radius, Vector3 direction, float distance, out Hit hit)
     {
-        _world = world;
-        _self = self;
-        _ignored.Clear();
+        // Written only when they change: a mover sweeps the same body through the same world step after step.
+        if (!ReferenceEquals(_world, world)) _world = world;
+        if (!ReferenceEquals(_self, self)) _self = self;
+        if (_ignored.Count > 0) _ignored.Clear();
         var tree = world.Jitter.DynamicTree;
         var origin = center.ToJitter();
         var dir = direction.ToJitter();
@@ -56,9 +58,9 @@ internal sealed class SweptSphereMover
                 _ignored.Add(collider);
                 continue;
             }
-            var touch = new Hit(collider, center + direction * lambda, Vector3.Zero, Vector3.Normalize(-normal.ToNumerics()), lambda);
-            touch = touch with { Point = touch.Center - touch.Normal * radius };
-            hit = Refine((RigidBodyShape)proxy!, touch, direction, radius, distance);
+            var touchNormal = Vector3.Normalize(-normal.ToNumerics());
+            var touchCenter = center + direction * lambda;
+            hit = Refine((RigidBodyShape)proxy!, collider, touchCenter, touchCenter - touchNormal * radius, touchNormal, lambda, direction, radius, distance);
             return true;
         }
         hit = default;
@@ -71,23 +73,27 @@ internal sealed class SweptSphereMover
     /// normal and point are taken there. So a path does not depend on how it was cut into steps, and bounces
     /// stay in their plane.
     /// </summary>
-    static Hit Refine(RigidBodyShape shape, Hit hit, Vector3 direction, float radius, float reach)
+    // Only on a hit: kept out of the sweep that most steps make without one.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static Hit Refine(RigidBodyShape shape, Collider collider, Vector3 center, Vector3 point, Vector3 normal, float distance, Vector3 direction, float radius, float reach)
     {
+        // Plain locals rather than a hit rebuilt at each stage: the hit is made once, at the end.
         for (var pass = 0; pass < 2; pass++)
         {
-            if (!ShapeGeometry.Nearest(shape, hit.Center, out var nearest)) return hit;
-            var away = hit.Center - nearest;
+            if (!ShapeGeometry.Nearest(shape, center, out var nearest)) break;
+            var away = center - nearest;
             var gap = away.Length();
-            if (gap < 1e-6f) return hit;
-            var normal = away / gap;
-            hit = hit with { Point = nearest, Normal = normal };
+            if (gap < 1e-6f) break;
+            normal = away / gap;
+            point = nearest;
             var approach = -Vector3.Dot(direction, normal);
-            if (approach < 0.05f) return hit; // grazing: moving along the path barely changes the gap
+            if (approach < 0.05f) break; // grazing: moving along the path barely changes the gap
             var back = (radius - gap) / approach;
-            var distance = Math.Clamp(hit.Distance - back, 0f, reach);
-            hit = hit with { Center = hit.Center + direction * (distance - hit.Distance), Distance = distance };
+            var moved = Math.Clamp(distance - back, 0f, reach);
+            center += direction * (moved - distance);
+            distance = moved;
         }
-        return hit;
+        return new Hit(collider, center, point, normal, distance);
     }
 
     /// <summary>The velocity after meeting a surface with this normal (pointing toward the sphere).</summary>

@@ -127,6 +127,17 @@ public sealed partial class PhysicsWorld
         }
         if (!kinematic) jitter.SetActivationState(true);
         jitter.ClearContactCache();
+        if (body.IsSweptMover != wasSwept) CollectSweptBodies();
+        CountSolverBody(body);
+    }
+
+    /// <summary>Keeps the count of bodies the solver moves as the body now stands; a step reads the count instead of walking every body.</summary>
+    void CountSolverBody(RigidBody body)
+    {
+        var dynamic = ReferenceEquals(body.World, this) && body.IsSolverDynamic;
+        if (dynamic == body.CountedAsSolverDynamic) return;
+        body.CountedAsSolverDynamic = dynamic;
+        _solverBodies += dynamic ? 1 : -1;
     }
 
     /// <summary>Puts the Jitter body where the transform now is; used when code places a body.</summary>

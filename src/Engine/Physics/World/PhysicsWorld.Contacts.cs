@@ -31,8 +31,10 @@ public sealed partial class PhysicsWorld
     readonly Stack<Contact> _contactPool = new();
     readonly List<long> _endedPairs = new();
     bool _contactsLeft = true;
-    readonly List<IContactListener> _contactReceivers = new();
-    readonly List<Component> _receiverOwners = new();
+    // A listener beside its component, in a list of our own struct: storing into a list of an interface
+    // checks the element's type at every add.
+    readonly record struct Receiver(IContactListener Listener, Component Component);
+    readonly List<Receiver> _contactReceivers = new();
 
     static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -135,7 +137,7 @@ public sealed partial class PhysicsWorld
     void DispatchContacts()
     {
         // Listeners may add or remove colliders; those queue more events, handled in the same pass.
-        DeliverFrom(0);
+        if (_contactEvents.Count > 0) DeliverFrom(0);
     }
 
     void Deliver(PairEvent kind, Collider receiver, Collider other, int pointStart, int pointCount, Vector3 relativeVelocity)
@@ -149,8 +151,7 @@ public sealed partial class PhysicsWorld
         contact.Fill(receiver, other, CollectionsMarshal.AsSpan(_eventPoints).Slice(pointStart, pointCount), relativeVelocity);
         for (var i = 0; i < _contactReceivers.Count; i++)
         {
-            var listener = _contactReceivers[i];
-            var component = _receiverOwners[i];
+            var (listener, component) = _contactReceivers[i];
             // An earlier listener may have switched this one off or destroyed it.
             if (!component.IsActiveAndEnabled || component.IsBeingDestroyed) continue;
             try
@@ -162,7 +163,6 @@ public sealed partial class PhysicsWorld
             catch (Exception error) { Log.Exception(error, component); }
         }
         _contactReceivers.Clear();
-        _receiverOwners.Clear();
         contact.Clear();
         _contactPool.Push(contact);
     }
@@ -170,7 +170,6 @@ public sealed partial class PhysicsWorld
     void CollectContactReceivers(Collider collider, ListenerKinds.Kind kind)
     {
         _contactReceivers.Clear();
-        _receiverOwners.Clear();
         AddContactReceivers(collider.Object, kind);
         if (collider.Owner is { } body && !ReferenceEquals(body.Object, collider.Object)) AddContactReceivers(body.Object, kind);
     }
@@ -183,8 +182,7 @@ public sealed partial class PhysicsWorld
             // The kind first: it answers for most components without a cast to the interface.
             var component = components[i];
             if (ListenerKinds.Of(component, kind) == 0 || !component.IsActiveAndEnabled) continue;
-            _contactReceivers.Add((IContactListener)component);
-            _receiverOwners.Add(component);
+            _contactReceivers.Add(new Receiver((IContactListener)component, component));
         }
     }
 

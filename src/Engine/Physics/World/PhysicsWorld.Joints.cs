@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
 
     internal void ResolveJoints()
     {
-        if (IsDisposed) return;
+        if (IsDisposed || _joints.Count == 0) return;
         foreach (var joint in _joints)
         {
             if (joint.IsConnected) continue;

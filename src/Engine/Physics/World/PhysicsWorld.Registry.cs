@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         body.Body = jitter;
         body.Depth = DepthOf(body.Object);
         InsertByDepth(body);
+        if (body.MoveTarget is not null || body.TurnTarget is not null) NoteMoveTarget();
 
         // Colliders that now have this body as their nearest owner move onto it.
         List<RigidBody>? formerOwners = null;
@@ -43,6 +44,8 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(body.World, this)) return;
         body.StashVelocities();
         _bodies.Remove(body);
+        if (body.IsSweptMover) EditSweptBodies().Remove(body);
+        if (body.CountedAsSolverDynamic) { body.CountedAsSolverDynamic = false; _solverBodies--; }
         DropJointsOf(body);
         var colliders = body.Attached.ToArray();
         foreach (var collider in colliders) Detach(collider);

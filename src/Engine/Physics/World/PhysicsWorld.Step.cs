@@ -37,18 +37,16 @@ public sealed partial class PhysicsWorld
             CollectContacts(solve);
             DispatchContacts();
             UpdateTriggers();
-            DispatchTriggers();
+            if (_triggerEvents.Count > 0) DispatchTriggers();
             StepCount++;
         }
         finally { _stepping = false; }
     }
 
-    bool HasSolverBodies()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].IsSolverDynamic) return true;
-        return false;
-    }
+    // Kept as bodies come, go and change kind (CountSolverBody).
+    int _solverBodies;
+
+    bool HasSolverBodies() => _solverBodies > 0;
 
     void PushPoses(float delta, bool solve)
     {
@@ -74,7 +72,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
-            if (body.IsSweptMover) continue;
+            if (body.IsSweptMover)
+            {
+                // Its Jitter body is on its transform now: the next step need not look again until it moves.
+                if (t.Parent is null) body.PlacedVersion = t.LocalVersion;
+                continue;
+            }
             jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
         }
 
@@ -94,6 +97,8 @@ public sealed partial class PhysicsWorld
             mover.SyncedRotation = rotation;
         }
 
+        // Most steps move no static collider: the lists are swapped only when one was queued.
+        if (_movedColliders.Count == 0) return;
         (_movedColliders, _movingColliders) = (_movingColliders, _movedColliders);
         for (var i = 0; i < _movingColliders.Count; i++)
         {
@@ -145,8 +150,17 @@ public sealed partial class PhysicsWorld
         if (!jitter.Orientation.Equals(orientation)) jitter.Orientation = orientation;
     }
 
+    // Set when a kinematic body is given a pose to move to; a step with no solver body and no such pose has
+    // nothing to write back.
+    bool _moveTargets;
+
+    internal void NoteMoveTarget() => _moveTargets = true;
+
     void PullPoses()
     {
+        if (_solverBodies == 0 && !_moveTargets) return;
+        // A target left on a body that is not kinematic now is kept for when it is again.
+        var targetsLeft = false;
         // Parents first, so that a child body's pose is not dragged by its parent's later write.
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -157,9 +171,11 @@ public sealed partial class PhysicsWorld
             {
                 var rotation = jitter.Orientation.ToNumerics();
                 t.SetPose(jitter.Position.ToNumerics() - Vector3.Transform(body.LocalCenter, rotation), rotation);
+                targetsLeft |= body.MoveTarget is not null || body.TurnTarget is not null;
             }
-            else if (body.IsKinematic && (body.MoveTarget is not null || body.TurnTarget is not null))
+            else if (body.MoveTarget is not null || body.TurnTarget is not null)
             {
+                if (!body.IsKinematic) { targetsLeft = true; continue; }
                 t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
                 body.MoveTarget = null;
                 body.TurnTarget = null;
@@ -168,6 +184,7 @@ public sealed partial class PhysicsWorld
             body.SyncedPosition = t.Position;
             body.SyncedRotation = t.Rotation;
         }
+        _moveTargets = targetsLeft;
     }
 
     /// <summary>The rotation vector (axis times angle) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kalvor.Engine.Physics;
 
@@ -8,7 +9,11 @@ namespace Kalvor.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly SweptSphereMover _mover = new();
-    readonly List<RigidBody> _sweptScratch = new();
+    // The world's swept bodies in the order of its bodies, kept as bodies come, go and change kind: a step
+    // walks these, not every body.
+    List<RigidBody> _sweptBodies = new();
+    List<RigidBody> _sweptSpare = new();
+    bool _walkingSwept;
     readonly List<(Collider Self, Collider Other)> _sweptTouches = new();
 
     internal void AddSweptForce(RigidBody body, Vector3 force) => body.SweptForce += force;
@@ -16,34 +21,65 @@ public sealed partial class PhysicsWorld
     void MoveSweptBodies(float delta)
     {
         // Last step's hits end first, so that every enter is followed by its exit before the next enter.
-        var start = _contactEvents.Count;
-        foreach (var (self, other) in _sweptTouches)
-            QueueExit(self, other);
-        _sweptTouches.Clear();
-        DeliverFrom(start);
+        if (_sweptTouches.Count > 0)
+        {
+            var start = _contactEvents.Count;
+            for (var i = 0; i < _sweptTouches.Count; i++)
+                QueueExit(_sweptTouches[i].Self, _sweptTouches[i].Other);
+            _sweptTouches.Clear();
+            DeliverFrom(start);
+        }
 
-        _sweptScratch.Clear();
-        foreach (var body in _bodies) if (body.IsSweptMover) _sweptScratch.Add(body);
-        foreach (var body in _sweptScratch) Advance(body, delta);
+        // A listener may add or remove bodies while they move: the walk is over those there at the start,
+        // as a change made meanwhile goes to a copy (EditSweptBodies).
+        // A walk cut short by an exception leaves the flag up: the next change then only copies once more.
+        var bodies = _sweptBodies;
+        _walkingSwept = true;
+        for (var i = 0; i < bodies.Count; i++) Advance(bodies[i], delta);
+        _walkingSwept = false;
+    }
+
+    /// <summary>The list of swept bodies to change: during the walk a copy, so the walk goes on over the list it began with.</summary>
+    List<RigidBody> EditSweptBodies()
+    {
+        if (!_walkingSwept) return _sweptBodies;
+        _walkingSwept = false;
+        _sweptSpare.Clear();
+        _sweptSpare.AddRange(_sweptBodies);
+        (_sweptBodies, _sweptSpare) = (_sweptSpare, _sweptBodies);
+        return _sweptBodies;
+    }
+
+    /// <summary>Lists the swept bodies afresh, in the order of the world's bodies, after one became or stopped being one.</summary>
+    void CollectSweptBodies()
+    {
+        var swept = EditSweptBodies();
+        swept.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsSweptMover) swept.Add(_bodies[i]);
     }
 
     void Advance(RigidBody body, float delta)
     {
-        if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic || IsGoing(body))
+        if (!StillSwept(body))
         {
             body.SweptForce = Vector3.Zero;
             return;
         }
         var collider = body.Attached[0];
-        var sphere = (SphereCollider)collider;
-        var radius = sphere.WorldRadius;
+        var radius = ((SphereCollider)collider).WorldRadius;
         var jitter = body.Body!;
 
-        var velocity = body.SweptVelocity + body.SweptForce * (delta / body.Mass);
+        // Most shots feel no force and no drag: what would add nothing or scale by one is left out.
+        var velocity = body.SweptVelocity;
+        if (body.SweptForce != Vector3.Zero)
+        {
+            velocity += body.SweptForce * (delta / body.Mass);
+            body.SweptForce = Vector3.Zero;
+        }
         if (body.UseGravity) velocity += _system.Gravity * delta;
-        velocity *= MathF.Max(0f, 1f - body.Drag * delta);
+        if (body.Drag != 0f) velocity *= MathF.Max(0f, 1f - body.Drag * delta);
         velocity = body.Frozen(velocity, linear: true);
-        body.SweptForce = Vector3.Zero;
 
         var center = jitter.Position.ToNumerics();
         var remaining = delta;
@@ -59,26 +95,40 @@ public sealed partial class PhysicsWorld
                 center += direction * distance;
                 break;
             }
-            remaining -= hit.Distance / speed;
-            center = hit.Center + hit.Normal * SweptSphereMover.Skin;
-            var incoming = velocity;
-            velocity = body.Frozen(SweptSphereMover.Reflect(velocity, hit.Normal,
-                PhysicsMaterial.CombineBounciness(collider.Material, hit.Collider.Material),
-                PhysicsMaterial.CombineFriction(collider.Material, hit.Collider.Material)), linear: true);
-
-            // The body is where the hit happened when its listeners hear of it.
-            body.SweptVelocity = velocity;
-            Place(body, center);
-            RaiseSweptHit(collider, hit, incoming);
-            // A listener may have stopped the body, moved it elsewhere, or destroyed it (gone at the frame's
-            // end): a bullet that ended on this hit must not bounce on and hit more.
-            if (!ReferenceEquals(body.World, this) || !body.IsSweptMover || body.IsKinematic || IsGoing(body)) return;
-            velocity = body.SweptVelocity;
-            center = jitter.Position.ToNumerics();
+            if (!Bounce(body, collider, hit, speed, ref velocity, ref center, ref remaining)) return;
         }
         body.SweptVelocity = velocity;
         Place(body, center);
     }
+
+    /// <summary>
+    /// Puts the body on the hit surface with its velocity reflected and tells the listeners; false when one of
+    /// them stopped, moved or destroyed it, so that it moves no further in this step.
+    /// </summary>
+    // Kept out of the step's sweep loop: most steps meet nothing, and a hit's bookkeeping would only widen it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    bool Bounce(RigidBody body, Collider collider, in SweptSphereMover.Hit hit, float speed, ref Vector3 velocity, ref Vector3 center, ref float remaining)
+    {
+        remaining -= hit.Distance / speed;
+        center = hit.Center + hit.Normal * SweptSphereMover.Skin;
+        var incoming = velocity;
+        velocity = body.Frozen(SweptSphereMover.Reflect(velocity, hit.Normal,
+            PhysicsMaterial.CombineBounciness(collider.Material, hit.Collider.Material),
+            PhysicsMaterial.CombineFriction(collider.Material, hit.Collider.Material)), linear: true);
+
+        // The body is where the hit happened when its listeners hear of it.
+        body.SweptVelocity = velocity;
+        Place(body, center);
+        RaiseSweptHit(collider, hit, incoming);
+        // A listener may have stopped the body, moved it elsewhere, or destroyed it (gone at the frame's
+        // end): a bullet that ended on this hit must not bounce on and hit more.
+        if (!StillSwept(body)) return false;
+        velocity = body.SweptVelocity;
+        center = body.Body!.Position.ToNumerics();
+        return true;
+    }
+
+    bool StillSwept(RigidBody body) => ReferenceEquals(body.World, this) && body.IsSweptMover && !body.IsKinematic && !IsGoing(body);
 
     static bool IsGoing(RigidBody body) => body.IsBeingDestroyed || body.Object.IsBeingDestroyed;
 
@@ -106,7 +156,7 @@ public sealed partial class PhysicsWorld
     static Vector3 OriginOf(RigidBody body, Vector3 center, Jitter2.Dynamics.RigidBody jitter) =>
         body.LocalCenter == Vector3.Zero ? center : center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
 
-    void RaiseSweptHit(Collider self, SweptSphereMover.Hit hit, Vector3 incoming)
+    void RaiseSweptHit(Collider self, in SweptSphereMover.Hit hit, Vector3 incoming)
     {
         _sweptTouches.Add((self, hit.Collider));
         var otherVelocity = VelocityOf(hit.Collider);

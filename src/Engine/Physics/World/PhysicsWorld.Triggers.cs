@@ -20,10 +20,11 @@ public sealed partial class PhysicsWorld
 
     void UpdateTriggers()
     {
+        // Without triggers there are no trigger pairs either: a trigger's pairs end when it goes or stops being one.
+        if (_triggers.Count == 0) return;
         var tree = _jitter.DynamicTree;
         _triggerScratch.Clear();
         _triggerScratch.AddRange(_triggers);
-        if (_triggerScratch.Count == 0) return;
         CollectMovingSolids();
         foreach (var trigger in _triggerScratch)
         {

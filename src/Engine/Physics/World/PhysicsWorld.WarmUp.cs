@@ -28,6 +28,10 @@ public sealed partial class PhysicsWorld
         events.RemoveRange(1, events.Count - 1);
         events.Clear();
 
+        var receivers = new List<Receiver> { default, default, default, default, default };
+        _ = receivers[0].Component;
+        receivers.Clear();
+
         var triggers = new List<(PairEvent Kind, Collider Trigger, Collider Other)> { default, default, default, default, default };
         _ = triggers[0].Kind;
         triggers.Clear();

@@ -21,7 +21,9 @@ public sealed class Drawer : Component
         var any = false;
         foreach (var (index, _) in pathData.PointTypes)
         {
-            _endFx.Transform.Position = pathData.Points[index];
+            // Set only when it moved: an aim held still keeps its marker, with no turn back through the parent.
+            var end = _endFx.Transform;
+            if (end.Position != pathData.Points[index]) end.Position = pathData.Points[index];
             any = true;
         }
         _endFx.SetActive(any);

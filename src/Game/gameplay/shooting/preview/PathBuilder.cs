@@ -86,7 +86,8 @@ public sealed class PathBuilder
         AddPoint(point);
         if (!Active) return;
         _pathData.PointTypes[_pathData.Points.Count - 1] = PointType.End;
-        Deactivate();
+        // Still listening: the next frame's path starts on the same ghost, and a contact meanwhile is ignored.
+        Active = false;
         // The path ends on this contact: held here, the ghost sweeps no further in this step (a bounce on
         // would cost sweeps whose flight no one records).
         _bulletGhost.Stop();
@@ -105,7 +106,7 @@ public sealed class PathBuilder
                 // Cut at what is left of the allowance, so the line is never longer than the limit.
                 var allowance = _length - (_currentLength - step);
                 point = last + (point - last) * (step > 0f ? allowance / step : 0f);
-                Deactivate();
+                Active = false;
             }
         }
         points.Add(point);

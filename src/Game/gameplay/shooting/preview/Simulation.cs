@@ -135,10 +135,10 @@ public static partial class Simulation
         // A builder's listeners may stop an aim and unregister it while the pass walks the list.
         s_pass.Clear();
         s_pass.AddRange(s_pathBuilders);
-        foreach (var builder in s_pass) builder.Start();
+        for (var k = 0; k < s_pass.Count; k++) s_pass[k].Start();
         SynchroniseObstacles();
         Simulate(_physicsScene);
-        foreach (var builder in s_pass) builder.End();
+        for (var k = 0; k < s_pass.Count; k++) s_pass[k].End();
         s_pass.Clear();
     }
 
@@ -148,8 +148,9 @@ public static partial class Simulation
         {
             world.Step(_fixedDeltaTime);
             var anyActive = false;
-            foreach (var builder in s_pass)
+            for (var k = 0; k < s_pass.Count; k++)
             {
+                var builder = s_pass[k];
                 builder.Update();
                 anyActive |= builder.Active;
             }
