@@ -78,7 +78,8 @@ public sealed class RenderSystem : EngineSystem
         for (var i = 0; i < _all.Count; i++)
         {
             var renderer = _all[i];
-            renderer.AwaitsVisibility = false;
+            // Written only when set: most renderers are left as they are, their memory unwritten.
+            if (renderer.AwaitsVisibility) renderer.AwaitsVisibility = false;
             var seen = false;
             if (volume is { } view && renderer.Object.Scene is { IsDrawn: true })
             {
