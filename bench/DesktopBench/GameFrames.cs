@@ -21,6 +21,10 @@ internal static class GameFrames
     public static int Run()
     {
         using var game = new ShippedGame();
+        // As the application starts: a worker reads the content ahead and then pays the one-time costs
+        // (code compiled for the physics' own collections, the first Jitter2 world, ...) that the frames
+        // would otherwise pay on the main thread, inside the phases measured.
+        _ = ContentReadAhead.Start();
         var host = game.Host;
         var settings = new WindowSettings { Audio = false, ContentRoot = ContentLibrary.Root };
         using var window = new GameWindow(settings);

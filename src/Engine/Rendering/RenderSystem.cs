@@ -19,6 +19,11 @@ public sealed class RenderSystem : EngineSystem
     readonly List<LineRenderer> _lines = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<IVisibilityReceiver> _receivers = new();
+    // The draw list's walk: the mesh renderers the last pass saw, then those switched on since, both in the
+    // order they were switched on, which is that of the mesh list. The pass and unregistering keep the
+    // flags these are read by, so the frame draws no renderer that is not or no longer seen.
+    readonly List<MeshRenderer> _seenMeshes = new();
+    readonly List<MeshRenderer> _newMeshes = new();
 
     internal static RenderSystem Current => EngineHost.Current.EnsureSystem<RenderSystem>();
 
@@ -28,6 +33,12 @@ public sealed class RenderSystem : EngineSystem
     public RenderEnvironment Environment { get; } = new();
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
+
+    /// <summary>Mesh renderers the last visibility pass found in view, in the order of <see cref="MeshRenderers"/>; some may have been switched off since.</summary>
+    internal IReadOnlyList<MeshRenderer> SeenMeshes => _seenMeshes;
+
+    /// <summary>Mesh renderers switched on since the last visibility pass began, in the order of <see cref="MeshRenderers"/>; some may have been looked at by it since.</summary>
+    internal IReadOnlyList<MeshRenderer> NewMeshes => _newMeshes;
     public IReadOnlyList<LineRenderer> Lines => _lines;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
@@ -38,7 +49,7 @@ public sealed class RenderSystem : EngineSystem
         renderer.AwaitsVisibility = true;
         switch (renderer)
         {
-            case MeshRenderer mesh: _meshes.Add(mesh); break;
+            case MeshRenderer mesh: _meshes.Add(mesh); _newMeshes.Add(mesh); break;
             case LineRenderer line: _lines.Add(line); break;
             case ParticleSystem particles: _particles.Add(particles); break;
         }
@@ -50,7 +61,7 @@ public sealed class RenderSystem : EngineSystem
         renderer.AwaitsVisibility = false;
         switch (renderer)
         {
-            case MeshRenderer mesh: _meshes.Remove(mesh); break;
+            case MeshRenderer mesh: _meshes.Remove(mesh); _newMeshes.Remove(mesh); break;
             case LineRenderer line: _lines.Remove(line); break;
             case ParticleSystem particles: _particles.Remove(particles); break;
         }
@@ -62,10 +73,13 @@ public sealed class RenderSystem : EngineSystem
     {
         var camera = Camera.Main;
         var volume = camera?.ViewVolume;
+        _seenMeshes.Clear();
+        _newMeshes.Clear();
         for (var i = 0; i < _all.Count; i++)
         {
             var renderer = _all[i];
-            renderer.AwaitsVisibility = false;
+            // Written only when set: most renderers are left as they are, their memory unwritten.
+            if (renderer.AwaitsVisibility) renderer.AwaitsVisibility = false;
             var seen = false;
             if (volume is { } view && renderer.Object.Scene is { IsDrawn: true })
             {
@@ -73,6 +87,7 @@ public sealed class RenderSystem : EngineSystem
                 seen = view.SeesSphere(bounds.Center, bounds.Radius);
             }
             if (seen != renderer.IsVisible) SetVisible(renderer, seen);
+            if (seen && renderer is MeshRenderer mesh) _seenMeshes.Add(mesh);
         }
     }
 
@@ -96,6 +111,8 @@ public sealed class RenderSystem : EngineSystem
     {
         _all.Clear();
         _meshes.Clear();
+        _seenMeshes.Clear();
+        _newMeshes.Clear();
         _lines.Clear();
         _particles.Clear();
     }

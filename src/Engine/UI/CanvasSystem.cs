@@ -78,9 +78,23 @@ public sealed partial class CanvasSystem : EngineSystem
 
     static SceneObject? HitIn(SceneObject obj, in LayoutFrame frame, ScreenRect clip, bool clipped, Vector2 point)
     {
-        if (!obj.ActiveInHierarchy || obj.IsBeingDestroyed) return null;
-        if (obj.Get<CanvasGroup>() is { Enabled: true, BlocksPointer: false }) return null;
-        if (obj.Get<RectClip>() is { Enabled: true })
+        if (!IsLive(obj)) return null;
+        // The pass runs every frame over every element: one walk over the components finds the first
+        // group, clip and graphic, as three lookups would.
+        CanvasGroup? group = null;
+        RectClip? rectClip = null;
+        Graphic? graphic = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsBeingDestroyed || c.IsDestroyed) continue;
+            if (c is CanvasGroup g) group ??= g;
+            else if (c is RectClip r) rectClip ??= r;
+            else if (c is Graphic d) graphic ??= d;
+        }
+        if (group is { Enabled: true, BlocksPointer: false }) return null;
+        if (rectClip is { Enabled: true })
         {
             clip = clipped ? clip.Intersect(frame.Screen) : frame.Screen;
             clipped = true;
@@ -91,15 +105,19 @@ public sealed partial class CanvasSystem : EngineSystem
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i].Object;
+            // A switched-off child hits nothing: its layout is not worked out.
+            if (!IsLive(child)) continue;
             var hit = HitIn(child, LayoutFrame.Child(frame, child), clip, clipped, point);
             if (hit is not null) return hit;
         }
 
-        if (obj.Get<Graphic>() is { IsActiveAndEnabled: true, CatchesPointer: true }
+        if (graphic is { IsActiveAndEnabled: true, CatchesPointer: true }
             && frame.Screen.Contains(point) && (!clipped || clip.Contains(point)))
             return obj;
         return null;
     }
+
+    static bool IsLive(SceneObject obj) => obj.ActiveInHierarchy && !obj.IsBeingDestroyed;
 
     void Sort()
     {

@@ -111,4 +111,34 @@ public sealed class SceneViewTests
         host.Step(0.02f);
         Assert.Equal([new Vector3(0, 0, 5)], Drawn());
     }
+
+    // The draw list walks only what is in view: what was switched off after the pass is gone at once,
+    // and one switched off and on again is drawn last, where the mesh list now holds it.
+    [Fact]
+    public void Collect_FollowsSwitchesAfterTheVisibilityPass_InTheMeshListsOrder()
+    {
+        using var host = new EngineHost();
+        var scene = host.Director.Create("Level");
+        new SceneObject("Camera", scene) { Tag = Camera.MainTag }.Add<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var red = new Material("Red", Color.Red);
+        var cubes = Enumerable.Range(0, 3).Select(i => Cube($"Cube{i}", scene, red)).ToArray();
+        for (var i = 0; i < cubes.Length; i++) cubes[i].Transform.Position = new Vector3(i, 0, 5);
+        host.Step(0.02f);
+
+        float[] Drawn()
+        {
+            var frame = new FrameDrawing();
+            new SceneView(host).Collect(frame, 540, 960);
+            return frame.World.Meshes.Select(m => m.World.Translation.X).ToArray();
+        }
+
+        Assert.Equal([0f, 1f, 2f], Drawn());
+        cubes[1].Get<MeshRenderer>()!.Enabled = false;
+        Assert.Equal([0f, 2f], Drawn());
+        cubes[0].Get<MeshRenderer>()!.Enabled = false;
+        cubes[0].Get<MeshRenderer>()!.Enabled = true;
+        Assert.Equal([2f, 0f], Drawn());
+        host.Step(0.02f);
+        Assert.Equal([2f, 0f], Drawn());
+    }
 }

@@ -64,6 +64,10 @@ internal static class PhysicsWarmUp
             swing.Initialize(JVector.UnitY, JVector.UnitX, AngularLimit.FromDegree(0f, 30f), AngularLimit.FromDegree(0f, 30f));
 
             for (var i = 0; i < 3; i++) world.Step(1f / 60f, multiThread: false);
+            // The runner's first move sweeps a capsule through the level: Jitter2's sweep is generic over
+            // the swept shape, so its capsule code is compiled here, against a box and a capsule in its way.
+            world.DynamicTree.SweepCastCapsule(0.3f, 0.4f, JQuaternion.Identity, new JVector(0f, 4f, 0f), -JVector.UnitY, 10f,
+                null, null, out _, out _, out _, out _, out _);
             world.Remove(swing);
             world.Remove(limb);
         }

@@ -151,11 +151,22 @@ public sealed partial class PhysicsWorld
         // every frame) is moved once, and one reset along the same aim keeps its turn. Any other body is
         // written even in place, as the write is what wakes a sleeping one.
         var position = (body.SyncedPosition + Vector3.Transform(body.LocalCenter, body.SyncedRotation)).ToJitter();
-        if (!body.IsSweptMover || !jitter.Position.Equals(position)) jitter.Position = position;
         var orientation = body.SyncedRotation.ToJitter();
-        if (!jitter.Orientation.Equals(orientation)) jitter.Orientation = orientation;
+        Place(jitter, position, orientation, !body.IsSweptMover || !jitter.Position.Equals(position), !jitter.Orientation.Equals(orientation));
         body.MoveTarget = null;
         body.TurnTarget = null;
+    }
+
+    /// <summary>
+    /// Writes a Jitter body's pose. Each of Jitter2's pose setters refits the body's bounds and moves every
+    /// one of its shapes in the tree, so a body both moved and turned gets its turn written straight into its
+    /// data and is refitted once, by the position write, to the same end state as the two setters.
+    /// </summary>
+    static void Place(Jitter2.Dynamics.RigidBody jitter, in JVector position, in JQuaternion orientation, bool movePosition, bool turn)
+    {
+        if (turn && movePosition) jitter.Data.Orientation = orientation;
+        else if (turn) jitter.Orientation = orientation;
+        if (movePosition) jitter.Position = position;
     }
 
     static bool IsSwept(RigidBody body) =>

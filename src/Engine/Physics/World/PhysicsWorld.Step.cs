@@ -115,10 +115,7 @@ public sealed partial class PhysicsWorld
             var position = t.Position;
             var rotation = t.Rotation;
             if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
-            {
-                host.Position = position.ToJitter();
-                host.Orientation = rotation.ToJitter();
-            }
+                Place(host, position.ToJitter(), rotation.ToJitter(), movePosition: true, turn: true);
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;
         }
@@ -146,8 +143,7 @@ public sealed partial class PhysicsWorld
         // A write moves the body in Jitter2's tree even in place: a body held still is left where it is.
         var position = target.ToJitter();
         var orientation = targetRotation.ToJitter();
-        if (!jitter.Position.Equals(position)) jitter.Position = position;
-        if (!jitter.Orientation.Equals(orientation)) jitter.Orientation = orientation;
+        Place(jitter, position, orientation, !jitter.Position.Equals(position), !jitter.Orientation.Equals(orientation));
     }
 
     // Set when a kinematic body is given a pose to move to; a step with no solver body and no such pose has

@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
         pairs.Remove(0);
         pairs.Clear();
 
+        var ended = new List<long> { 0, 1, 2, 3, 4 };
+        foreach (var key in ended) _ = key;
+        ended.Clear();
+
         var points = new List<ContactPoint> { default, default, default, default, default };
         _ = CollectionsMarshal.AsSpan(points).Slice(1, 2).Length;
         points.RemoveRange(1, points.Count - 1);

@@ -32,14 +32,14 @@ public sealed class SceneView(EngineHost host) : IDrawSource
         var environment = render.Environment;
         world.Fog = new FogSettings(environment.Fog, environment.FogColor, environment.FogStart, environment.FogEnd);
 
-        var meshes = render.MeshRenderers;
-        for (var i = 0; i < meshes.Count; i++)
-        {
-            var renderer = meshes[i];
-            if (!IsSeen(renderer)) continue;
-            var material = renderer.DrawMaterial;
-            world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.DrawColor, material?.Transparent ?? false));
-        }
+        // Only the renderers in view are walked, in the mesh list's order: those the pass saw, then any
+        // switched on since. A renderer switched off since has lost its flags.
+        var seen = render.SeenMeshes;
+        for (var i = 0; i < seen.Count; i++)
+            if (seen[i].IsVisible && IsDrawn(seen[i].Object)) AddMesh(world, seen[i]);
+        var fresh = render.NewMeshes;
+        for (var i = 0; i < fresh.Count; i++)
+            if (fresh[i].AwaitsVisibility && IsDrawn(fresh[i].Object)) AddMesh(world, fresh[i]);
 
         var lines = render.Lines;
         for (var i = 0; i < lines.Count; i++)
@@ -61,6 +61,9 @@ public sealed class SceneView(EngineHost host) : IDrawSource
                 world.Particles.Add(new ParticleItem(particle.Position, particle.Size, particle.Color * tint));
         }
     }
+
+    static void AddMesh(WorldPass world, MeshRenderer renderer) =>
+        world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.DrawColor, renderer.DrawMaterial?.Transparent ?? false));
 
     static bool IsDrawn(SceneObject obj) => obj.Scene is { IsDrawn: true };
 
