@@ -19,8 +19,9 @@ namespace Kalvor.Benchmarks;
 /// stage's first enemy (the shortest preview), at a wall or ceiling the shot would ricochet off, and at open
 /// sky, where the preview runs to its length or its step limit. The baseline makes the same Jitter2 calls
 /// bare: the solver's bodies among the copies put back on their sources, the ghost placed at the shoot point,
-/// then the simulation's steps with the ghost's sphere sweeps. The ratio of the preview to it is the cost of
-/// our layer and the game's preview code.
+/// then the simulation's steps with the ghost's sphere sweeps, and the hit that ends the path refined to the
+/// exact contact through Jitter2's distance query, as the game refines it. The ratio of the preview to it is
+/// the cost of our layer and the game's preview code.
 /// </summary>
 /// <remarks>
 /// Each benchmark runs in a process of its own, minutes apart on a shared machine, so a ratio of two rows
