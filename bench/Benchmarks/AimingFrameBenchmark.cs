@@ -3,6 +3,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Foundation;
@@ -18,8 +19,9 @@ namespace Kalvor.Benchmarks;
 /// stage's first enemy (the shortest preview), at a wall or ceiling the shot would ricochet off, and at open
 /// sky, where the preview runs to its length or its step limit. The baseline makes the same Jitter2 calls
 /// bare: the solver's bodies among the copies put back on their sources, the ghost placed at the shoot point,
-/// then the simulation's steps with the ghost's sphere sweeps. The ratio of the preview to it is the cost of
-/// our layer and the game's preview code.
+/// then the simulation's steps with the ghost's sphere sweeps, and the hit that ends the path refined to the
+/// exact contact through Jitter2's distance query, as the game refines it. The ratio of the preview to it is
+/// the cost of our layer and the game's preview code.
 /// </summary>
 /// <remarks>
 /// Each benchmark runs in a process of its own, minutes apart on a shared machine, so a ratio of two rows
@@ -32,6 +34,9 @@ public class AimingFrameBenchmark
 {
     // Pairs kept for the interleaved ratio: the last ones measured, well past the warm-up.
     const int PairCapacity = 1 << 16;
+
+    // The bare side's distance search stops within Jitter2's tolerance; the game's is exact.
+    const float EndTolerance = 1e-3f;
 
     /// <summary>Where the pointer is held.</summary>
     [Params(AimAt.Enemy, AimAt.Wall, AimAt.OpenSky)]
@@ -56,6 +61,8 @@ public class AimingFrameBenchmark
     int _previewSteps;
     bool _simulationSolves;
     DynamicTree.SweepCastFilterPre _rawPre = null!;
+    readonly SupportPrimitives.Point _probe = SupportPrimitives.CreatePoint();
+    Vector3 _bareEnd;
     readonly long[] _previewTicks = new long[PairCapacity];
     readonly long[] _bareTicks = new long[PairCapacity];
     long _pairs;
@@ -97,6 +104,11 @@ public class AimingFrameBenchmark
         Console.WriteLine($"// Level '{_game.Level.Name}' (main level {_game.Level.Index}, {_game.Level.Obstacles} obstacles, {AddedObstacles} added); aim: {Aim}; preview: {_previewSteps} steps of {_step} s, ending at {builder.PathData.Points[^1]}; " +
             $"bodies: {_main.Bodies.Count} in the main world (solver there: {_main.Bodies.Any(b => b.IsSolverDynamic)}), {_simulation.Bodies.Count} in the simulation (solver there: {_simulationSolves}, {_solvedCopies.Length} copies it moves)");
         _rawPre = proxy => proxy is not RigidBodyShape shape || !ReferenceEquals(shape.RigidBody, _ghost.Body);
+        // The ghost, not the drawn path: the path's last point is cut at the preview's length.
+        var end = _ghost.Body!.Position.ToNumerics();
+        RawPreview();
+        if (Vector3.Distance(end, _bareEnd) > EndTolerance)
+            throw new InvalidOperationException($"The bare side ends at {_bareEnd}, the preview's ghost at {end}: they do not do the same work.");
         WarmUpBothSides();
     }
 
@@ -163,16 +175,47 @@ public class AimingFrameBenchmark
             var speed = velocity.Length();
             var direction = velocity / speed;
             var distance = speed * _step;
-            if (tree.SweepCastSphere(_radius, center.ToJitter(), direction.ToJitter(), distance + SweptSphereMover.Skin, _rawPre, null,
-                    out _, out _, out _, out var normal, out var lambda) && lambda > 0f)
+            var reach = distance + SweptSphereMover.Skin;
+            if (tree.SweepCastSphere(_radius, center.ToJitter(), direction.ToJitter(), reach, _rawPre, null,
+                    out var proxy, out _, out _, out var normal, out var lambda) && lambda > 0f)
             {
-                center += direction * lambda - normal.ToNumerics() * SweptSphereMover.Skin;
+                center = RefinedContact((RigidBodyShape)proxy!, center + direction * lambda, Vector3.Normalize(-normal.ToNumerics()), lambda, direction, reach);
                 hits++;
             }
             else center += direction * distance;
             ghost.Position = center.ToJitter();
         }
+        _bareEnd = center;
         return hits;
+    }
+
+    /// <summary>
+    /// The centre where the sphere just touches the hit shape, with the skin kept: the cast's time of impact is
+    /// a few thousandths off, and the path the game draws is the bullet's, which stops on the exact contact.
+    /// A plain program gets it through Jitter2's own distance query, the sphere moved back along its path from
+    /// the shape's point nearest its centre, twice over, as the game does.
+    /// </summary>
+    Vector3 RefinedContact(RigidBodyShape shape, Vector3 center, Vector3 normal, float distance, Vector3 direction, float reach)
+    {
+        var body = shape.RigidBody;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        var identity = JQuaternion.Identity;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if (!NarrowPhase.Distance(shape, _probe, orientation, identity, position, center.ToJitter(), out var onShape, out _, out _, out _))
+                break;
+            var away = center - onShape.ToNumerics();
+            var gap = away.Length();
+            if (gap < 1e-6f) break;
+            normal = away / gap;
+            var approach = -Vector3.Dot(direction, normal);
+            if (approach < 0.05f) break;
+            var moved = Math.Clamp(distance - (_radius - gap) / approach, 0f, reach);
+            center += direction * (moved - distance);
+            distance = moved;
+        }
+        return center + normal * SweptSphereMover.Skin;
     }
 
     /// <summary>A preview pass, then the bare work, each timed on its own; the pairs' ratios are printed at the end.</summary>

@@ -58,6 +58,46 @@ public sealed class PreviewTests : PhysicsFixture
         Assert.DoesNotContain(preview.Bodies, b => ReferenceEquals(b, real));
     }
 
+    // A world of a ghost among walls steps its swept bodies alone; what a hit's listener adds to it in the step
+    // must still be stepped there, as in a world with more to do.
+    [Fact]
+    public void TriggerAddedByAHitsListener_InAWorldOfSweptBodiesAlone_IsHeardInThatStep()
+    {
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        StaticBox(simulation, "Wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 10f, 4f));
+        var ghost = Bullet(simulation, Vector3.Zero);
+        var placer = ghost.Object.Add<ZoneOnHit>();
+        ghost.AddImpulse(new Vector3(20f, 0f, 0f));
+
+        var steps = 0;
+        while (placer.Zone is null && steps++ < 20) preview.Step(Step);
+
+        Assert.NotNull(placer.Zone);
+        Assert.Equal(["enter:Bullet"], placer.Zone.Get<TriggerLog>()!.Lines);
+    }
+
+    /// <summary>Puts a trigger zone around its body at its first contact.</summary>
+    public sealed class ZoneOnHit : Component, IContactListener
+    {
+        public BoxCollider? Zone;
+
+        void IContactListener.OnContactEnter(Contact contact)
+        {
+            if (Zone is not null) return;
+            var obj = new SceneObject("Zone", Object.Scene!);
+            obj.Transform.Position = Transform.Position;
+            obj.Add<TriggerLog>();
+            Zone = obj.Add<BoxCollider>();
+            Zone.Size = new Vector3(3f, 3f, 3f);
+            Zone.IsTrigger = true;
+        }
+
+        void IContactListener.OnContactStay(Contact contact) { }
+
+        void IContactListener.OnContactExit(Contact contact) { }
+    }
+
     [Theory]
     [InlineData(0.004f)]
     [InlineData(0.0137f)]

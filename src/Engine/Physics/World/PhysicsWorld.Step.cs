@@ -22,6 +22,11 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
+            if (OnlySweptToMove())
+            {
+                StepSweptOnly(delta);
+                return;
+            }
             ResolveJoints();
             // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
             // would only cost time: kinematic bodies are then placed directly.
@@ -41,6 +46,48 @@ public sealed partial class PhysicsWorld
             StepCount++;
         }
         finally { _stepping = false; }
+    }
+
+    /// <summary>
+    /// Nothing but swept bodies to move (the preview's world, a ghost among obstacles, at each of its steps):
+    /// no joint to connect, no body for the solver or with a pose to move to, no collider to push, no contact
+    /// or trigger to look through.
+    /// </summary>
+    bool OnlySweptToMove() =>
+        _bodies.Count == _sweptBodies.Count && _solverBodies == 0 && !_moveTargets && _joints.Count == 0
+        && _drivenColliders.Count == 0 && _movedColliders.Count == 0 && !_contactsLeft && _contactPairs.Count == 0
+        && _triggers.Count == 0 && _triggerEvents.Count == 0;
+
+    /// <summary>
+    /// The step's phases for a world that <see cref="OnlySweptToMove"/>, in the same order: those with nothing
+    /// to do are left out, and those a listener may give work meanwhile (a trigger or a contact added by a
+    /// hit's listener) still run.
+    /// </summary>
+    void StepSweptOnly(float delta)
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            body.StepStartVelocity = body.SweptVelocity;
+            var t = body.Transform;
+            if (t.Parent is null && body.PlacedVersion == t.LocalVersion) continue;
+            PushSwept(body, t);
+        }
+        MoveSweptBodies(delta);
+        CollectContacts(solved: false);
+        DispatchContacts();
+        UpdateTriggers();
+        if (_triggerEvents.Count > 0) DispatchTriggers();
+        StepCount++;
+    }
+
+    /// <summary>A swept body moved or turned by someone since its sweep placed it: its Jitter body follows its transform.</summary>
+    void PushSwept(RigidBody body, Transform t)
+    {
+        if (t.Position != body.SyncedPosition || t.Rotation != body.SyncedRotation) Teleport(body);
+        // Its Jitter body is on its transform now: the next step need not look again until it moves.
+        if (t.Parent is null) body.PlacedVersion = t.LocalVersion;
     }
 
     // Kept as bodies come, go and change kind (CountSolverBody).
@@ -71,13 +118,12 @@ public sealed partial class PhysicsWorld
                 Drive(jitter, target, targetRotation, inverseDelta, solve);
                 continue;
             }
-            if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
             if (body.IsSweptMover)
             {
-                // Its Jitter body is on its transform now: the next step need not look again until it moves.
-                if (t.Parent is null) body.PlacedVersion = t.LocalVersion;
+                PushSwept(body, t);
                 continue;
             }
+            if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
             jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
         }
 
