@@ -200,11 +200,9 @@ public class AimingFrameBenchmark
         var body = shape.RigidBody;
         var orientation = body.Orientation;
         var position = body.Position;
-        var identity = JQuaternion.Identity;
         for (var pass = 0; pass < 2; pass++)
         {
-            if (!NarrowPhase.Distance(shape, _probe, orientation, identity, position, center.ToJitter(), out var onShape, out _, out _, out _))
-                break;
+            if (!NearestOn(shape, orientation, position, center.ToJitter(), out var onShape)) break;
             var away = center - onShape.ToNumerics();
             var gap = away.Length();
             if (gap < 1e-6f) break;
@@ -216,6 +214,43 @@ public class AimingFrameBenchmark
             distance = moved;
         }
         return center + normal * SweptSphereMover.Skin;
+    }
+
+    // The fastest plain way: a box, ball or capsule, moved in its body or not, is worked out in closed form in
+    // its own frame; any other shape goes through Jitter2's general distance search.
+    bool NearestOn(RigidBodyShape shape, JQuaternion orientation, JVector position, JVector point, out JVector nearest)
+    {
+        var local = JVector.ConjugatedTransform(point - position, orientation);
+        var (inner, translation, turn) = shape is TransformedShape moved
+            ? (moved.OriginalShape, moved.Translation, moved.Transformation)
+            : (shape, JVector.Zero, JMatrix.Identity);
+        if (inner is BoxShape box)
+        {
+            var p = JVector.TransposedTransform(local - translation, turn);
+            var half = box.Size * 0.5f;
+            var clamped = new JVector(Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
+            nearest = JVector.Transform(JVector.Transform(clamped, turn) + translation, orientation) + position;
+            return clamped != p;
+        }
+        // A ball or a capsule (a ball swept along its y axis): the point pulled in to its radius.
+        var core = inner switch
+        {
+            SphereShape sphere => (Radius: sphere.Radius, Half: 0f),
+            CapsuleShape capsule => (Radius: capsule.Radius, Half: capsule.Length * 0.5f),
+            _ => (Radius: -1f, Half: 0f),
+        };
+        if (core.Radius >= 0f)
+        {
+            var p = JVector.TransposedTransform(local - translation, turn);
+            var axis = new JVector(0f, Math.Clamp(p.Y, -core.Half, core.Half), 0f);
+            var outward = p - axis;
+            var length = outward.Length();
+            if (length <= core.Radius) { nearest = point; return false; }
+            var onShape = axis + outward * (core.Radius / length);
+            nearest = JVector.Transform(JVector.Transform(onShape, turn) + translation, orientation) + position;
+            return true;
+        }
+        return NarrowPhase.Distance(shape, _probe, orientation, JQuaternion.Identity, position, point, out nearest, out _, out _, out _);
     }
 
     /// <summary>A preview pass, then the bare work, each timed on its own; the pairs' ratios are printed at the end.</summary>
