@@ -136,9 +136,9 @@ static class ShippedUsage
                     else Collect(member.DecodeFieldSignature(_names, null));
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Note(spec.Method);
-                    foreach (var argument in spec.DecodeSignature(_names, null)) Collect(argument);
+                    var instantiation = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Note(instantiation.Method);
+                    foreach (var argument in instantiation.DecodeSignature(_names, null)) Collect(argument);
                     break;
             }
         }
