@@ -22,27 +22,28 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
-            if (OnlySweptToMove())
+            var solve = false;
+            if (OnlySweptToMove()) PushSweptBodies();
+            else
             {
-                StepSweptOnly(delta);
-                return;
+                ResolveJoints();
+                // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
+                // would only cost time: kinematic bodies are then placed directly.
+                solve = HasSolverBodies();
+                PushPoses(delta, solve);
+                if (solve)
+                {
+                    _jitter.Gravity = _system.Gravity.ToJitter();
+                    _jitter.Step(delta, multiThread: false);
+                }
+                PullPoses();
             }
-            ResolveJoints();
-            // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
-            // would only cost time: kinematic bodies are then placed directly.
-            var solve = HasSolverBodies();
-            PushPoses(delta, solve);
-            if (solve)
-            {
-                _jitter.Gravity = _system.Gravity.ToJitter();
-                _jitter.Step(delta, multiThread: false);
-            }
-            PullPoses();
             MoveSweptBodies(delta);
+            // Run even after the short push: a hit's listener may add a contact or a trigger meanwhile.
             CollectContacts(solve);
             DispatchContacts();
             UpdateTriggers();
-            if (_triggerEvents.Count > 0) DispatchTriggers();
+            DispatchTriggers();
             StepCount++;
         }
         finally { _stepping = false; }
@@ -58,33 +59,20 @@ public sealed partial class PhysicsWorld
         && _drivenColliders.Count == 0 && _movedColliders.Count == 0 && !_contactsLeft && _contactPairs.Count == 0
         && _triggers.Count == 0 && _triggerEvents.Count == 0;
 
-    /// <summary>
-    /// The step's phases for a world that <see cref="OnlySweptToMove"/>, in the same order: those with nothing
-    /// to do are left out, and those a listener may give work meanwhile (a trigger or a contact added by a
-    /// hit's listener) still run.
-    /// </summary>
-    void StepSweptOnly(float delta)
+    /// <summary>The push of a world that <see cref="OnlySweptToMove"/>: its swept bodies, as <see cref="PushPoses"/> pushes them.</summary>
+    void PushSweptBodies()
     {
         var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            body.StepStartVelocity = body.SweptVelocity;
-            var t = body.Transform;
-            if (t.Parent is null && body.PlacedVersion == t.LocalVersion) continue;
-            PushSwept(body, t);
-        }
-        MoveSweptBodies(delta);
-        CollectContacts(solved: false);
-        DispatchContacts();
-        UpdateTriggers();
-        if (_triggerEvents.Count > 0) DispatchTriggers();
-        StepCount++;
+        for (var i = 0; i < bodies.Count; i++) PushSwept(bodies[i]);
     }
 
     /// <summary>A swept body moved or turned by someone since its sweep placed it: its Jitter body follows its transform.</summary>
-    void PushSwept(RigidBody body, Transform t)
+    void PushSwept(RigidBody body)
     {
+        body.StepStartVelocity = body.SweptVelocity;
+        var t = body.Transform;
+        // Left where its own sweep put it: nothing to push.
+        if (t.Parent is null && body.PlacedVersion == t.LocalVersion) return;
         if (t.Position != body.SyncedPosition || t.Rotation != body.SyncedRotation) Teleport(body);
         // Its Jitter body is on its transform now: the next step need not look again until it moves.
         if (t.Parent is null) body.PlacedVersion = t.LocalVersion;
@@ -101,14 +89,17 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
+            if (body.IsSweptMover)
+            {
+                PushSwept(body);
+                continue;
+            }
             var jitter = body.Body!;
             body.StepStartVelocity = body.Velocity;
             var t = body.Transform;
-            // Left where its own sweep put it: nothing to push.
-            if (body.IsSweptMover && body.PlacedVersion == t.LocalVersion && t.Parent is null) continue;
             var position = t.Position;
             var rotation = t.Rotation;
-            if (body.IsKinematic && !body.IsSweptMover)
+            if (body.IsKinematic)
             {
                 // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
                 var targetRotation = body.TurnTarget ?? rotation;
@@ -116,11 +107,6 @@ public sealed partial class PhysicsWorld
                 // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
                 if (IsHeld(jitter, target, targetRotation)) continue;
                 Drive(jitter, target, targetRotation, inverseDelta, solve);
-                continue;
-            }
-            if (body.IsSweptMover)
-            {
-                PushSwept(body, t);
                 continue;
             }
             if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);

@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
 
     void DispatchTriggers()
     {
+        if (_triggerEvents.Count == 0) return;
         for (var i = 0; i < _triggerEvents.Count; i++)
         {
             var (kind, trigger, other) = _triggerEvents[i];
