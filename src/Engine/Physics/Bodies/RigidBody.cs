@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Kalvor.Engine.Physics;
@@ -40,6 +41,13 @@ public sealed partial class RigidBody : Component
     internal int Depth;                    // parents above the object: parents' poses are written first
     internal bool CountedAsSolverDynamic;  // as the world's count of bodies the solver moves has it
     internal readonly List<Collider> Attached = new();
+    // A kinematic body with no shape, while its world's solver does not run, is driven here instead of in
+    // its Jitter body (PhysicsWorld.DriveHeldBack): its centre's pose before and after its last step, and
+    // that step's 1/delta. BringUpToDate writes them to the Jitter body before anything reads or uses it.
+    internal bool PoseHeldBack;
+    internal JVector HeldFrom, HeldTo;
+    internal JQuaternion HeldFromTurn, HeldToTurn;
+    internal float HeldInverseDelta;
 
     Vector3? _customCenter;
     Vector3? _customInertia;
@@ -126,11 +134,13 @@ public sealed partial class RigidBody : Component
         get
         {
             if (IsSweptMover) return SweptVelocity;
+            BringUpToDate();
             return Body is null ? _velocity : Body.Velocity.ToNumerics();
         }
         set
         {
             if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': a velocity must be finite, not {value}.", nameof(value));
+            BringUpToDate();
             if (IsSweptMover) SweptVelocity = Frozen(value, linear: true);
             else if (Body is not null) Body.Velocity = value.ToJitter();
             else _velocity = value;
@@ -140,10 +150,15 @@ public sealed partial class RigidBody : Component
     /// <summary>World-space angular velocity, radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null || IsSweptMover ? _angularVelocity : Body.AngularVelocity.ToNumerics();
+        get
+        {
+            BringUpToDate();
+            return Body is null || IsSweptMover ? _angularVelocity : Body.AngularVelocity.ToNumerics();
+        }
         set
         {
             if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': an angular velocity must be finite, not {value}.", nameof(value));
+            BringUpToDate();
             if (Body is not null && !IsSweptMover) Body.AngularVelocity = value.ToJitter();
             else _angularVelocity = value;
         }
@@ -152,9 +167,13 @@ public sealed partial class RigidBody : Component
     /// <summary>The position of the body's object, as the physics holds it.</summary>
     public Vector3 Position
     {
-        get => Body is null ? Transform.Position
-            : LocalCenter == Vector3.Zero ? Body.Position.ToNumerics()
-            : Body.Position.ToNumerics() - Vector3.Transform(LocalCenter, Body.Orientation.ToNumerics());
+        get
+        {
+            BringUpToDate();
+            return Body is null ? Transform.Position
+                : LocalCenter == Vector3.Zero ? Body.Position.ToNumerics()
+                : Body.Position.ToNumerics() - Vector3.Transform(LocalCenter, Body.Orientation.ToNumerics());
+        }
         set
         {
             Transform.Position = value;
@@ -164,7 +183,11 @@ public sealed partial class RigidBody : Component
 
     public Quaternion Rotation
     {
-        get => Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+        get
+        {
+            BringUpToDate();
+            return Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+        }
         set
         {
             Transform.Rotation = value;
@@ -191,7 +214,20 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => Body?.Position.ToNumerics() ?? Transform.ToWorldPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            BringUpToDate();
+            return Body?.Position.ToNumerics() ?? Transform.ToWorldPoint(CenterOfMass);
+        }
+    }
+
+    /// <summary>Writes a pose and velocity held back from the Jitter body into it, so that it can be read or used.</summary>
+    internal void BringUpToDate()
+    {
+        if (PoseHeldBack) PhysicsWorld.BringUp(this);
+    }
 
     /// <summary>Resistance to turning about the local axes; a zero axis cannot turn. Worked out from the colliders unless set.</summary>
     public Vector3 InertiaTensor
@@ -267,6 +303,7 @@ public sealed partial class RigidBody : Component
     internal void StashVelocities()
     {
         if (Body is null) return;
+        BringUpToDate();
         _velocity = IsSweptMover ? SweptVelocity : Body.Velocity.ToNumerics();
         _angularVelocity = IsSweptMover ? _angularVelocity : Body.AngularVelocity.ToNumerics();
     }

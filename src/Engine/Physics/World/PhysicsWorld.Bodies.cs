@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     internal void RebuildBody(RigidBody body)
     {
         if (!ReferenceEquals(body.World, this) || IsDisposed) return;
+        body.BringUpToDate();
         var jitter = body.Body!;
         foreach (var collider in body.Attached)
         {
@@ -102,6 +103,7 @@ public sealed partial class PhysicsWorld
     internal void RefreshMotion(RigidBody body)
     {
         if (!ReferenceEquals(body.World, this) || IsDisposed || body.Body is not { } jitter) return;
+        body.BringUpToDate();
         var wasSwept = body.IsSweptMover;
         var carried = body.Velocity;
         body.IsSweptMover = IsSwept(body);
@@ -144,6 +146,7 @@ public sealed partial class PhysicsWorld
     internal void Teleport(RigidBody body)
     {
         if (!ReferenceEquals(body.World, this) || body.Body is not { } jitter) return;
+        body.BringUpToDate();
         var t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;

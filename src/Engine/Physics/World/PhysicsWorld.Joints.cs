@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld
 
     void Connect(CharacterJoint joint, RigidBody own, RigidBody? connected)
     {
+        // Jitter2 anchors the constraint on the bodies' poses as they stand.
+        own.BringUpToDate();
+        connected?.BringUpToDate();
         var b1 = own.Body!;
         var b2 = connected?.Body ?? _jitter.NullBody;
         var t = joint.Transform;

@@ -95,7 +95,6 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var jitter = body.Body!;
-            body.StepStartVelocity = body.Velocity;
             var t = body.Transform;
             var position = t.Position;
             var rotation = t.Rotation;
@@ -104,11 +103,22 @@ public sealed partial class PhysicsWorld
                 // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
                 var targetRotation = body.TurnTarget ?? rotation;
                 var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
+                // Without a shape, and with no solver to run, nothing but a read of the body sees its Jitter
+                // body: an enemy's limbs before it falls, 70-odd of them, all moving every frame.
+                if (!solve && body.Attached.Count == 0)
+                {
+                    DriveHeldBack(body, target, targetRotation, inverseDelta);
+                    continue;
+                }
+                body.BringUpToDate();
+                body.StepStartVelocity = jitter.Velocity.ToNumerics();
                 // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
                 if (IsHeld(jitter, target, targetRotation)) continue;
                 Drive(jitter, target, targetRotation, inverseDelta, solve);
                 continue;
             }
+            body.BringUpToDate();
+            body.StepStartVelocity = jitter.Velocity.ToNumerics();
             if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
             jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
         }
@@ -176,6 +186,49 @@ public sealed partial class PhysicsWorld
         var position = target.ToJitter();
         var orientation = targetRotation.ToJitter();
         Place(jitter, position, orientation, !jitter.Position.Equals(position), !jitter.Orientation.Equals(orientation));
+    }
+
+    /// <summary>
+    /// <see cref="Drive"/> without the solver, kept in the body's own fields: its Jitter body stays as it
+    /// was until <see cref="BringUp"/> writes the last step's pose and velocity into it, as Drive would have.
+    /// </summary>
+    static void DriveHeldBack(RigidBody body, Vector3 target, Quaternion targetRotation, float inverseDelta)
+    {
+        var to = target.ToJitter();
+        var toTurn = targetRotation.ToJitter();
+        if (!body.PoseHeldBack)
+        {
+            var jitter = body.Body!;
+            body.StepStartVelocity = jitter.Velocity.ToNumerics();
+            if (IsHeld(jitter, target, targetRotation)) return;
+            (body.HeldTo, body.HeldToTurn) = (jitter.Position, jitter.Orientation);
+            body.PoseHeldBack = true;
+        }
+        else
+        {
+            var velocity = HeldVelocity(body);
+            body.StepStartVelocity = velocity.ToNumerics();
+            if (velocity.Equals(JVector.Zero) && body.HeldTo.Equals(to) && body.HeldToTurn.Equals(toTurn) && HeldAngularVelocity(body).Equals(JVector.Zero)) return;
+        }
+        (body.HeldFrom, body.HeldFromTurn) = (body.HeldTo, body.HeldToTurn);
+        (body.HeldTo, body.HeldToTurn) = (to, toTurn);
+        body.HeldInverseDelta = inverseDelta;
+    }
+
+    static JVector HeldVelocity(RigidBody body) =>
+        ((body.HeldTo.ToNumerics() - body.HeldFrom.ToNumerics()) * body.HeldInverseDelta).ToJitter();
+
+    static JVector HeldAngularVelocity(RigidBody body) =>
+        (TurnRate(body.HeldFromTurn.ToNumerics(), body.HeldToTurn.ToNumerics()) * body.HeldInverseDelta).ToJitter();
+
+    /// <summary>Writes a body's held-back pose and velocity into its Jitter body.</summary>
+    internal static void BringUp(RigidBody body)
+    {
+        body.PoseHeldBack = false;
+        if (body.Body is not { } jitter) return;
+        jitter.Velocity = HeldVelocity(body);
+        jitter.AngularVelocity = HeldAngularVelocity(body);
+        Place(jitter, body.HeldTo, body.HeldToTurn, !jitter.Position.Equals(body.HeldTo), !jitter.Orientation.Equals(body.HeldToTurn));
     }
 
     // Set when a kinematic body is given a pose to move to; a step with no solver body and no such pose has
