@@ -30,7 +30,11 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object { get; internal set; } = null!;
 
-    public Transform Transform => Object.Transform;
+    // An object keeps its transform for life. Kept here, the frame's walks over bodies, renderers and bones
+    // reach it without reading the object, one cache miss fewer each when drawing left the caches cold.
+    Transform? _transform;
+
+    public Transform Transform => _transform ??= Object.Transform;
 
     public override string Name { get => Object?.Name ?? string.Empty; set { if (Object is not null) Object.Name = value; } }
 
