@@ -81,7 +81,7 @@ public sealed class RenderSystem : EngineSystem
             // Written only when set: most renderers are left as they are, their memory unwritten.
             if (renderer.AwaitsVisibility) renderer.AwaitsVisibility = false;
             var seen = false;
-            if (volume is { } view && renderer.Object.Scene is { IsDrawn: true })
+            if (volume is { } view && renderer.Scene is { IsDrawn: true })
             {
                 var bounds = renderer.VisibilityBounds();
                 seen = view.SeesSphere(bounds.Center, bounds.Radius);

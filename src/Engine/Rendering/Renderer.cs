@@ -59,7 +59,16 @@ public abstract class Renderer : Component
     /// <summary>The box the visibility pass tests each frame; a renderer may keep it while nothing it depends on changed.</summary>
     internal virtual Aabb VisibilityBounds() => WorldBounds;
 
-    protected internal override void OnEnabled() => RenderSystem.Current.Register(this);
+    /// <summary>Its object's scene while it is switched on: the visibility pass reads it here and not on the object.</summary>
+    internal Scene? Scene { get; private set; }
+
+    protected internal override void OnEnabled()
+    {
+        Scene = Object.Scene;
+        RenderSystem.Current.Register(this);
+    }
+
+    internal override void OnSceneChanged() => Scene = Object.Scene;
 
     protected internal override void OnDisabled() => RenderSystem.Current.Unregister(this);
 }
