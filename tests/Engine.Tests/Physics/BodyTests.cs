@@ -42,6 +42,63 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(crate.Transform.Position.X > 2.8f, $"the crate is at {crate.Transform.Position.X}");
     }
 
+    // A character's limbs are kinematic bodies whose colliders wait switched off until it falls; the solver
+    // runs only while some body is dynamic. Either way the limb reports the motion it was driven with, is
+    // found where it stands once its collider is on, and carries that motion on when it turns dynamic.
+    [Theory]
+    [InlineData(0.02f, false)]
+    [InlineData(0.05f, false)]
+    [InlineData(0.02f, true)]
+    [InlineData(0.05f, true)]
+    public void KinematicLimbWithoutCollider_ReportsItsDrivenMotion_AndCarriesItIntoTheFall(float step, bool solverRuns)
+    {
+        Host.Time.FixedStep = step;
+        Physics.Gravity = Vector3.Zero;
+        if (solverRuns) DynamicBox(Scene, "Crate", new Vector3(50f, 0f, 0f), Vector3.One);
+        var obj = new SceneObject("Arm", Scene);
+        var capsule = obj.Add<CapsuleCollider>();
+        capsule.Radius = 0.2f;
+        capsule.Height = 1f;
+        capsule.Enabled = false;
+        var limb = obj.Add<RigidBody>();
+        limb.IsKinematic = true;
+        var tolerance = new VectorTolerance(1e-3f);
+
+        // Read only after the last of several steps: each step's motion is what the last one did.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f);
+        for (var i = 0; i < 4; i++)
+        {
+            obj.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            obj.Transform.Rotation = turn * obj.Transform.Rotation;
+            Host.Step(step);
+        }
+        Assert.Equal(new Vector3(0.1f / step, 0f, 0f), limb.Velocity, tolerance);
+        Assert.Equal(new Vector3(0f, 0f, 0.05f / step), limb.AngularVelocity, tolerance);
+        Assert.Equal(obj.Transform.Position, limb.Position, tolerance);
+        Assert.True(Quaternion.Dot(obj.Transform.Rotation, limb.Rotation) > 0.99999f, "the body turned with its transform");
+
+        // Left where it stands, it is still one step later.
+        Host.Step(step);
+        Assert.Equal(Vector3.Zero, limb.Velocity, tolerance);
+        Assert.Equal(Vector3.Zero, limb.AngularVelocity, tolerance);
+
+        obj.Transform.Rotation = Quaternion.Identity;
+        obj.Transform.Position = new Vector3(1f, 0f, 0f);
+        Host.Step(step);
+        capsule.Enabled = true;
+        Assert.True(Physics.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out var hit), "the limb's collider is where its transform is");
+        Assert.Same(capsule, hit.Collider);
+        Assert.Equal(0.5f, hit.Point.Y, 1e-3f);
+
+        obj.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        Host.Step(step);
+        limb.IsKinematic = false;
+        Assert.Equal(new Vector3(0.1f / step, 0f, 0f), limb.Velocity, tolerance);
+        var x = obj.Transform.Position.X;
+        Host.Step(step);
+        Assert.Equal(x + 0.1f, obj.Transform.Position.X, 1e-3f);
+    }
+
     [Fact]
     public void SweptBody_GivenItsSphereLater_IsMovedByTheSweepAlone()
     {
