@@ -126,15 +126,28 @@ public sealed class EventCall
         _ => $"a {_argument.ToString().ToLowerInvariant()}",
     };
 
+    /// <summary>
+    /// Binds the call ahead of its first raise, so that the raise (often a tap's frame) does not; a call
+    /// that does not bind is left as it is, to fail when raised.
+    /// </summary>
+    internal void Prepare(Type? raisedType)
+    {
+        if (_bound is null && EngineObject.IsAlive(_target)) TryBind(raisedType, out _);
+    }
+
+    bool TryBind(Type? raisedType, out string? problem)
+    {
+        if (Bind(raisedType, out problem) is not { } bound) return false;
+        _bound = bound;
+        _direct = Direct(bound, _target!);
+        return true;
+    }
+
     /// <summary>Calls the method; a target that is gone is skipped. The method's own exception reaches the caller.</summary>
     internal void Call(Type? raisedType, object? raised)
     {
         if (!EngineObject.IsAlive(_target)) return;
-        if (_bound is null)
-        {
-            _bound = Bind(raisedType, out var problem) ?? throw new InvalidOperationException($"Event call on '{_target}': {problem}.");
-            _direct = Direct(_bound, _target!);
-        }
+        if (_bound is null && !TryBind(raisedType, out var problem)) throw new InvalidOperationException($"Event call on '{_target}': {problem}.");
         var none = _argument == EventArgument.None;
         switch (_direct)
         {
@@ -144,7 +157,7 @@ public sealed class EventCall
             case Action<float> call: call(none ? (float)raised! : _float); return;
             case Action<string?> call: call(none ? (string?)raised : _string); return;
         }
-        var method = _bound;
+        var method = _bound!;
         object?[]? arguments = method.GetParameters().Length == 0 ? null : [_argument == EventArgument.None ? raised : ArgumentValue];
         try
         {

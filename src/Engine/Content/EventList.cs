@@ -16,6 +16,12 @@ public abstract class EventListBase
     /// <summary>The type handed to entries without a fixed argument; none for a plain list.</summary>
     internal abstract Type? RaisedType { get; }
 
+    /// <summary>Binds the authored calls now rather than at the first raise.</summary>
+    public void BindCalls()
+    {
+        foreach (var call in _calls) call.Prepare(RaisedType);
+    }
+
     private protected void CallAll(object? raised)
     {
         // Entries added while raising wait for the next raise.

@@ -27,7 +27,7 @@ internal static class PreferencesFile
     /// Writes the file from the entries, reusing each entry's text from <paramref name="encoded"/> and
     /// encoding only those missing there, so a change of one key costs a copy of the rest.
     /// </summary>
-    public static void Write(string path, IReadOnlyDictionary<string, PreferenceValue> entries, Dictionary<string, byte[]> encoded, ArrayBufferWriter<byte> buffer)
+    public static void Write(PreferencesTarget target, IReadOnlyDictionary<string, PreferenceValue> entries, Dictionary<string, byte[]> encoded, ArrayBufferWriter<byte> buffer)
     {
         buffer.ResetWrittenCount();
         buffer.Write(s_head);
@@ -40,15 +40,7 @@ internal static class PreferencesFile
             first = false;
         }
         buffer.Write(s_tail);
-
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(buffer.WrittenSpan);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path, overwrite: true);
+        target.Replace(buffer.WrittenSpan);
     }
 
     static byte[] Encode(string key, PreferenceValue value)

@@ -23,6 +23,7 @@ public sealed class PreferencesStore
     readonly Dictionary<string, byte[]> _encoded = new(StringComparer.Ordinal);
     readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    readonly PreferencesTarget _target;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     /// <param name="savesToDisk">False to read the file but never write it: changes stay in memory for the run.</param>
@@ -30,7 +31,9 @@ public sealed class PreferencesStore
     {
         FilePath = Path.GetFullPath(filePath);
         SavesToDisk = savesToDisk;
+        _target = new PreferencesTarget(FilePath);
         _entries = Open();
+        if (SavesToDisk) _target.RemoveLeftovers();
     }
 
     /// <summary>The store in the game's data folder; kept in memory when the folder is not this run's to write.</summary>
@@ -101,9 +104,18 @@ public sealed class PreferencesStore
             return;
         }
         if (SavingRefused is not null) throw new IOException(SavingRefused);
-        PreferencesFile.Write(FilePath, _entries, _encoded, _buffer);
+        PreferencesFile.Write(_target, _entries, _encoded, _buffer);
         HasChanges = false;
     }
+
+    /// <summary>Makes ready what the next save needs (its temporary file), so that the save costs its frame less.</summary>
+    internal void PrepareSave()
+    {
+        if (SavesToDisk && SavingRefused is null) _target.Prepare();
+    }
+
+    /// <summary>Removes what <see cref="PrepareSave"/> made and no save used.</summary>
+    internal void ReleasePreparedSave() => _target.Release();
 
     /// <summary>
     /// Reports once that the value under <paramref name="key"/> does not read as its owner's kind of

@@ -33,13 +33,23 @@ public sealed class PreferencesSystem : EngineSystem
         if (!focused) Flush();
     }
 
-    protected internal override void OnShutdown() => Flush();
+    protected internal override void OnShutdown()
+    {
+        Flush();
+        Store.ReleasePreparedSave();
+    }
 
     void Flush()
     {
         var store = Store;
         // A store that refuses to save said so once when it opened; trying every frame would say nothing new.
-        if (!store.HasChanges || store.SavingRefused is not null) return;
+        if (store.SavingRefused is not null) return;
+        if (!store.HasChanges)
+        {
+            // A frame that writes nothing gets the next write's file ready, out of the frame that will change something.
+            store.PrepareSave();
+            return;
+        }
         try
         {
             store.Save();

@@ -7,6 +7,10 @@ public sealed class Button : Selectable, IClickHandler
 
     public EventList Clicked => _clicked;
 
+    // A popup is a fresh copy each time it opens: bound at its first press, its calls would bind in the
+    // frame of the tap.
+    protected internal override void OnStart() => _clicked.BindCalls();
+
     /// <summary>Clicks it from code, as a press would, when interactable.</summary>
     public void Click()
     {

@@ -41,12 +41,16 @@ public class EventListTests
         return (content, SceneObject.Spawn(Resources.Load<SceneObject>("Levels/Zone")!));
     }
 
-    [Fact]
-    public void AnAuthoredList_CallsEachMethod_WithItsArgument_OnTheSpawnedCopy()
+    // A button binds its calls when it starts, ahead of its first press.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAuthoredList_CallsEachMethod_WithItsArgument_OnTheSpawnedCopy(bool boundAhead)
     {
         var (content, zone) = SpawnZone();
         using var _ = content;
         var trigger = zone.Get<Trigger>()!;
+        if (boundAhead) trigger.Entered.BindCalls();
 
         trigger.Entered.Invoke();
         // The second raise calls through what the first one bound.
@@ -113,5 +117,11 @@ public class EventListTests
         refusing.Add(new EventCall(new SceneObject("R").Add<Health>(), "Refuse"));
         Assert.Throws<InvalidOperationException>(refusing.Invoke);
         Assert.Throws<InvalidOperationException>(refusing.Invoke);
+
+        // One that does not bind fails where it is raised, not where it is bound ahead.
+        var unbound = new EventList();
+        unbound.Add(new EventCall(new SceneObject("E").Add<Health>(), "Explode"));
+        unbound.BindCalls();
+        Assert.Contains("has no public method 'Explode'", Assert.Throws<InvalidOperationException>(unbound.Invoke).Message);
     }
 }

@@ -58,11 +58,27 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(reopened.HasKey("gone"));
         Assert.Equal(7, reopened.Count);
         Assert.Null(reopened.DamagedFileKeptAs);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, PreferencesStore.FileName + ".*tmp"));
 
         reopened.DeleteAll();
         reopened.Save();
         Assert.Equal(0, new PreferencesStore(FilePath).Count);
+    }
+
+    [Fact]
+    public void Opening_RemovesTheTemporaryFilesACrashLeft_AndKeepsEverythingElse()
+    {
+        Directory.CreateDirectory(_folder);
+        new PreferencesStore(FilePath).SetInt("A", 1);
+        var kept = new[] { FilePath + ".damaged-20270101T000000Z", Path.Combine(_folder, "other.tmp") };
+        foreach (var file in kept.Append(FilePath + ".tmp").Append(FilePath + ".4242-1.tmp")) File.WriteAllText(file, "{");
+
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("A", 2);
+        store.Save();
+
+        Assert.Equal(kept.Append(FilePath).Order(StringComparer.Ordinal), Directory.GetFiles(_folder).Order(StringComparer.Ordinal));
+        Assert.Equal(2, new PreferencesStore(FilePath).GetInt("A"));
     }
 
     [Fact]

@@ -50,6 +50,34 @@ public sealed class PreferencesSystemTests : IDisposable
         Assert.Equal(2, OnDisk("A"));
     }
 
+    // A frame that writes nothing makes the next write's temporary file ahead; what is removed in between
+    // must not cost a save, and the game leaves no temporary file behind.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("the temporary file")]
+    [InlineData("the folder")]
+    public void AWriteAfterAQuietFrame_Lands_WhateverWasRemovedBetween_AndShutdownLeavesNoTemporaryFile(string removed)
+    {
+        _store.SetInt("A", 1);
+        _host.Step(1 / 60f);
+        _host.Step(1 / 60f);
+        if (removed == "the temporary file") File.Delete(Assert.Single(Temporaries()));
+        else if (removed == "the folder") Directory.Delete(_folder, recursive: true);
+
+        using var log = Log.Capture();
+        _store.SetInt("A", 2);
+        _host.Step(1 / 60f);
+        Assert.Equal(2, OnDisk("A"));
+        Assert.Empty(log.Entries);
+
+        _host.Step(1 / 60f);
+        _host.Shutdown();
+        Assert.Equal(2, OnDisk("A"));
+        Assert.Empty(Temporaries());
+    }
+
+    string[] Temporaries() => Directory.GetFiles(_folder, PreferencesStore.FileName + ".*tmp");
+
     [Fact]
     public void ASaveThatKeepsFailing_IsLoggedOncePerError_AndRetriedEveryFrameUntilItWorks()
     {

@@ -83,6 +83,30 @@ public sealed class PreferencesSaveServiceTests : GameWorld
         Assert.Same(fallback, _service.Load("absent", fallback));
     }
 
+    // A record read again unchanged is not parsed again; every read must still follow the stored text,
+    // whoever wrote it, and no reader may change what the next one gets.
+    [Fact]
+    public void ARecordReadAgain_FollowsEveryChangeOfItsText_AndNoReaderSharesAnother()
+    {
+        _service.Save("flags", new Flags { IsUnlocked = true });
+        var first = _service.Load("flags", default(Flags));
+        first.IsRewardEarned = true;
+        Assert.Equal(new Flags { IsUnlocked = true }, _service.Load("flags", default(Flags)));
+
+        _service.Save("flags", new Flags { IsRewardEarned = true });
+        Assert.Equal(new Flags { IsRewardEarned = true }, _service.Load("flags", default(Flags)));
+        Prefs.SetString("flags", """{"IsUnlocked":true,"IsRewardEarned":true}""");
+        Assert.Equal(new Flags { IsUnlocked = true, IsRewardEarned = true }, _service.Load("flags", default(Flags)));
+        Assert.Equal(new Flags { IsUnlocked = true, IsRewardEarned = true }, _service.Load<Flags?>("flags", null));
+        _service.DeleteKey("flags");
+        Assert.Equal(default, _service.Load("flags", default(Flags)));
+
+        // A record of a class is made anew at each read.
+        _service.Save("stat", new Stat { MaxIntValue = 7 });
+        _service.Load<Stat?>("stat", null)!.MaxIntValue = 8;
+        Assert.Equal(7, _service.Load<Stat?>("stat", null)!.MaxIntValue);
+    }
+
     [Fact]
     public void OptionalRecords_SaveTheirValue_OrNothing()
     {

@@ -25,6 +25,12 @@ public sealed class PreferencesSaveService : IRawSaveService
 
     static int? s_counts;
 
+    // A record read again while its stored text is the same (the daily reward's timer, checked as each
+    // level starts) is handed out from its last reading instead of parsed again. Only records that are
+    // values of plain fields are kept: each caller gets a copy, so none can change what another reads.
+    static readonly Dictionary<string, (string Text, object Value)> s_lastRead = new(StringComparer.Ordinal);
+    static readonly Dictionary<Type, bool> s_plain = new();
+
     public static string INDEX_HOLDER_KEY(int index) => "ss." + index.ToString(CultureInfo.InvariantCulture);
 
     public static string KEY_HOLDER_INDEX(string key) => "ss i." + key;
@@ -68,9 +74,13 @@ public sealed class PreferencesSaveService : IRawSaveService
 
         var text = Prefs.GetString(key, string.Empty);
         if (text.Length == 0) return defaultValue;
+        // The store hands out the text it holds, so the same instance is the same stored value.
+        if (s_lastRead.TryGetValue(key, out var last) && ReferenceEquals(last.Text, text) && last.Value is T known) return known;
         try
         {
-            return ReadRecord<T>(text);
+            var record = ReadRecord<T>(text);
+            if (IsPlainValue(type)) s_lastRead[key] = (text, record!);
+            return record;
         }
         catch (Exception error) when (error is JsonException or ArgumentException or FormatException or InvalidOperationException)
         {
@@ -87,6 +97,17 @@ public sealed class PreferencesSaveService : IRawSaveService
         var boxed = Activator.CreateInstance(inner)!;
         JsonRecord.Overwrite(text, boxed);
         return (T)boxed;
+    }
+
+    /// <summary>A value type whose fields, at every depth, hold numbers, flags, texts or other such values: nothing a copy shares.</summary>
+    static bool IsPlainValue(Type type)
+    {
+        if (s_plain.TryGetValue(type, out var plain)) return plain;
+        plain = type.IsValueType && Nullable.GetUnderlyingType(type) is null
+            && type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+                .All(f => f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string) || f.FieldType == typeof(decimal)
+                          || (f.FieldType != type && IsPlainValue(f.FieldType)));
+        return s_plain[type] = plain;
     }
 
     public bool HasKey(string key) => Prefs.HasKey(key);
@@ -162,4 +183,7 @@ public sealed class PreferencesSaveService : IRawSaveService
     /// <summary>Forgets the cached slot count; the next use reads it from the store.</summary>
     [StaticReset]
     public static void ResetCountCache() => s_counts = null;
+
+    [StaticReset]
+    static void ForgetLastReads() => s_lastRead.Clear();
 }
