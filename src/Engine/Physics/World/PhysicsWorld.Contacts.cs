@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         if (_contactEvents.Count > 0) DeliverFrom(0);
     }
 
-    void Deliver(PairEvent kind, Collider receiver, Collider other, int pointStart, int pointCount, Vector3 relativeVelocity)
+    void Deliver(PairEvent kind, Collider receiver, Collider other, ReadOnlySpan<ContactPoint> points, Vector3 relativeVelocity)
     {
         var wanted = kind switch { PairEvent.Enter => ListenerKinds.Kind.Enter, PairEvent.Stay => ListenerKinds.Kind.Stay, _ => ListenerKinds.Kind.Exit };
         CollectContactReceivers(receiver, wanted);
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
         // Rented per delivery rather than shared: a listener may step another world, or queue and so
         // deliver more of this world's events, while it holds this one.
         var contact = _contactPool.Count > 0 ? _contactPool.Pop() : new Contact(4);
-        contact.Fill(receiver, other, CollectionsMarshal.AsSpan(_eventPoints).Slice(pointStart, pointCount), relativeVelocity);
+        contact.Fill(receiver, other, points, relativeVelocity);
         for (var i = 0; i < _contactReceivers.Count; i++)
         {
             var (listener, component) = _contactReceivers[i];

@@ -39,11 +39,15 @@ public sealed partial class PhysicsWorld
                 PullPoses();
             }
             MoveSweptBodies(delta);
-            // Run even after the short push: a hit's listener may add a contact or a trigger meanwhile.
-            CollectContacts(solve);
-            DispatchContacts();
-            UpdateTriggers();
-            DispatchTriggers();
+            // Looked at even after the short push, as a hit's listener may add a contact or a trigger meanwhile;
+            // most of the preview's steps leave the four phases nothing to do, which one check tells.
+            if (HasPairsToLookThrough(solve))
+            {
+                CollectContacts(solve);
+                DispatchContacts();
+                UpdateTriggers();
+                DispatchTriggers();
+            }
             StepCount++;
         }
         finally { _stepping = false; }
@@ -58,6 +62,13 @@ public sealed partial class PhysicsWorld
         _bodies.Count == _sweptBodies.Count && _solverBodies == 0 && !_moveTargets && _joints.Count == 0
         && _drivenColliders.Count == 0 && _movedColliders.Count == 0 && !_contactsLeft && _contactPairs.Count == 0
         && _triggers.Count == 0 && _triggerEvents.Count == 0;
+
+    /// <summary>
+    /// False when contacts and triggers have nothing to do this step: no solver step made contacts, none is left
+    /// from an earlier one, no pair is open, no event waits, and no trigger looks for what it meets.
+    /// </summary>
+    bool HasPairsToLookThrough(bool solved) =>
+        solved || _contactsLeft || _contactPairs.Count != 0 || _contactEvents.Count != 0 || _triggers.Count != 0 || _triggerEvents.Count != 0;
 
     /// <summary>The push of a world that <see cref="OnlySweptToMove"/>: its swept bodies, as <see cref="PushPoses"/> pushes them.</summary>
     void PushSweptBodies()

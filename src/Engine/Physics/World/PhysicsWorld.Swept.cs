@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kalvor.Engine.Physics;
 
@@ -21,14 +22,7 @@ public sealed partial class PhysicsWorld
     void MoveSweptBodies(float delta)
     {
         // Last step's hits end first, so that every enter is followed by its exit before the next enter.
-        if (_sweptTouches.Count > 0)
-        {
-            var start = _contactEvents.Count;
-            for (var i = 0; i < _sweptTouches.Count; i++)
-                QueueExit(_sweptTouches[i].Self, _sweptTouches[i].Other);
-            _sweptTouches.Clear();
-            DeliverFrom(start);
-        }
+        if (_sweptTouches.Count > 0) EndSweptTouches();
 
         // A listener may add or remove bodies while they move: the walk is over those there at the start,
         // as a change made meanwhile goes to a copy (EditSweptBodies).
@@ -156,17 +150,33 @@ public sealed partial class PhysicsWorld
     static Vector3 OriginOf(RigidBody body, Vector3 center, Jitter2.Dynamics.RigidBody jitter) =>
         body.LocalCenter == Vector3.Zero ? center : center - Vector3.Transform(body.LocalCenter, jitter.Orientation.ToNumerics());
 
+    // A hit's enter and exit go straight to the two sides, the body's first, as a queued event would be
+    // delivered; only what their listeners queue meanwhile goes through the queue, after them.
     void RaiseSweptHit(Collider self, in SweptSphereMover.Hit hit, Vector3 incoming)
     {
-        _sweptTouches.Add((self, hit.Collider));
-        var otherVelocity = VelocityOf(hit.Collider);
-        if (!HasContactListeners(self, ListenerKinds.Kind.Enter) && !HasContactListeners(hit.Collider, ListenerKinds.Kind.Enter)) return;
+        var other = hit.Collider;
+        _sweptTouches.Add((self, other));
+        var relative = incoming - VelocityOf(other);
         var start = _contactEvents.Count;
-        var pointStart = _eventPoints.Count;
-        _eventPoints.Add(new ContactPoint(hit.Point, hit.Normal, 0f, self, hit.Collider));
-        _eventPoints.Add(new ContactPoint(hit.Point, -hit.Normal, 0f, hit.Collider, self));
-        Queue(PairEvent.Enter, self, hit.Collider, pointStart, incoming - otherVelocity);
         // Delivered now, not with the step's other contacts: a listener may stop the body on this surface.
+        var onOther = new ContactPoint(hit.Point, hit.Normal, 0f, self, other);
+        Deliver(PairEvent.Enter, self, other, new ReadOnlySpan<ContactPoint>(in onOther), relative);
+        var onSelf = new ContactPoint(hit.Point, -hit.Normal, 0f, other, self);
+        Deliver(PairEvent.Enter, other, self, new ReadOnlySpan<ContactPoint>(in onSelf), -relative);
+        DeliverFrom(start);
+    }
+
+    void EndSweptTouches()
+    {
+        var start = _contactEvents.Count;
+        // No listener adds a touch meanwhile: only a sweep does, and none runs until these are delivered.
+        for (var i = 0; i < _sweptTouches.Count; i++)
+        {
+            var (self, other) = _sweptTouches[i];
+            Deliver(PairEvent.Exit, self, other, [], Vector3.Zero);
+            Deliver(PairEvent.Exit, other, self, [], -Vector3.Zero);
+        }
+        _sweptTouches.Clear();
         DeliverFrom(start);
     }
 
@@ -176,8 +186,10 @@ public sealed partial class PhysicsWorld
         for (var i = start; i < _contactEvents.Count; i++)
         {
             var e = _contactEvents[i];
-            Deliver(e.Kind, e.A, e.B, e.PointStart, e.PointCount, e.VelocityOfA);
-            Deliver(e.Kind, e.B, e.A, e.PointStart + e.PointCount, e.PointCount, -e.VelocityOfA);
+            var points = CollectionsMarshal.AsSpan(_eventPoints);
+            Deliver(e.Kind, e.A, e.B, points.Slice(e.PointStart, e.PointCount), e.VelocityOfA);
+            points = CollectionsMarshal.AsSpan(_eventPoints);
+            Deliver(e.Kind, e.B, e.A, points.Slice(e.PointStart + e.PointCount, e.PointCount), -e.VelocityOfA);
         }
         if (start >= _contactEvents.Count) return;
         // Events queue their points in order, so the dropped events' points are the list's tail.

@@ -137,10 +137,14 @@ public sealed partial class PhysicsWorld : IDisposable
         return _byShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
     }
 
+    // The check inline, the throw out of line: a hand-stepped world checks at every step.
     void ThrowIfDisposed()
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(PhysicsWorld), $"The physics world of '{Scene?.Name ?? "main"}' was disposed with its scene.");
+        if (IsDisposed) ThrowDisposed();
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    void ThrowDisposed() => throw new ObjectDisposedException(nameof(PhysicsWorld), $"The physics world of '{Scene?.Name ?? "main"}' was disposed with its scene.");
 
     /// <summary>Keeps solver pairs to solid colliders that the collision matrix lets meet; projectiles are handled by our sweep.</summary>
     sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
