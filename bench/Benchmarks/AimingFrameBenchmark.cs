@@ -63,6 +63,9 @@ public class AimingFrameBenchmark
     DynamicTree.SweepCastFilterPre _rawPre = null!;
     readonly SupportPrimitives.Point _probe = SupportPrimitives.CreatePoint();
     Vector3 _bareEnd;
+    float _pathLength;
+    readonly Vector3[] _barePath = new Vector3[Simulation.IterationsCount + 1];
+    int _barePoints;
     readonly long[] _previewTicks = new long[PairCapacity];
     readonly long[] _bareTicks = new long[PairCapacity];
     long _pairs;
@@ -92,6 +95,7 @@ public class AimingFrameBenchmark
         _gravity = _ghost.UseGravity ? _simulation.Gravity : Vector3.Zero;
         Simulation.RunPass();
         _previewSteps = builder.PathData.Points.Count - 1;
+        _pathLength = builder.Length;
         if ((builder.PathData.PointTypes.Count == 0) != (Aim == AimAt.OpenSky))
             throw new InvalidOperationException($"The benchmark's aim at {Aim} ended {(builder.PathData.PointTypes.Count == 0 ? "on no contact" : "on a contact")}.");
         _simulationSolves = _simulation.Bodies.Any(b => b.IsSolverDynamic);
@@ -109,6 +113,10 @@ public class AimingFrameBenchmark
         RawPreview();
         if (Vector3.Distance(end, _bareEnd) > EndTolerance)
             throw new InvalidOperationException($"The bare side ends at {_bareEnd}, the preview's ghost at {end}: they do not do the same work.");
+        var drawn = builder.PathData.Points;
+        for (var i = 0; i < Math.Max(drawn.Count, _barePoints); i++)
+            if (i >= drawn.Count || i >= _barePoints || Vector3.Distance(drawn[i], _barePath[i]) > EndTolerance)
+                throw new InvalidOperationException($"The bare side's path ({_barePoints} points) and the preview's ({drawn.Count}) part at point {i}: they do not do the same work.");
         WarmUpBothSides();
     }
 
@@ -166,8 +174,13 @@ public class AimingFrameBenchmark
         var center = _start;
         var velocity = _launch;
         ghost.Position = center.ToJitter();
+        // The path the preview draws: its points, up to the first contact, the preview's length or the step limit.
+        var path = _barePath;
+        var points = 0;
+        path[points++] = center;
+        var length = 0f;
         var hits = 0;
-        for (var i = 0; i < _previewSteps && hits == 0; i++)
+        for (var i = 0; i < Simulation.IterationsCount; i++)
         {
             // Our world skips the solver when it has nothing to move; so does the bare work.
             if (_simulationSolves) jitter.Step(_step, multiThread: false);
@@ -176,15 +189,27 @@ public class AimingFrameBenchmark
             var direction = velocity / speed;
             var distance = speed * _step;
             var reach = distance + SweptSphereMover.Skin;
+            var last = center;
             if (tree.SweepCastSphere(_radius, center.ToJitter(), direction.ToJitter(), reach, _rawPre, null,
                     out var proxy, out _, out _, out var normal, out var lambda) && lambda > 0f)
             {
                 center = RefinedContact((RigidBodyShape)proxy!, center + direction * lambda, Vector3.Normalize(-normal.ToNumerics()), lambda, direction, reach);
                 hits++;
+                distance = Vector3.Distance(last, center);
             }
             else center += direction * distance;
             ghost.Position = center.ToJitter();
+            length += distance;
+            if (length > _pathLength)
+            {
+                // Cut at what is left of the length, as the drawn line is.
+                path[points++] = last + (center - last) * ((_pathLength - (length - distance)) / distance);
+                break;
+            }
+            path[points++] = center;
+            if (hits > 0) break;
         }
+        _barePoints = points;
         _bareEnd = center;
         return hits;
     }

@@ -34,6 +34,9 @@ public sealed class PathBuilder
 
     public PathData PathData => _pathData;
 
+    /// <summary>The longest path drawn; a longer flight is cut there.</summary>
+    public float Length => _length;
+
     public Bullet Ghost => _bulletGhost;
 
     /// <summary>The frame's path is ready.</summary>
