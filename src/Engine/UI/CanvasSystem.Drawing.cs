@@ -13,33 +13,35 @@ public sealed partial class CanvasSystem
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            Collect(canvas.Object, canvas.Frame, 1f, null, into);
+            if (IsLive(canvas.Object)) Collect(canvas.Object, canvas.Frame, ElementParts.Of(canvas.Object), 1f, null, into);
         }
     }
 
-    static void Collect(SceneObject obj, in LayoutFrame frame, float alpha, ScreenRect? clip, List<CanvasDrawItem> into)
+    // Called for live elements only; a switched-off child's layout is not worked out.
+    static void Collect(SceneObject obj, in LayoutFrame frame, in ElementParts parts, float alpha, ScreenRect? clip, List<CanvasDrawItem> into)
     {
-        if (!obj.ActiveInHierarchy || obj.IsBeingDestroyed) return;
-        if (obj.Get<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        if (parts.Group is { Enabled: true } group) alpha *= group.Alpha;
         if (alpha <= 0f) return;
         var screen = frame.Screen;
-        if (obj.Get<RectClip>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(screen) : screen;
+        if (parts.Clip is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(screen) : screen;
 
-        if (obj.Get<Graphic>() is { IsActiveAndEnabled: true } graphic) into.Add(Describe(graphic, obj, frame, screen, alpha, clip));
+        if (parts.Graphic is { IsActiveAndEnabled: true } graphic) into.Add(Describe(graphic, obj, parts, frame, screen, alpha, clip));
 
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            Collect(child, LayoutFrame.Child(frame, child), alpha, clip, into);
+            if (!IsLive(child)) continue;
+            var childParts = ElementParts.Of(child);
+            Collect(child, LayoutFrame.Child(frame, child, childParts.Rect), childParts, alpha, clip, into);
         }
     }
 
-    static CanvasDrawItem Describe(Graphic graphic, SceneObject obj, in LayoutFrame frame, ScreenRect screen, float alpha, ScreenRect? clip)
+    static CanvasDrawItem Describe(Graphic graphic, SceneObject obj, in ElementParts parts, in LayoutFrame frame, ScreenRect screen, float alpha, ScreenRect? clip)
     {
         var color = graphic.Color;
-        var pivot = frame.ToScreen(frame.Local.PointAt(obj.Get<LayoutRect>()?.Pivot ?? new Vector2(0.5f)));
-        var outline = obj.Get<Outline>();
+        var pivot = frame.ToScreen(frame.Local.PointAt(parts.Rect?.Pivot ?? new Vector2(0.5f)));
+        var outline = parts.Outline;
         var hasOutline = outline is { IsActiveAndEnabled: true };
         var item = new CanvasDrawItem
         {

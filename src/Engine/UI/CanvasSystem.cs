@@ -67,7 +67,8 @@ public sealed partial class CanvasSystem : EngineSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            var hit = HitIn(canvas.Object, canvas.Frame, default, false, point);
+            if (!IsLive(canvas.Object)) continue;
+            var hit = HitIn(canvas.Object, canvas.Frame, ElementParts.Of(canvas.Object), default, false, point);
             if (hit is not null) return hit;
         }
         return null;
@@ -76,25 +77,11 @@ public sealed partial class CanvasSystem : EngineSystem
     /// <summary>True when the point lies over a graphic that catches the pointer.</summary>
     public bool IsOverInterface(Vector2 point) => HitTest(point) is not null;
 
-    static SceneObject? HitIn(SceneObject obj, in LayoutFrame frame, ScreenRect clip, bool clipped, Vector2 point)
+    // Called for live elements only: a switched-off child hits nothing, and its layout is not worked out.
+    static SceneObject? HitIn(SceneObject obj, in LayoutFrame frame, in ElementParts parts, ScreenRect clip, bool clipped, Vector2 point)
     {
-        if (!IsLive(obj)) return null;
-        // The pass runs every frame over every element: one walk over the components finds the first
-        // group, clip and graphic, as three lookups would.
-        CanvasGroup? group = null;
-        RectClip? rectClip = null;
-        Graphic? graphic = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsBeingDestroyed || c.IsDestroyed) continue;
-            if (c is CanvasGroup g) group ??= g;
-            else if (c is RectClip r) rectClip ??= r;
-            else if (c is Graphic d) graphic ??= d;
-        }
-        if (group is { Enabled: true, BlocksPointer: false }) return null;
-        if (rectClip is { Enabled: true })
+        if (parts.Group is { Enabled: true, BlocksPointer: false }) return null;
+        if (parts.Clip is { Enabled: true })
         {
             clip = clipped ? clip.Intersect(frame.Screen) : frame.Screen;
             clipped = true;
@@ -105,13 +92,13 @@ public sealed partial class CanvasSystem : EngineSystem
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i].Object;
-            // A switched-off child hits nothing: its layout is not worked out.
             if (!IsLive(child)) continue;
-            var hit = HitIn(child, LayoutFrame.Child(frame, child), clip, clipped, point);
+            var childParts = ElementParts.Of(child);
+            var hit = HitIn(child, LayoutFrame.Child(frame, child, childParts.Rect), childParts, clip, clipped, point);
             if (hit is not null) return hit;
         }
 
-        if (graphic is { IsActiveAndEnabled: true, CatchesPointer: true }
+        if (parts.Graphic is { IsActiveAndEnabled: true, CatchesPointer: true }
             && frame.Screen.Contains(point) && (!clipped || clip.Contains(point)))
             return obj;
         return null;

@@ -28,9 +28,11 @@ public readonly record struct LayoutFrame(ScreenRect Local, Vector2 Scale, Vecto
 
     /// <summary>The frame of <paramref name="obj"/> placed inside its parent's frame.</summary>
     /// <remarks>An object without a rectangle fills its parent.</remarks>
-    public static LayoutFrame Child(in LayoutFrame parent, SceneObject obj)
+    public static LayoutFrame Child(in LayoutFrame parent, SceneObject obj) => Child(parent, obj, obj.Get<LayoutRect>());
+
+    /// <summary>The frame of <paramref name="obj"/>, whose rectangle (or none) the caller has found already.</summary>
+    internal static LayoutFrame Child(in LayoutFrame parent, SceneObject obj, LayoutRect? rect)
     {
-        var rect = obj.Get<LayoutRect>();
         var local = rect?.ResolveIn(parent.Local) ?? parent.Local;
         var pivot = local.PointAt(rect?.Pivot ?? new Vector2(0.5f));
         var transform = obj.Transform;

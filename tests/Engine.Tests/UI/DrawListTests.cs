@@ -47,4 +47,27 @@ public class DrawListTests
         Assert.Equal(540f * 960f / 2f, FillGeometry.Area(fan.AsSpan(0, count)), 0);
     }
 
+    [Fact]
+    public void ComponentsBeingDestroyed_AreLeftOut_OfTheDrawListAndTheHitTest()
+    {
+        using var world = new UiWorld();
+        var canvas = UiWorld.Canvas("Root", sortOrder: 0);
+        var panel = UiWorld.Box("Panel", canvas, new Vector2(200, 200));
+        var image = panel.Get<Image>()!;
+        image.Destroy();
+        var label = panel.Add<TextLabel>();
+        label.Text = "Пауза";
+        label.CatchesPointer = false;
+        var outline = panel.Add<Outline>();
+        outline.Destroy();
+
+        var items = new List<CanvasDrawItem>();
+        world.Canvases.CollectDrawItems(items);
+
+        var item = Assert.Single(items);
+        Assert.Same(label, item.Source);
+        Assert.False(item.HasOutline);
+        // The image being destroyed no longer catches the pointer; the label does not.
+        Assert.Null(world.Canvases.HitTest(new Vector2(270, 480)));
+    }
 }

@@ -33,13 +33,14 @@ public sealed class SceneView(EngineHost host) : IDrawSource
         world.Fog = new FogSettings(environment.Fog, environment.FogColor, environment.FogStart, environment.FogEnd);
 
         // Only the renderers in view are walked, in the mesh list's order: those the pass saw, then any
-        // switched on since. A renderer switched off since has lost its flags.
+        // switched on since. A renderer switched off since has lost its flags. The scene is the one the
+        // renderer keeps while switched on, which spares reading each object from cold memory.
         var seen = render.SeenMeshes;
         for (var i = 0; i < seen.Count; i++)
-            if (seen[i].IsVisible && IsDrawn(seen[i].Object)) AddMesh(world, seen[i]);
+            if (seen[i] is { IsVisible: true, Scene.IsDrawn: true }) AddMesh(world, seen[i]);
         var fresh = render.NewMeshes;
         for (var i = 0; i < fresh.Count; i++)
-            if (fresh[i].AwaitsVisibility && IsDrawn(fresh[i].Object)) AddMesh(world, fresh[i]);
+            if (fresh[i] is { AwaitsVisibility: true, Scene.IsDrawn: true }) AddMesh(world, fresh[i]);
 
         var lines = render.Lines;
         for (var i = 0; i < lines.Count; i++)
@@ -62,10 +63,13 @@ public sealed class SceneView(EngineHost host) : IDrawSource
         }
     }
 
-    static void AddMesh(WorldPass world, MeshRenderer renderer) =>
-        world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.DrawColor, renderer.DrawMaterial?.Transparent ?? false));
+    static void AddMesh(WorldPass world, MeshRenderer renderer)
+    {
+        var material = renderer.DrawMaterial;
+        world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? Color.White, material?.Transparent ?? false));
+    }
 
     static bool IsDrawn(SceneObject obj) => obj.Scene is { IsDrawn: true };
 
-    static bool IsSeen(Renderer renderer) => (renderer.IsVisible || renderer.AwaitsVisibility) && IsDrawn(renderer.Object);
+    static bool IsSeen(Renderer renderer) => (renderer.IsVisible || renderer.AwaitsVisibility) && renderer.Scene is { IsDrawn: true };
 }
