@@ -71,7 +71,15 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        // A root's world position is its local one: no matrix to build (adding zero turns a -0 into the +0
+        // the matrix gives). Unwatched only, as a read is what arms a watcher (the refresh clears the flag
+        // that lets the next change tell it).
+        get
+        {
+            if (Parent is null && !_watchers.Any) return _localPosition + Vector3.Zero;
+            Refresh();
+            return _world.Translation;
+        }
         set
         {
             LocalPosition = Parent is null ? value : Parent.ToLocalPoint(value);
@@ -80,7 +88,12 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            if (Parent is null && !_watchers.Any) return _localRotation;
+            Refresh();
+            return _worldRotation;
+        }
         set
         {
             LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;

@@ -15,16 +15,31 @@ internal static class ShapeGeometry
     /// <summary>The point of <paramref name="shape"/> nearest to <paramref name="point"/>; false when the point lies inside.</summary>
     public static bool Nearest(RigidBodyShape shape, Vector3 point, out Vector3 nearest)
     {
+        if (!Nearest(shape, point.X, point.Y, point.Z, out var found))
+        {
+            nearest = point;
+            return false;
+        }
+        nearest = found.ToNumerics();
+        return true;
+    }
+
+    /// <summary>As <see cref="Nearest(RigidBodyShape, Vector3, out Vector3)"/>, the point given and found as plain floats (nothing found: untouched).</summary>
+    // Plain floats in and out stay in registers: a packed vector handed through memory is stored in two
+    // parts and read back whole, and that read waits for both stores.
+    public static bool Nearest(RigidBodyShape shape, float x, float y, float z, out JVector nearest)
+    {
         var body = shape.RigidBody;
         var orientation = body?.Orientation ?? JQuaternion.Identity;
         var position = body?.Position ?? JVector.Zero;
-        var local = JVector.ConjugatedTransform(point.ToJitter() - position, orientation);
+        var point = new JVector(x, y, z);
+        var local = JVector.ConjugatedTransform(point - position, orientation);
         if (!NearestLocal(shape, local, out var onShape))
         {
             nearest = point;
             return false;
         }
-        nearest = (JVector.Transform(onShape, orientation) + position).ToNumerics();
+        nearest = JVector.Transform(onShape, orientation) + position;
         return true;
     }
 

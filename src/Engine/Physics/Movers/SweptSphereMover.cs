@@ -60,7 +60,7 @@ internal sealed class SweptSphereMover
             }
             var touchNormal = Vector3.Normalize(-normal.ToNumerics());
             var touchCenter = center + direction * lambda;
-            hit = Refine((RigidBodyShape)proxy!, collider, touchCenter, touchCenter - touchNormal * radius, touchNormal, lambda, direction, radius, distance);
+            hit = Refine((RigidBodyShape)proxy!, collider, touchCenter, touchNormal, lambda, direction, radius, distance);
             return true;
         }
         hit = default;
@@ -75,12 +75,18 @@ internal sealed class SweptSphereMover
     /// </summary>
     // Only on a hit: kept out of the sweep that most steps make without one.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static Hit Refine(RigidBodyShape shape, Collider collider, Vector3 center, Vector3 point, Vector3 normal, float distance, Vector3 direction, float radius, float reach)
+    // The vectors come by reference and the nearest point as plain floats: a packed vector handed through
+    // memory is stored in two parts and read back whole, and that read waits for both stores.
+    static Hit Refine(RigidBodyShape shape, Collider collider, in Vector3 touchCenter, in Vector3 touchNormal, float distance, in Vector3 direction, float radius, float reach)
     {
         // Plain locals rather than a hit rebuilt at each stage: the hit is made once, at the end.
+        var center = touchCenter;
+        var normal = touchNormal;
+        var point = center - normal * radius;
         for (var pass = 0; pass < 2; pass++)
         {
-            if (!ShapeGeometry.Nearest(shape, center, out var nearest)) break;
+            if (!ShapeGeometry.Nearest(shape, center.X, center.Y, center.Z, out var found)) break;
+            var nearest = new Vector3(found.X, found.Y, found.Z);
             var away = center - nearest;
             var gap = away.Length();
             if (gap < 1e-6f) break;
