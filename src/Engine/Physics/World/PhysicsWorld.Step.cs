@@ -60,8 +60,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     bool OnlySweptToMove() =>
         _bodies.Count == _sweptBodies.Count && _solverBodies == 0 && !_moveTargets && _joints.Count == 0
-        && _drivenColliders.Count == 0 && _movedColliders.Count == 0 && !_contactsLeft && _contactPairs.Count == 0
-        && _triggers.Count == 0 && _triggerEvents.Count == 0;
+        && _drivenColliders.Count == 0 && _movedColliders.Count == 0 && !HasPairsToLookThrough(solved: false);
 
     /// <summary>
     /// False when contacts and triggers have nothing to do this step: no solver step made contacts, none is left

@@ -65,8 +65,7 @@ public sealed class SceneView(EngineHost host) : IDrawSource
 
     static void AddMesh(WorldPass world, MeshRenderer renderer)
     {
-        var material = renderer.DrawMaterial;
-        world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? Color.White, material?.Transparent ?? false));
+        world.Meshes.Add(new MeshItem(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.DrawColor, renderer.DrawMaterial?.Transparent ?? false));
     }
 
     static bool IsDrawn(SceneObject obj) => obj.Scene is { IsDrawn: true };
