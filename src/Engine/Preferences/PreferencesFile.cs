@@ -24,10 +24,11 @@ internal static class PreferencesFile
     static readonly byte[] s_tail = "]}"u8.ToArray();
 
     /// <summary>
-    /// Writes the file from the entries, reusing each entry's text from <paramref name="encoded"/> and
-    /// encoding only those missing there, so a change of one key costs a copy of the rest.
+    /// Puts the file's bytes for the entries into <paramref name="buffer"/>, reusing each entry's text from
+    /// <paramref name="encoded"/> and encoding only those missing there, so a change of one key costs a
+    /// copy of the rest.
     /// </summary>
-    public static void Write(PreferencesTarget target, IReadOnlyDictionary<string, PreferenceValue> entries, Dictionary<string, byte[]> encoded, ArrayBufferWriter<byte> buffer)
+    public static void Encode(IReadOnlyDictionary<string, PreferenceValue> entries, Dictionary<string, byte[]> encoded, ArrayBufferWriter<byte> buffer)
     {
         buffer.ResetWrittenCount();
         buffer.Write(s_head);
@@ -40,7 +41,6 @@ internal static class PreferencesFile
             first = false;
         }
         buffer.Write(s_tail);
-        target.Replace(buffer.WrittenSpan);
     }
 
     static byte[] Encode(string key, PreferenceValue value)

@@ -5,9 +5,10 @@ namespace Kalvor.Engine.Preferences;
 /// that is absent or holds another kind gives the caller's default; writing replaces value and kind.
 /// </summary>
 /// <remarks>
-/// Changes stay in memory until <see cref="Save"/>, which writes the whole file atomically (see
-/// <see cref="PreferencesSystem"/> for when the engine calls it); each entry's text is kept from the
-/// last write, so a save encodes only the entries that changed. Damage loses no more than it must:
+/// Changes stay in memory until <see cref="Save"/>, which writes the whole file atomically, or
+/// <see cref="SaveInBackground"/>, which writes it on another thread (see <see cref="PreferencesSystem"/>
+/// for when the engine calls them); each entry's text is kept from the last write, so a save encodes only
+/// the entries that changed. Damage loses no more than it must:
 /// entries that do not read are left out and the others kept, with the whole file copied aside under a
 /// time-stamped name; a file that is no preferences file at all, or one larger than one may be
 /// (8 MiB), is moved aside and the store starts empty; either is reported in one line. A value read as
@@ -24,6 +25,7 @@ public sealed class PreferencesStore
     readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     readonly PreferencesTarget _target;
+    readonly PreferencesWriter _writer;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     /// <param name="savesToDisk">False to read the file but never write it: changes stay in memory for the run.</param>
@@ -32,6 +34,7 @@ public sealed class PreferencesStore
         FilePath = Path.GetFullPath(filePath);
         SavesToDisk = savesToDisk;
         _target = new PreferencesTarget(FilePath);
+        _writer = new PreferencesWriter(_target);
         _entries = Open();
         if (SavesToDisk) _target.RemoveLeftovers();
     }
@@ -97,25 +100,63 @@ public sealed class PreferencesStore
     /// <exception cref="IOException">The file could not be written, or saving is refused (<see cref="SavingRefused"/>).</exception>
     public void Save()
     {
-        if (!HasChanges) return;
-        if (!SavesToDisk)
+        try
         {
-            HasChanges = false;
-            return;
+            FinishSave();
         }
-        if (SavingRefused is not null) throw new IOException(SavingRefused);
-        PreferencesFile.Write(_target, _entries, _encoded, _buffer);
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Its changes are pending again, and written below.
+        }
+        if (!BeginSave()) return;
+        _target.Replace(_buffer.WrittenSpan);
         HasChanges = false;
     }
 
-    /// <summary>Makes ready what the next save needs (its temporary file), so that the save costs its frame less.</summary>
-    internal void PrepareSave()
+    /// <summary>
+    /// Starts writing the file on another thread if anything changed, and returns at once. The write
+    /// started before is waited for first (<see cref="FinishSave"/>), and its failure thrown here.
+    /// </summary>
+    /// <exception cref="IOException">The write before failed, or saving is refused; the changes stay pending.</exception>
+    public void SaveInBackground()
     {
-        if (SavesToDisk && SavingRefused is null) _target.Prepare();
+        FinishSave();
+        if (!BeginSave()) return;
+        _writer.Start(_buffer.WrittenMemory);
+        HasChanges = false;
     }
 
-    /// <summary>Removes what <see cref="PrepareSave"/> made and no save used.</summary>
-    internal void ReleasePreparedSave() => _target.Release();
+    /// <summary>
+    /// Waits for the write <see cref="SaveInBackground"/> started, if any: true when one finished. When it
+    /// failed, its changes are pending again and the failure is thrown.
+    /// </summary>
+    /// <exception cref="IOException">The write could not be made.</exception>
+    public bool FinishSave()
+    {
+        try
+        {
+            return _writer.Finish();
+        }
+        catch
+        {
+            HasChanges = true;
+            throw;
+        }
+    }
+
+    // True when there are bytes to write, made ready in the buffer.
+    bool BeginSave()
+    {
+        if (!HasChanges) return false;
+        if (!SavesToDisk)
+        {
+            HasChanges = false;
+            return false;
+        }
+        if (SavingRefused is not null) throw new IOException(SavingRefused);
+        PreferencesFile.Encode(_entries, _encoded, _buffer);
+        return true;
+    }
 
     /// <summary>
     /// Reports once that the value under <paramref name="key"/> does not read as its owner's kind of

@@ -1,19 +1,23 @@
 namespace Kalvor.Engine.Preferences;
 
 /// <summary>
-/// Flushes the preferences at the end of every frame in which they changed, and when the application
-/// pauses, loses focus or shuts down, so a crash loses at most the frame in progress.
+/// Saves the preferences at the end of every frame in which they changed, and when the application
+/// pauses, loses focus or shuts down, so a crash loses at most the changes whose write had not finished.
 /// </summary>
 /// <remarks>
-/// A save that fails is tried again at the next flush, every frame while it keeps failing; each distinct
-/// error is logged once until a save succeeds again, so a lasting fault does not flood the log.
+/// A frame's write runs on another thread (<see cref="PreferencesStore.SaveInBackground"/>): the frame
+/// does not wait on the disk. The next flush waits for it first, so writes never overlap and each one's
+/// outcome is known a frame later. Pause, focus loss and shutdown write and wait, as the process may not
+/// run on after them. A save that fails is tried again at the next flush, every frame while it keeps
+/// failing; each distinct error is logged once until a save succeeds again, so a lasting fault does not
+/// flood the log.
 /// </remarks>
 public sealed class PreferencesSystem : EngineSystem
 {
     readonly PreferencesStore? _store;
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
-    /// <summary>Flushes <paramref name="store"/>, or the <see cref="Prefs"/> store in use when none is given.</summary>
+    /// <summary>Saves <paramref name="store"/>, or the <see cref="Prefs"/> store in use when none is given.</summary>
     public PreferencesSystem(PreferencesStore? store = null) => _store = store;
 
     /// <summary>After every other system, so their end-of-frame changes are in the same write.</summary>
@@ -21,38 +25,46 @@ public sealed class PreferencesSystem : EngineSystem
 
     PreferencesStore Store => _store ?? Prefs.Store;
 
-    protected internal override void OnEndOfFrame() => Flush();
+    protected internal override void OnEndOfFrame() => Flush(wait: false);
 
     protected internal override void OnAppPause(bool paused)
     {
-        if (paused) Flush();
+        if (paused) Flush(wait: true);
     }
 
     protected internal override void OnAppFocus(bool focused)
     {
-        if (!focused) Flush();
+        if (!focused) Flush(wait: true);
     }
 
-    protected internal override void OnShutdown()
+    protected internal override void OnShutdown() => Flush(wait: true);
+
+    /// <summary>Waits until the write the last frame started is on the disk, and reports how it went as a frame's end would.</summary>
+    public void WaitForWrite()
     {
-        Flush();
-        Store.ReleasePreparedSave();
+        var store = Store;
+        if (store.SavingRefused is null) Attempt(store, static s => s.FinishSave());
     }
 
-    void Flush()
+    void Flush(bool wait)
     {
         var store = Store;
         // A store that refuses to save said so once when it opened; trying every frame would say nothing new.
         if (store.SavingRefused is not null) return;
-        if (!store.HasChanges)
-        {
-            // A frame that writes nothing gets the next write's file ready, out of the frame that will change something.
-            store.PrepareSave();
-            return;
-        }
+        // The last frame's write: a failure is reported here, and its changes are written again below.
+        Attempt(store, static s => s.FinishSave());
+        if (!store.HasChanges) return;
+        if (wait) Attempt(store, static s => { s.Save(); return true; });
+        else Attempt(store, static s => { s.SaveInBackground(); return false; });
+    }
+
+    // Runs one step of saving; a failure is logged once per distinct error, the first success after one is told.
+    void Attempt(PreferencesStore store, Func<PreferencesStore, bool> step)
+    {
+        bool saved;
         try
         {
-            store.Save();
+            saved = step(store);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -61,7 +73,7 @@ public sealed class PreferencesSystem : EngineSystem
             if (_reported.Add(line)) Log.Error(line + " Saving is retried every frame; this error is logged once.");
             return;
         }
-        if (_reported.Count == 0) return;
+        if (!saved || _reported.Count == 0) return;
         _reported.Clear();
         Log.Info($"The preferences were saved to '{store.FilePath}' again.");
     }

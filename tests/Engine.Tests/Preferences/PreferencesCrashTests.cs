@@ -13,11 +13,14 @@ public sealed class PreferencesCrashTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    // A child process saves every key with a new generation in a loop and reports each finished save.
+    // A child process saves every key with a new generation in a loop and reports each finished save;
+    // saving in the background, it sets the next generation while the last one is being written.
     // Killed at a random moment, the file it leaves must load, hold one whole generation in every key,
     // and have lost no save that the child had reported finished.
-    [Fact]
-    public void AStoreKilledWhileSaving_LeavesEveryKeyWithItsOldOrItsNewValue()
+    [Theory]
+    [InlineData("now")]
+    [InlineData("background")]
+    public void AStoreKilledWhileSaving_LeavesEveryKeyWithItsOldOrItsNewValue(string saving)
     {
         var child = CrashChild.Path("PrefsCrashChild");
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
@@ -25,11 +28,11 @@ public sealed class PreferencesCrashTests : IDisposable
         Parallel.For(0, Children, new ParallelOptions { MaxDegreeOfParallelism = Children }, run =>
         {
             var random = new Random(1234 + run);
-            var file = Path.Combine(_folder, $"run{run}", PreferencesStore.FileName);
+            var file = Path.Combine(_folder, saving, $"run{run}", PreferencesStore.FileName);
             var lastReported = 0;
             for (var kill = 0; kill < KillsEach; kill++)
             {
-                lastReported = Math.Max(lastReported, CrashChild.KillDuringSaves(child, random.Next(1, 40), file, Keys.ToString(CultureInfo.InvariantCulture)));
+                lastReported = Math.Max(lastReported, CrashChild.KillDuringSaves(child, random.Next(1, 40), file, Keys.ToString(CultureInfo.InvariantCulture), saving));
                 var problem = Check(file, lastReported);
                 if (problem is not null) failures.Add($"run {run}, kill {kill}: {problem}");
             }

@@ -8,11 +8,12 @@ public sealed class PreferencesSystemTests : IDisposable
     readonly string _folder = Path.Combine(Path.GetTempPath(), "kalvor-prefs-" + Guid.NewGuid().ToString("N"));
     readonly EngineHost _host = new();
     readonly PreferencesStore _store;
+    readonly PreferencesSystem _system;
 
     public PreferencesSystemTests()
     {
         _store = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
-        _host.AddSystem(new PreferencesSystem(_store));
+        _host.AddSystem(_system = new PreferencesSystem(_store));
     }
 
     public void Dispose()
@@ -24,25 +25,40 @@ public sealed class PreferencesSystemTests : IDisposable
 
     int OnDisk(string key) => new PreferencesStore(_store.FilePath).GetInt(key, -1);
 
+    // A frame's write runs beside the next frame, which may change more meanwhile.
     [Fact]
-    public void TheEndOfAFrameWithChanges_WritesThem_AndAFrameWithoutChangesWritesNothing()
+    public void TheEndOfAFrameWithChanges_WritesThem_ChangesMadeMeanwhileGoInTheNextWrite_AndAQuietFrameWritesNothing()
     {
         _store.SetInt("A", 1);
         Assert.Equal(-1, OnDisk("A"));
         _host.Step(1 / 60f);
+        _store.SetInt("A", 2);
+        _store.SetInt("B", 3);
+        _system.WaitForWrite();
         Assert.Equal(1, OnDisk("A"));
+        Assert.Equal(-1, OnDisk("B"));
+
+        _host.Step(1 / 30f);
+        _system.WaitForWrite();
+        Assert.Equal(2, OnDisk("A"));
+        Assert.Equal(3, OnDisk("B"));
 
         File.Delete(_store.FilePath);
         _host.Step(1 / 60f);
+        _system.WaitForWrite();
         Assert.False(File.Exists(_store.FilePath));
     }
 
+    // The process may not run on after these, so the write is on the disk when they return, the frame's
+    // write still running before them included.
     [Theory]
     [InlineData("pause")]
     [InlineData("focus")]
     [InlineData("shutdown")]
     public void PauseFocusLossAndShutdown_WriteAtOnce(string moment)
     {
+        _store.SetInt("A", 1);
+        _host.Step(1 / 60f);
         _store.SetInt("A", 2);
         if (moment == "pause") _host.SetPaused(true);
         else if (moment == "focus") _host.SetFocus(false);
@@ -50,27 +66,28 @@ public sealed class PreferencesSystemTests : IDisposable
         Assert.Equal(2, OnDisk("A"));
     }
 
-    // A frame that writes nothing makes the next write's temporary file ahead; what is removed in between
-    // must not cost a save, and the game leaves no temporary file behind.
+    // The folder is made once; what is removed between two writes must not cost a save, and the game
+    // leaves no temporary file behind.
     [Theory]
     [InlineData("nothing")]
-    [InlineData("the temporary file")]
+    [InlineData("the file")]
     [InlineData("the folder")]
-    public void AWriteAfterAQuietFrame_Lands_WhateverWasRemovedBetween_AndShutdownLeavesNoTemporaryFile(string removed)
+    public void AWriteLands_WhateverWasRemovedSinceTheLast_AndLeavesNoTemporaryFile(string removed)
     {
         _store.SetInt("A", 1);
         _host.Step(1 / 60f);
-        _host.Step(1 / 60f);
-        if (removed == "the temporary file") File.Delete(Assert.Single(Temporaries()));
+        _system.WaitForWrite();
+        if (removed == "the file") File.Delete(_store.FilePath);
         else if (removed == "the folder") Directory.Delete(_folder, recursive: true);
 
         using var log = Log.Capture();
         _store.SetInt("A", 2);
         _host.Step(1 / 60f);
+        _system.WaitForWrite();
         Assert.Equal(2, OnDisk("A"));
         Assert.Empty(log.Entries);
+        Assert.Empty(Temporaries());
 
-        _host.Step(1 / 60f);
         _host.Shutdown();
         Assert.Equal(2, OnDisk("A"));
         Assert.Empty(Temporaries());
@@ -86,6 +103,7 @@ public sealed class PreferencesSystemTests : IDisposable
         using var log = Log.Capture();
         _store.SetInt("A", 1);
         for (var frame = 0; frame < 120; frame++) _host.Step(1 / 60f);
+        _system.WaitForWrite();
 
         var error = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
@@ -94,6 +112,7 @@ public sealed class PreferencesSystemTests : IDisposable
 
         Directory.Delete(_store.FilePath);
         _host.Step(1 / 60f);
+        _system.WaitForWrite();
         Assert.Equal(1, OnDisk("A"));
         Assert.Contains("saved", log.Entries[^1].Message);
 
@@ -114,9 +133,11 @@ public sealed class PreferencesSystemTests : IDisposable
         try
         {
             Prefs.Reset();
-            _host.AddSystem(new PreferencesSystem());
+            var system = new PreferencesSystem();
+            _host.AddSystem(system);
             Prefs.SetString("name", "Kalvor");
             _host.Step(1 / 60f);
+            system.WaitForWrite();
             Assert.Equal("Kalvor", new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName)).GetString("name"));
             Assert.Equal(Path.Combine(_folder, PreferencesStore.FileName), Prefs.Store.FilePath);
         }
