@@ -18,6 +18,15 @@ internal sealed class PoseRig
     // What each child was last given and where that put it; NaN values until the first pose.
     readonly float[] _applied;
     readonly (Vector3 Position, Quaternion Rotation)[] _placed;
+    // The root's subtree in the order a transform marks its children dirty, kept while its shape stands:
+    // the bones a pose moved are marked dirty together through it, without a walk over each one's children.
+    readonly Transform _root;
+    readonly List<Transform> _order = new();
+    readonly List<int> _ends = new();
+    readonly int[] _orderIndex;
+    readonly int[] _moved;
+    int _orderVersion = -1;
+    bool _boneOutside;
 
     public PoseRig(Transform root, IEnumerable<AnimationClip> clips, EngineObject context)
     {
@@ -61,6 +70,9 @@ internal sealed class PoseRig
         _applied = new float[_bones.Length * Channels];
         Array.Fill(_applied, float.NaN);
         _placed = new (Vector3, Quaternion)[_bones.Length];
+        _root = root;
+        _orderIndex = new int[_bones.Length];
+        _moved = new int[_bones.Length];
     }
 
     public int ValueCount => _bones.Length * Channels;
@@ -88,6 +100,7 @@ internal sealed class PoseRig
     /// </remarks>
     public void Apply(ReadOnlySpan<float> pose)
     {
+        if (ListBones()) { ApplyListed(pose); return; }
         for (var b = 0; b < _bones.Length; b++)
         {
             var bone = _bones[b];
@@ -102,6 +115,49 @@ internal sealed class PoseRig
             v.CopyTo(last);
             placed = (bone.LocalPosition, bone.LocalRotation);
         }
+    }
+
+    // As the loop above, with every bone written first and then the moved ones marked dirty in the same
+    // order: the marks tell the same watchers the same changes in the same order, and nothing reads a
+    // world value in between.
+    void ApplyListed(ReadOnlySpan<float> pose)
+    {
+        var moved = 0;
+        for (var b = 0; b < _bones.Length; b++)
+        {
+            var bone = _bones[b];
+            if (bone.IsDestroyed) continue;
+            var v = pose.Slice(b * Channels, Channels);
+            var last = _applied.AsSpan(b * Channels, Channels);
+            ref var placed = ref _placed[b];
+            if (BitEquality.Same<float>(v, last) && BitEquality.Same(bone.LocalPosition, placed.Position) && BitEquality.Same(bone.LocalRotation, placed.Rotation)) continue;
+            var offset = new Vector3(v[(int)PoseChannel.OffsetX], v[(int)PoseChannel.OffsetY], v[(int)PoseChannel.OffsetZ]);
+            var turn = Euler.ToRotation(v[(int)PoseChannel.RotationX], v[(int)PoseChannel.RotationY], v[(int)PoseChannel.RotationZ]);
+            if (bone.WriteLocalPose(_restPositions[b] + offset, _restRotations[b] * turn)) _moved[moved++] = b;
+            v.CopyTo(last);
+            placed = (bone.LocalPosition, bone.LocalRotation);
+        }
+        for (var i = 0; i < moved; i++) Transform.MarkSubtreesDirty(_order, _ends, _orderIndex[_moved[i]]);
+    }
+
+    /// <summary>
+    /// Brings the list of the root's subtree up to date with its shape; false when a bone is no longer
+    /// below the root (moved elsewhere), and the bones are then marked one by one.
+    /// </summary>
+    bool ListBones()
+    {
+        if (_orderVersion == _root.SubtreeVersion) return !_boneOutside;
+        _order.Clear();
+        _ends.Clear();
+        _root.ListSubtree(_order, _ends);
+        _orderVersion = _root.SubtreeVersion;
+        _boneOutside = false;
+        for (var b = 0; b < _bones.Length; b++)
+        {
+            _orderIndex[b] = _order.IndexOf(_bones[b]);
+            _boneOutside |= _orderIndex[b] < 0;
+        }
+        return !_boneOutside;
     }
 
     /// <summary>Puts every bound child back in the pose it had when bound, before the rig is replaced.</summary>

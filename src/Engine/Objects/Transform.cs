@@ -127,11 +127,21 @@ public sealed class Transform : Component
 
     public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
+        if (WriteLocalPose(position, rotation)) MarkDirty();
+    }
+
+    /// <summary>
+    /// <see cref="SetLocalPose"/> without marking this transform and its children dirty: the caller marks
+    /// them (<see cref="MarkSubtreesDirty"/>) before anything reads a world value. True when it changed.
+    /// </summary>
+    internal bool WriteLocalPose(Vector3 position, Quaternion rotation)
+    {
         rotation = Quaternion.Normalize(rotation);
-        if (BitEquality.Same(_localPosition, position) && BitEquality.Same(_localRotation, rotation)) return;
+        if (BitEquality.Same(_localPosition, position) && BitEquality.Same(_localRotation, rotation)) return false;
         _localPosition = position;
         _localRotation = rotation;
-        Changed();
+        LocalVersion++;
+        return true;
     }
 
     public void SetPose(Vector3 position, Quaternion rotation)
@@ -170,6 +180,7 @@ public sealed class Transform : Component
             {
                 list.Remove(this);
                 list.Insert(Math.Clamp(value, 0, list.Count), this);
+                Parent!.ChildrenChanged();
                 SceneObject.StructureChanged(Parent!.Object);
             }
             else if (Object.Scene is { } scene)
@@ -212,6 +223,7 @@ public sealed class Transform : Component
         if (parent is not null)
         {
             parent.ChildList.Add(this);
+            parent.ChildrenChanged();
             SceneObject.StructureChanged(parent.Object);
             Object.AdoptScene(parent.Object.Scene);
         }
@@ -237,7 +249,11 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
-        if (Parent?.ChildList.Remove(this) == true) SceneObject.StructureChanged(Parent.Object);
+        if (Parent?.ChildList.Remove(this) == true)
+        {
+            Parent.ChildrenChanged();
+            SceneObject.StructureChanged(Parent.Object);
+        }
         Parent = null;
     }
 
@@ -277,6 +293,51 @@ public sealed class Transform : Component
         _dirty = true;
         if (_watchers.Any) _watchers.Notify(this, s_notify);
         foreach (var child in ChildList) child.MarkDirty();
+    }
+
+    /// <summary>Moves on with every change of the children below this transform: added, removed or reordered, at any depth.</summary>
+    internal int SubtreeVersion { get; private set; }
+
+    void ChildrenChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent) t.SubtreeVersion++;
+    }
+
+    /// <summary>
+    /// Lists this transform and everything below it in the order <see cref="MarkDirty"/> walks them (each
+    /// before its children, children in order), with where each one's subtree ends in the list.
+    /// </summary>
+    internal void ListSubtree(List<Transform> order, List<int> ends)
+    {
+        var at = order.Count;
+        order.Add(this);
+        ends.Add(0);
+        foreach (var child in ChildList) child.ListSubtree(order, ends);
+        ends[at] = order.Count;
+    }
+
+    /// <summary>
+    /// Marks dirty the subtree at <paramref name="start"/> of a list made by <see cref="ListSubtree"/> that
+    /// still stands, exactly as <see cref="MarkDirty"/> on it would, in the same order: a plain walk down the
+    /// list instead of a chase through every transform's children.
+    /// </summary>
+    internal static void MarkSubtreesDirty(List<Transform> order, List<int> ends, int start)
+    {
+        var transforms = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(order);
+        var stops = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ends);
+        for (var i = start; i < stops[start];)
+        {
+            var t = transforms[i];
+            // A dirty transform has dirty children that were told: the walk skips its subtree.
+            if (t._dirty)
+            {
+                i = stops[i];
+                continue;
+            }
+            t._dirty = true;
+            if (t._watchers.Any) t._watchers.Notify(t, s_notify);
+            i++;
+        }
     }
 
     void Refresh()

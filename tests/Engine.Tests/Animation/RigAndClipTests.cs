@@ -83,4 +83,54 @@ public class RigAndClipTests
         Assert.False(player.CrossFade("Close"));
         Assert.True(log.Contains(LogLevel.Warning, "Clip player 'Door' has no clip 'Close'"));
     }
+
+    // A pose marks what hangs below the bones it moves dirty in one walk over a list of the animated
+    // object's subtree; that list must follow the hierarchy as it changes, or a child placed since keeps
+    // the world pose it had.
+    [Theory]
+    [InlineData("child added below a bone")]
+    [InlineData("children reordered")]
+    [InlineData("bone moved out of the animated object")]
+    public void ClipPose_MovesEverythingBelowItsBones_AfterTheHierarchyChanges(string change)
+    {
+        using var world = new TestWorld();
+        var root = new SceneObject("Crane");
+        var arm = new SceneObject("Arm").Transform;
+        arm.SetParent(root.Transform, keepWorldPose: false);
+        var hand = new SceneObject("Hand").Transform;
+        hand.SetParent(arm, keepWorldPose: false);
+        hand.LocalPosition = new Vector3(1f, 0f, 0f);
+        var player = root.Add<ClipPlayer>();
+        player.AddClip(new AnimationClip
+        {
+            Name = "Turn", Length = 1f,
+            Tracks = [new PoseTrack { Path = "Arm", Channel = PoseChannel.RotationY, Curve = Curve.Linear(0f, 0f, 1f, 360f) }],
+        });
+        Assert.True(player.Play("Turn"));
+        world.Host.Step(0.1f);
+        _ = hand.Position;
+
+        var tip = new SceneObject("Tip").Transform;
+        tip.SetParent(hand, keepWorldPose: false);
+        tip.LocalPosition = new Vector3(1f, 0f, 0f);
+        switch (change)
+        {
+            case "children reordered":
+                new SceneObject("Other").Transform.SetParent(arm, keepWorldPose: false);
+                hand.SiblingIndex = 1;
+                break;
+            case "bone moved out of the animated object":
+                arm.SetParent(null, keepWorldPose: false);
+                break;
+        }
+        _ = tip.Position;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            world.Host.Step(0.1f);
+            // Worked out from the local values alone: the arm turns about its origin, which the root's is.
+            var expected = Vector3.Transform(new Vector3(2f, 0f, 0f), arm.LocalRotation) + arm.LocalPosition;
+            Assert.Equal(expected.X, tip.Position.X, 4);
+            Assert.Equal(expected.Z, tip.Position.Z, 4);
+        }
+    }
 }
