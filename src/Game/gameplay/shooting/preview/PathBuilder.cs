@@ -17,6 +17,7 @@ public sealed class PathBuilder
     readonly PathData _pathData = new();
     readonly Action<Vector3, SceneObject> _onCollided;
     float _currentLength;
+    Vector3 _last;
     bool _listening;
     IReadOnlyDictionary<Transform, Transform>? _spawnedGhosts;
 
@@ -101,7 +102,8 @@ public sealed class PathBuilder
         var points = _pathData.Points;
         if (points.Count > 0)
         {
-            var last = points[^1];
+            // Kept beside the list: the step's measure then waits on the ghost's position alone.
+            var last = _last;
             var step = Vector3.Distance(last, point);
             _currentLength += step;
             if (_currentLength > _length)
@@ -113,5 +115,6 @@ public sealed class PathBuilder
             }
         }
         points.Add(point);
+        _last = point;
     }
 }
