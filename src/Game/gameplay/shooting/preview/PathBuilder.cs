@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
 
@@ -18,6 +19,7 @@ public sealed class PathBuilder
     readonly Action<Vector3, SceneObject> _onCollided;
     float _currentLength;
     Vector3 _last;
+    RigidBody? _ghostBody;
     bool _listening;
     IReadOnlyDictionary<Transform, Transform>? _spawnedGhosts;
 
@@ -57,13 +59,15 @@ public sealed class PathBuilder
         }
         _currentLength = 0f;
         _pathData.Clear();
-        AddPoint(_bulletGhost.RigidBodyPosition);
+        _ghostBody = _bulletGhost.Body;
+        AddPoint(_ghostBody.Position);
     }
 
     /// <summary>Records where the ghost is after a step.</summary>
     public void Update()
     {
-        if (Active) AddPoint(_bulletGhost.RigidBodyPosition);
+        // Its body, taken at the start: the ghost's position is read at every step.
+        if (Active) AddPoint(_ghostBody!.Position);
     }
 
     /// <summary>Hands the path on, whether or not it is still recording.</summary>
