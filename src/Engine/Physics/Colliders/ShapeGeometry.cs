@@ -65,12 +65,7 @@ internal static class ShapeGeometry
     {
         var type = shape.GetType();
         if (type == typeof(BoxShape)) return NearestOnBox(Unsafe.As<BoxShape>(shape), p, out nearest);
-        if (type == typeof(CapsuleShape))
-        {
-            var capsule = Unsafe.As<CapsuleShape>(shape);
-            var half = capsule.Length * 0.5f;
-            return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
-        }
+        if (type == typeof(CapsuleShape)) return OnCapsule(Unsafe.As<CapsuleShape>(shape), p, out nearest);
         if (type == typeof(SphereShape)) return OnBall(JVector.Zero, Unsafe.As<SphereShape>(shape).Radius, p, out nearest);
         return NearestLocal(shape, p, out nearest);
     }
@@ -89,10 +84,7 @@ internal static class ShapeGeometry
             case SphereShape sphere:
                 return OnBall(JVector.Zero, sphere.Radius, p, out nearest);
             case CapsuleShape capsule:
-            {
-                var half = capsule.Length * 0.5f;
-                return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
-            }
+                return OnCapsule(capsule, p, out nearest);
             default:
             {
                 var probe = SupportPrimitives.CreatePoint();
@@ -124,6 +116,14 @@ internal static class ShapeGeometry
         if (clamped.X == p.X && clamped.Y == p.Y && clamped.Z == p.Z) return false;
         nearest = clamped;
         return true;
+    }
+
+    // A ball swept along the capsule's y axis: the point pulled in towards the nearest point of that axis.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool OnCapsule(CapsuleShape capsule, JVector p, out JVector nearest)
+    {
+        var half = capsule.Length * 0.5f;
+        return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
