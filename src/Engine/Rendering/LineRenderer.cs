@@ -30,7 +30,7 @@ public sealed class LineRenderer : Renderer
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         _positions.Clear();
-        foreach (var p in positions) _positions.Add(p);
+        _positions.AddRange(positions);
     }
 
     /// <summary>The positions in world space, as the backend draws them.</summary>

@@ -100,6 +100,41 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(new Vector3(-1f, 0f, -1f), box.Bounds.Min, new VectorTolerance(1e-2f));
     }
 
+    // Each shape our colliders build, moved in its object by a centre or an axis or not, and an object turned:
+    // the nearest point is exact on every one of them (the bullets' bounces are refined with it).
+    [Theory]
+    [InlineData("box", 0f, 5f, 1f, 0f, 2f, 1f, 0f)]
+    [InlineData("box", 0f, 1.5f, 1.2f, 0.3f, 1.5f, 1.2f, 0.3f)]
+    [InlineData("sphere", 0f, 0f, 4f, 0f, 0f, 1.5f, 0f)]
+    [InlineData("capsule", 0f, 3f, 0.2f, 0f, 0.5f, 0.2f, 0f)]
+    [InlineData("capsule", 0f, 0f, 5f, 0f, 0f, 1f, 0f)]
+    [InlineData("capsuleX", 0f, 0f, 4f, 0f, 0f, 1.5f, 0f)]
+    [InlineData("capsuleX", 0f, 4f, 1f, 0f, 1f, 1f, 0f)]
+    [InlineData("box", 90f, 0f, 5f, 0f, 0f, 2f, 0f)]
+    public void ClosestPoint_IsExactOnEveryShape_MovedOrTurned(string shape, float turnDegrees, float x, float y, float z, float ex, float ey, float ez)
+    {
+        var obj = new SceneObject(shape, Scene);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * MathF.PI / 180f);
+        Collider collider = shape switch
+        {
+            // Boxes: 2 x 2 x 2 moved one along x when not turned; 4 x 1 x 1 along the object's x when turned.
+            "box" when turnDegrees == 0f => Configure(obj.Add<BoxCollider>(), b => { b.Size = new Vector3(2f); b.Center = new Vector3(1f, 1f, 0f); }),
+            "box" => Configure(obj.Add<BoxCollider>(), b => b.Size = new Vector3(4f, 1f, 1f)),
+            "sphere" => Configure(obj.Add<SphereCollider>(), c => { c.Radius = 0.5f; c.Center = new Vector3(0f, 1f, 0f); }),
+            "capsule" => Configure(obj.Add<CapsuleCollider>(), c => { c.Radius = 0.5f; c.Height = 2f; }),
+            _ => Configure(obj.Add<CapsuleCollider>(), c => { c.Radius = 0.5f; c.Height = 2f; c.Direction = CapsuleAxis.X; c.Center = new Vector3(0f, 1f, 0f); }),
+        };
+        RunSteps(1);
+
+        Assert.Equal(new Vector3(ex, ey, ez), collider.ClosestPoint(new Vector3(x, y, z)), new VectorTolerance(1e-5f));
+    }
+
+    static T Configure<T>(T collider, Action<T> set) where T : Collider
+    {
+        set(collider);
+        return collider;
+    }
+
     // The step puts a static collider only where its transform has changed: one switched off, moved, switched
     // on there and moved back before the next step must still be found where it stands.
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -34,7 +35,22 @@ internal static class ShapeGeometry
         var position = body?.Position ?? JVector.Zero;
         var point = new JVector(x, y, z);
         var local = JVector.ConjugatedTransform(point - position, orientation);
-        if (!NearestLocal(shape, local, out var onShape))
+        // Our colliders build Jitter2's own boxes, balls and capsules, moved in their body or not: those are
+        // solved here in one frame, where the general search's large frame and the nested calls would cost
+        // more than the arithmetic (a bullet's hit asks twice).
+        bool found;
+        JVector onShape;
+        if (shape.GetType() == typeof(TransformedShape))
+        {
+            var moved = Unsafe.As<TransformedShape>(shape);
+            var translation = moved.Translation;
+            var turn = moved.Transformation;
+            var inner = JVector.TransposedTransform(local - translation, turn);
+            found = NearestPlain(moved.OriginalShape, inner, out var onInner);
+            onShape = JVector.Transform(onInner, turn) + translation;
+        }
+        else found = NearestPlain(shape, local, out onShape);
+        if (!found)
         {
             nearest = point;
             return false;
@@ -43,13 +59,21 @@ internal static class ShapeGeometry
         return true;
     }
 
+    // The exact types told apart without the cast helpers a type pattern calls for classes that are not sealed.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool NearestPlain(RigidBodyShape shape, JVector p, out JVector nearest)
+    {
+        var type = shape.GetType();
+        if (type == typeof(BoxShape)) return NearestOnBox(Unsafe.As<BoxShape>(shape), p, out nearest);
+        if (type == typeof(CapsuleShape)) return OnCapsule(Unsafe.As<CapsuleShape>(shape), p, out nearest);
+        if (type == typeof(SphereShape)) return OnBall(JVector.Zero, Unsafe.As<SphereShape>(shape).Radius, p, out nearest);
+        return NearestLocal(shape, p, out nearest);
+    }
+
+    // Any other shape, a subclass or a nested move among them: rare, and kept out of the frame above.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static bool NearestLocal(RigidBodyShape shape, JVector p, out JVector nearest)
     {
-        // Our colliders build Jitter2's own boxes, moved or not: their exact types are told apart without
-        // the cast helpers a type pattern calls for classes that are not sealed.
-        var type = shape.GetType();
-        if (type == typeof(TransformedShape)) return NearestMoved((TransformedShape)shape, p, out nearest);
-        if (type == typeof(BoxShape)) return NearestOnBox((BoxShape)shape, p, out nearest);
         nearest = p;
         switch (shape)
         {
@@ -60,10 +84,7 @@ internal static class ShapeGeometry
             case SphereShape sphere:
                 return OnBall(JVector.Zero, sphere.Radius, p, out nearest);
             case CapsuleShape capsule:
-            {
-                var half = capsule.Length * 0.5f;
-                return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
-            }
+                return OnCapsule(capsule, p, out nearest);
             default:
             {
                 var probe = SupportPrimitives.CreatePoint();
@@ -86,6 +107,7 @@ internal static class ShapeGeometry
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool NearestOnBox(BoxShape box, JVector p, out JVector nearest)
     {
         nearest = p;
@@ -96,6 +118,15 @@ internal static class ShapeGeometry
         return true;
     }
 
+    // A ball swept along the capsule's y axis: the point pulled in towards the nearest point of that axis.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool OnCapsule(CapsuleShape capsule, JVector p, out JVector nearest)
+    {
+        var half = capsule.Length * 0.5f;
+        return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool OnBall(JVector center, float radius, JVector p, out JVector nearest)
     {
         var away = p - center;

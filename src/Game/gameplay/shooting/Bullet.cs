@@ -50,7 +50,7 @@ public sealed class Bullet : Component, IContactListener
 
     public bool IsSimulation => _isSimulation;
 
-    RigidBody Body => _rigidbody ?? throw new InvalidOperationException($"'{Path}' has no rigid body (_rigidbody).");
+    internal RigidBody Body => _rigidbody ?? throw new InvalidOperationException($"'{Path}' has no rigid body (_rigidbody).");
 
     SphereCollider Sphere => _collider ?? throw new InvalidOperationException($"'{Path}' has no sphere collider (_collider).");
 

@@ -12,11 +12,8 @@ public sealed class Drawer : Component
 
     public void Draw(PathData pathData)
     {
-        if (_lineRenderer is not null)
-        {
-            _lineRenderer.PositionCount = pathData.Points.Count;
-            _lineRenderer.SetPositions(CollectionsMarshal.AsSpan(pathData.Points));
-        }
+        // Every position replaced, the count with them.
+        _lineRenderer?.SetPositions(CollectionsMarshal.AsSpan(pathData.Points));
         if (_endFx is null) return;
         var any = false;
         foreach (var (index, _) in pathData.PointTypes)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvor.Engine;
+using Kalvor.Engine.Physics;
 
 namespace Kalvor.Gameplay;
 
@@ -17,6 +18,8 @@ public sealed class PathBuilder
     readonly PathData _pathData = new();
     readonly Action<Vector3, SceneObject> _onCollided;
     float _currentLength;
+    Vector3 _last;
+    RigidBody? _ghostBody;
     bool _listening;
     IReadOnlyDictionary<Transform, Transform>? _spawnedGhosts;
 
@@ -56,13 +59,15 @@ public sealed class PathBuilder
         }
         _currentLength = 0f;
         _pathData.Clear();
-        AddPoint(_bulletGhost.RigidBodyPosition);
+        _ghostBody = _bulletGhost.Body;
+        AddPoint(_ghostBody.Position);
     }
 
     /// <summary>Records where the ghost is after a step.</summary>
     public void Update()
     {
-        if (Active) AddPoint(_bulletGhost.RigidBodyPosition);
+        // Its body, taken at the start: the ghost's position is read at every step.
+        if (Active) AddPoint(_ghostBody!.Position);
     }
 
     /// <summary>Hands the path on, whether or not it is still recording.</summary>
@@ -101,7 +106,8 @@ public sealed class PathBuilder
         var points = _pathData.Points;
         if (points.Count > 0)
         {
-            var last = points[^1];
+            // Kept beside the list: the step's measure then waits on the ghost's position alone.
+            var last = _last;
             var step = Vector3.Distance(last, point);
             _currentLength += step;
             if (_currentLength > _length)
@@ -113,5 +119,6 @@ public sealed class PathBuilder
             }
         }
         points.Add(point);
+        _last = point;
     }
 }
