@@ -100,28 +100,10 @@ internal sealed class PoseRig
     /// </remarks>
     public void Apply(ReadOnlySpan<float> pose)
     {
-        if (ListBones()) { ApplyListed(pose); return; }
-        for (var b = 0; b < _bones.Length; b++)
-        {
-            var bone = _bones[b];
-            if (bone.IsDestroyed) continue;
-            var v = pose.Slice(b * Channels, Channels);
-            var last = _applied.AsSpan(b * Channels, Channels);
-            ref var placed = ref _placed[b];
-            if (BitEquality.Same<float>(v, last) && BitEquality.Same(bone.LocalPosition, placed.Position) && BitEquality.Same(bone.LocalRotation, placed.Rotation)) continue;
-            var offset = new Vector3(v[(int)PoseChannel.OffsetX], v[(int)PoseChannel.OffsetY], v[(int)PoseChannel.OffsetZ]);
-            var turn = Euler.ToRotation(v[(int)PoseChannel.RotationX], v[(int)PoseChannel.RotationY], v[(int)PoseChannel.RotationZ]);
-            bone.SetLocalPose(_restPositions[b] + offset, _restRotations[b] * turn);
-            v.CopyTo(last);
-            placed = (bone.LocalPosition, bone.LocalRotation);
-        }
-    }
-
-    // As the loop above, with every bone written first and then the moved ones marked dirty in the same
-    // order: the marks tell the same watchers the same changes in the same order, and nothing reads a
-    // world value in between.
-    void ApplyListed(ReadOnlySpan<float> pose)
-    {
+        // While the root's subtree is listed, every bone is written first and the moved ones are then
+        // marked dirty down the list in the order marking each at its write takes: the same watchers hear
+        // the same changes in the same order, and nothing reads a world value in between.
+        var listed = ListBones();
         var moved = 0;
         for (var b = 0; b < _bones.Length; b++)
         {
@@ -133,7 +115,10 @@ internal sealed class PoseRig
             if (BitEquality.Same<float>(v, last) && BitEquality.Same(bone.LocalPosition, placed.Position) && BitEquality.Same(bone.LocalRotation, placed.Rotation)) continue;
             var offset = new Vector3(v[(int)PoseChannel.OffsetX], v[(int)PoseChannel.OffsetY], v[(int)PoseChannel.OffsetZ]);
             var turn = Euler.ToRotation(v[(int)PoseChannel.RotationX], v[(int)PoseChannel.RotationY], v[(int)PoseChannel.RotationZ]);
-            if (bone.WriteLocalPose(_restPositions[b] + offset, _restRotations[b] * turn)) _moved[moved++] = b;
+            var position = _restPositions[b] + offset;
+            var rotation = _restRotations[b] * turn;
+            if (!listed) bone.SetLocalPose(position, rotation);
+            else if (bone.WriteLocalPose(position, rotation)) _moved[moved++] = b;
             v.CopyTo(last);
             placed = (bone.LocalPosition, bone.LocalRotation);
         }
