@@ -47,7 +47,15 @@ public sealed class AimRig : Component
 
     protected internal override void OnWake() => Bind();
 
-    protected internal override void OnEnabled() => AnimationSystem.Current.Register(this);
+    protected internal override void OnEnabled()
+    {
+        // The animator whose pose this rig bends: while it leaves its bones behind, so does the rig.
+        Animator = Get<Animator>();
+        AnimationSystem.Current.Register(this);
+    }
+
+    /// <summary>The animator on this rig's object, if any.</summary>
+    internal Animator? Animator { get; private set; }
 
     protected internal override void OnDisabled()
     {

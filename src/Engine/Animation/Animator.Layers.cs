@@ -7,6 +7,8 @@ public sealed partial class Animator
     {
         readonly float[] _pose;
         readonly AnimationEvents _events;
+        // Each layer's weight as the last advance read it, for a pose made later.
+        readonly float[] _weights;
 
         public Binding(Animator owner, AnimatorController controller)
         {
@@ -18,6 +20,8 @@ public sealed partial class Animator
             TriggerByHash = new Dictionary<int, int>();
             for (var i = 0; i < controller.Triggers.Count; i++) TriggerByHash[StringToHash(controller.Triggers[i])] = i;
             Layers = controller.Layers.Select(l => new LayerRun(l, Rig, _events, controller.Triggers)).ToArray();
+            _weights = new float[Layers.Length];
+            for (var i = 0; i < Layers.Length; i++) _weights[i] = Layers[i].Data.Weight;
         }
 
         public PoseRig Rig { get; }
@@ -26,16 +30,27 @@ public sealed partial class Animator
         public Dictionary<int, int> TriggerByHash { get; }
         public LayerRun[] Layers { get; }
 
-        public void Step(float delta)
+        /// <summary>Moves every layer on: transitions, play times, fades and events; the bones are left as they are.</summary>
+        public void Advance(float delta)
         {
-            for (var i = 0; i < Layers.Length; i++) Layers[i].Step(delta, Triggers);
+            for (var i = 0; i < Layers.Length; i++) Layers[i].Advance(delta, Triggers);
+            for (var i = 0; i < Layers.Length; i++) _weights[i] = Layers[i].Data.Weight;
+        }
+
+        /// <summary>
+        /// Poses the bones as the last <see cref="Advance"/> left the layers: the same pose whether it runs
+        /// right after it or frames later, as it reads only what that advance kept.
+        /// </summary>
+        public void Pose()
+        {
+            for (var i = 0; i < Layers.Length; i++) Layers[i].Sample();
 
             // Layer 0 sets the pose; later layers pull the values they move toward theirs by their weight.
             Layers[0].Pose.CopyTo(_pose, 0);
             for (var i = 1; i < Layers.Length; i++)
             {
                 var layer = Layers[i];
-                var weight = Math.Clamp(layer.Data.Weight, 0f, 1f);
+                var weight = Math.Clamp(_weights[i], 0f, 1f);
                 if (weight <= 0f) continue;
                 for (var v = 0; v < _pose.Length; v++)
                     if (layer.Moved[v]) _pose[v] += (layer.Pose[v] - _pose[v]) * weight;
@@ -56,6 +71,11 @@ public sealed partial class Animator
         readonly bool[] _scratch;
         float _fadeElapsed;
         float _fadeDuration;
+        AnimatorState _sampled;
+        float _sampledTime;
+        AnimatorState? _sampledPrevious;
+        float _sampledPreviousTime;
+        float _sampledFade;
 
         public LayerRun(AnimatorLayer data, PoseRig rig, AnimationEvents events, List<string> triggers)
         {
@@ -81,6 +101,8 @@ public sealed partial class Animator
             _scratch = new bool[rig.ValueCount];
             var first = data.DefaultState.Length > 0 ? StateByHash[StringToHash(data.DefaultState)] : 0;
             Enter(first, 0f, 0f);
+            _sampled = data.States[Current];
+            _sampledTime = Time;
         }
 
         public AnimatorLayer Data { get; }
@@ -121,7 +143,8 @@ public sealed partial class Animator
             Time = normalizedTime * Data.States[state].Clip.Length;
         }
 
-        public void Step(float delta, bool[] triggers)
+        /// <summary>One frame of play: a transition, the play times, the fade and the events crossed.</summary>
+        public void Advance(float delta, bool[] triggers)
         {
             TakeTransition(triggers);
 
@@ -130,19 +153,35 @@ public sealed partial class Animator
             Time += delta * state.Speed;
             _events.FireCrossed(state.Clip, before, Time);
 
-            Array.Clear(Moved);
-            _rig.Sample(state.Clip, state.Clip.ClipTime(Time), _to, Moved);
+            // What the pose is made of, read where sampling always read it: the state before its events ran,
+            // the times after them.
+            _sampled = state;
+            _sampledTime = Time;
+            _sampledPrevious = null;
             if (Previous >= 0)
             {
                 var previous = Data.States[Previous];
                 PreviousTime += delta * previous.Speed;
                 _fadeElapsed += delta;
+                _sampledPrevious = previous;
+                _sampledPreviousTime = PreviousTime;
+                _sampledFade = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
+                if (_sampledFade >= 1f) Previous = -1;
+            }
+        }
+
+        /// <summary>The pose of the last <see cref="Advance"/> into <see cref="Pose"/> and <see cref="Moved"/>.</summary>
+        public void Sample()
+        {
+            var state = _sampled;
+            Array.Clear(Moved);
+            _rig.Sample(state.Clip, state.Clip.ClipTime(_sampledTime), _to, Moved);
+            if (_sampledPrevious is { } previous)
+            {
                 Array.Clear(_scratch);
-                _rig.Sample(previous.Clip, previous.Clip.ClipTime(PreviousTime), _from, _scratch);
+                _rig.Sample(previous.Clip, previous.Clip.ClipTime(_sampledPreviousTime), _from, _scratch);
                 for (var i = 0; i < Moved.Length; i++) Moved[i] |= _scratch[i];
-                var t = _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
-                PoseRig.Blend(_from, _to, t, Pose);
-                if (t >= 1f) Previous = -1;
+                PoseRig.Blend(_from, _to, _sampledFade, Pose);
             }
             else
             {

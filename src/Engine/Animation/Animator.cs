@@ -1,3 +1,5 @@
+using Kalvor.Engine.Cameras;
+
 namespace Kalvor.Engine.Animation;
 
 /// <summary>What a layer of an <see cref="Animator"/> is playing.</summary>
@@ -21,6 +23,7 @@ public readonly record struct AnimatorStateInfo(string Name, int Hash, float Nor
 public sealed partial class Animator : Component
 {
     [Serialized] AnimatorController? _controller;
+    [Serialized] AnimatorCulling _culling;
     public float Speed = 1f;
 
     Binding? _binding;
@@ -32,6 +35,21 @@ public sealed partial class Animator : Component
         {
             _controller = value;
             if (IsWoken) Bind();
+        }
+    }
+
+    /// <summary>
+    /// Whether the bones are posed while the character cannot be seen; play goes on either way. Back to
+    /// <see cref="AnimatorCulling.AlwaysAnimate"/>, bones left behind are posed at once, for code about to
+    /// read them.
+    /// </summary>
+    public AnimatorCulling Culling
+    {
+        get => _culling;
+        set
+        {
+            _culling = value;
+            if (value == AnimatorCulling.AlwaysAnimate && PoseBehind) AnimationSystem.Current.PoseNow(this);
         }
     }
 
@@ -135,6 +153,8 @@ public sealed partial class Animator : Component
         // A new rig must find the rest pose, not the last frame's pose of the old one.
         _binding?.Rig.RestoreRest();
         _binding = null;
+        PoseBehind = false;
+        _reachVersion = -1;
         if (_controller is null) return;
         try
         {
@@ -147,10 +167,26 @@ public sealed partial class Animator : Component
         }
     }
 
-    /// <summary>One frame of play.</summary>
-    internal void Step(float delta)
+    /// <summary>One frame of play; the bones are posed unless culling is on and <paramref name="view"/> cannot see the character.</summary>
+    internal void Step(float delta, in ViewVolume? view)
     {
         if (_binding is null) return;
-        _binding.Step(delta * Speed);
+        _binding.Advance(delta * Speed);
+        if (_culling == AnimatorCulling.SkipPoseWhenUnseen && !CanBeSeen(view))
+        {
+            PoseBehind = true;
+            return;
+        }
+        Pose();
+    }
+
+    /// <summary>The bones are not in the pose play has reached: culled since the last advance.</summary>
+    internal bool PoseBehind { get; private set; }
+
+    /// <summary>Poses the bones as play stands.</summary>
+    internal void Pose()
+    {
+        PoseBehind = false;
+        _binding?.Pose();
     }
 }

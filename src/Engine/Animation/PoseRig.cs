@@ -7,7 +7,7 @@ namespace Kalvor.Engine.Animation;
 /// pose each had when bound. A pose is six values per child (three turns in degrees, three offsets),
 /// added to that rest pose.
 /// </summary>
-internal sealed class PoseRig
+internal sealed partial class PoseRig
 {
     public const int Channels = 6;
 

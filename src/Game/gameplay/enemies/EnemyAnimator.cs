@@ -18,9 +18,17 @@ public sealed class EnemyAnimator : Component
 
     public void PlayShoot() => Set(Shoot);
 
+    /// <summary>
+    /// Poses the bones every frame from now on, seen or not, and at once if they were left behind: the
+    /// aim reads the shoulder, a shot the muzzle, the fall the limbs. Until then an enemy off screen keeps
+    /// playing without posing.
+    /// </summary>
+    public void AnimateAlways() => Animator.Culling = AnimatorCulling.AlwaysAnimate;
+
     /// <summary>Called by the aim clip's animation event.</summary>
     public void AnimationAimFinished() => OnAimFinished?.Invoke();
 
-    void Set(int trigger) =>
-        (_animator ?? throw new InvalidOperationException($"'{Path}' has no animator (_animator) to set triggers on.")).SetTrigger(trigger);
+    Animator Animator => _animator ?? throw new InvalidOperationException($"'{Path}' has no animator (_animator).");
+
+    void Set(int trigger) => Animator.SetTrigger(trigger);
 }

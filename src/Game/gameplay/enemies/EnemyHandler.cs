@@ -26,6 +26,7 @@ public sealed class EnemyHandler : Component
     /// <summary>Starts aiming at the player.</summary>
     public void Activate()
     {
+        Animator.AnimateAlways();
         Animator.PlayAim();
         Aim.SetEnable(true);
         Animator.OnAimFinished += static () => { };
@@ -36,6 +37,8 @@ public sealed class EnemyHandler : Component
 
     void Damageble_OnDeath()
     {
+        // The gun drops and the ragdoll falls from where the limbs are now.
+        Animator.AnimateAlways();
         Aim.SetEnable(false);
         Gun.Fall();
         CharacterDeath.PlayDeath();
