@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kalvor.Engine.Cameras;
 
 namespace Kalvor.Engine.Animation;
@@ -32,8 +33,23 @@ public sealed partial class Animator
             _reachVersion = root.SubtreeVersion;
         }
         if (float.IsPositiveInfinity(_reach)) return true;
-        var scale = root.WorldScale;
-        var radius = _reach * Math.Max(MathF.Abs(scale.X), Math.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return volume.SeesSphere(root.Position, radius);
+        // From the root's own matrix, kept between changes: no walk up the parents for a scale.
+        var world = root.LocalToWorld;
+        return volume.SeesSphere(world.Translation, _reach * LargestStretch(world));
+    }
+
+    // How much the matrix lengthens a vector at most: its longest row while the rows are square to each
+    // other (a turn and a scale), otherwise the root of all nine squares, which is never less.
+    static float LargestStretch(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var (xx, yy, zz) = (x.LengthSquared(), y.LengthSquared(), z.LengthSquared());
+        const float Square = 1e-5f;
+        var square = Vector3.Dot(x, y) * Vector3.Dot(x, y) <= Square * xx * yy
+            && Vector3.Dot(x, z) * Vector3.Dot(x, z) <= Square * xx * zz
+            && Vector3.Dot(y, z) * Vector3.Dot(y, z) <= Square * yy * zz;
+        return MathF.Sqrt(square ? Math.Max(xx, Math.Max(yy, zz)) : xx + yy + zz);
     }
 }

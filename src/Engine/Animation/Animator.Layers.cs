@@ -65,7 +65,9 @@ public sealed partial class Animator
         readonly AnimationEvents _events;
         readonly int[] _transitionTriggers;   // per state transition then any-state transition, -1 for none
         readonly int[] _transitionTargets;    // the state each of those goes to
-        readonly int[] _firstTransition;      // per state: where its transitions start in those two
+        readonly int[] _firstTransition;      // per state, and one past the last: where its transitions start in those two
+        readonly AnimatorTransition[] _transitions;  // each of those, read only once its trigger is set or it has none
+        readonly int _firstAnyState;          // where the any-state transitions start
         readonly float[] _from;
         readonly float[] _to;
         readonly bool[] _scratch;
@@ -92,8 +94,11 @@ public sealed partial class Animator
                 _transitionTriggers[i] = transitions[i].Trigger.Length == 0 ? -1 : triggers.IndexOf(transitions[i].Trigger);
                 _transitionTargets[i] = StateByHash[StringToHash(transitions[i].To)];
             }
-            _firstTransition = new int[data.States.Count];
-            for (var i = 1; i < data.States.Count; i++) _firstTransition[i] = _firstTransition[i - 1] + data.States[i - 1].Transitions.Count;
+            _transitions = transitions.ToArray();
+            // The lists are read only here: a frame looks at the slot arrays alone, each a cold load after a draw.
+            _firstTransition = new int[data.States.Count + 1];
+            for (var i = 1; i <= data.States.Count; i++) _firstTransition[i] = _firstTransition[i - 1] + data.States[i - 1].Transitions.Count;
+            _firstAnyState = _firstTransition[data.States.Count];
             Pose = new float[rig.ValueCount];
             _from = new float[rig.ValueCount];
             _to = new float[rig.ValueCount];
@@ -191,23 +196,20 @@ public sealed partial class Animator
 
         void TakeTransition(bool[] triggers)
         {
-            var slot = _firstTransition[Current];
-            var own = Data.States[Current].Transitions;
-            for (var i = 0; i < own.Count; i++)
-                if (TryTake(own[i], slot + i, triggers, fromAnyState: false)) return;
-
-            var anySlot = _transitionTriggers.Length - Data.AnyStateTransitions.Count;
-            for (var i = 0; i < Data.AnyStateTransitions.Count; i++)
-                if (TryTake(Data.AnyStateTransitions[i], anySlot + i, triggers, fromAnyState: true)) return;
+            for (var slot = _firstTransition[Current]; slot < _firstTransition[Current + 1]; slot++)
+                if (TryTake(slot, triggers, fromAnyState: false)) return;
+            for (var slot = _firstAnyState; slot < _transitionTriggers.Length; slot++)
+                if (TryTake(slot, triggers, fromAnyState: true)) return;
         }
 
-        bool TryTake(AnimatorTransition transition, int slot, bool[] triggers, bool fromAnyState)
+        bool TryTake(int slot, bool[] triggers, bool fromAnyState)
         {
             var trigger = _transitionTriggers[slot];
             if (trigger >= 0 && !triggers[trigger]) return false;
             var target = _transitionTargets[slot];
             // Without a trigger, an any-state transition into the state it is in would restart it every frame.
             if (fromAnyState && trigger < 0 && target == Current) return false;
+            var transition = _transitions[slot];
             if (transition.HasExitTime && NormalizedTime(Current, Time) < transition.ExitTime) return false;
             if (trigger >= 0) triggers[trigger] = false;
             Enter(target, transition.Duration, 0f);
