@@ -72,7 +72,7 @@ public class AnimatorCullingTests
         ],
     };
 
-    static (Animator Animator, Transform Arm, Transform Hand, Steps Steps) Character(string name, Vector3 at, AnimatorCulling culling)
+    static (Animator Animator, Transform Arm, Transform Hand, Steps Steps) Character(string name, Vector3 at, AnimatorCulling culling, bool aims = false)
     {
         var root = new SceneObject(name);
         root.Transform.Position = at;
@@ -86,19 +86,32 @@ public class AnimatorCullingTests
         var animator = root.Add<Animator>();
         animator.Culling = culling;
         animator.Controller = Controller();
+        if (aims)
+        {
+            var target = new SceneObject("Target");
+            target.Transform.SetParent(root.Transform, keepWorldPose: false);
+            target.Transform.LocalPosition = new Vector3(0f, 2f, 3f);
+            var rig = root.Add<AimRig>();
+            rig.SetChain(["Arm"]);
+            rig.Target = target.Transform;
+            rig.AimAxis = Vector3.UnitX;
+            rig.Weight = 0.7f;
+        }
         return (animator, arm.Transform, hand.Transform, steps);
     }
 
     [Theory]
-    [InlineData(1f / 60f, 1f)]
-    [InlineData(1f / 30f, 1f)]
-    [InlineData(0.1f, 1f)]
-    [InlineData(1f / 60f, 0.4f)]
-    public void CulledCharacter_PlaysOn_AndIsDrawnInTheSamePoseAsOneAlwaysAnimated(float frame, float timeScale)
+    [InlineData(1f / 60f, 1f, false)]
+    [InlineData(1f / 30f, 1f, false)]
+    [InlineData(0.1f, 1f, false)]
+    [InlineData(1f / 60f, 0.4f, false)]
+    [InlineData(1f / 60f, 1f, true)]
+    [InlineData(0.1f, 1f, true)]
+    public void CulledCharacter_PlaysOn_AndIsDrawnInTheSamePoseAsOneAlwaysAnimated(float frame, float timeScale, bool aims)
     {
         using var world = new TestWorld();
-        var always = Character("Always", new Vector3(-20f, 0f, 0f), AnimatorCulling.AlwaysAnimate);
-        var culled = Character("Culled", new Vector3(20f, 0f, 0f), AnimatorCulling.SkipPoseWhenUnseen);
+        var always = Character("Always", new Vector3(-20f, 0f, 0f), AnimatorCulling.AlwaysAnimate, aims);
+        var culled = Character("Culled", new Vector3(20f, 0f, 0f), AnimatorCulling.SkipPoseWhenUnseen, aims);
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         var camera = eye.Add<Camera>();
         camera.FieldOfView = 10f;
@@ -124,8 +137,16 @@ public class AnimatorCullingTests
             {
                 seen++;
                 Assert.Equal(always.Arm.LocalPosition, culled.Arm.LocalPosition);
-                Assert.Equal(always.Arm.LocalRotation, culled.Arm.LocalRotation);
-                Assert.Equal(always.Hand.Position - always.Arm.Parent!.Position, culled.Hand.Position - culled.Arm.Parent!.Position);
+                if (!aims)
+                {
+                    Assert.Equal(always.Arm.LocalRotation, culled.Arm.LocalRotation);
+                    Assert.Equal(always.Hand.Position - always.Arm.Parent!.Position, culled.Hand.Position - culled.Arm.Parent!.Position);
+                }
+                else
+                {
+                    // The bend works in world space, twenty units either side of the origin: the same to rounding.
+                    Assert.True(Quaternion.Dot(always.Arm.LocalRotation, culled.Arm.LocalRotation) > 0.999999f, $"{always.Arm.LocalRotation} against {culled.Arm.LocalRotation}");
+                }
             }
             else if (culled.Arm.LocalRotation == lastArm && always.Arm.LocalRotation != culled.Arm.LocalRotation)
             {
