@@ -50,12 +50,12 @@ public sealed class AimRig : Component
     protected internal override void OnEnabled()
     {
         // The animator whose pose this rig bends: while it leaves its bones behind, so does the rig.
-        Animator = Get<Animator>();
+        Animator ??= Get<Animator>();
         AnimationSystem.Current.Register(this);
     }
 
     /// <summary>The animator on this rig's object, if any.</summary>
-    internal Animator? Animator { get; private set; }
+    internal Animator? Animator { get; set; }
 
     protected internal override void OnDisabled()
     {

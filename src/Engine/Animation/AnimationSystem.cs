@@ -52,7 +52,8 @@ public sealed class AnimationSystem : EngineSystem
         }
         foreach (var rig in _rigs.Snapshot())
         {
-            if (!rig.IsActiveAndEnabled || rig.Animator is { PoseBehind: true }) continue;
+            // A rig bends the pose its animator makes: none this frame while that animator culls.
+            if (!rig.IsActiveAndEnabled || rig.Animator is { PoseBehind: true, IsActiveAndEnabled: true }) continue;
             try { rig.Apply(); }
             catch (Exception error) { Log.Exception(error, rig); }
         }

@@ -71,7 +71,13 @@ public sealed partial class Animator : Component
 
     protected internal override void OnWake() => Bind();
 
-    protected internal override void OnEnabled() => AnimationSystem.Current.Register(this);
+    protected internal override void OnEnabled()
+    {
+        // An aim rig on this object bends this animator's pose, whichever of the two came first.
+        foreach (var component in Object.Components)
+            if (component is AimRig rig) rig.Animator = this;
+        AnimationSystem.Current.Register(this);
+    }
 
     protected internal override void OnDisabled() => AnimationSystem.Current.Unregister(this);
 

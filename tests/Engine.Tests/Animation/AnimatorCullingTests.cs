@@ -83,9 +83,7 @@ public class AnimatorCullingTests
         hand.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
         hand.Add<MeshRenderer>();
         var steps = root.Add<Steps>();
-        var animator = root.Add<Animator>();
-        animator.Culling = culling;
-        animator.Controller = Controller();
+        // The rig first: it still finds the animator whose pose it bends.
         if (aims)
         {
             var target = new SceneObject("Target");
@@ -97,6 +95,9 @@ public class AnimatorCullingTests
             rig.AimAxis = Vector3.UnitX;
             rig.Weight = 0.7f;
         }
+        var animator = root.Add<Animator>();
+        animator.Culling = culling;
+        animator.Controller = Controller();
         return (animator, arm.Transform, hand.Transform, steps);
     }
 
