@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kalvor.Engine.Cameras;
 
 namespace Kalvor.Engine.Rendering;
@@ -15,6 +18,10 @@ namespace Kalvor.Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     readonly List<Renderer> _all = new();
+    // Beside each renderer of _all, at its Slot: what the visibility pass reads each frame, kept here so
+    // that the pass reads a renderer itself only when its box must be read again or its visibility turns.
+    // Most of a level's renderers stand still, and their objects' memory is then left alone.
+    readonly List<Slot> _slots = new();
     readonly List<MeshRenderer> _meshes = new();
     readonly List<LineRenderer> _lines = new();
     readonly List<ParticleSystem> _particles = new();
@@ -24,6 +31,19 @@ public sealed class RenderSystem : EngineSystem
     // flags these are read by, so the frame draws no renderer that is not or no longer seen.
     readonly List<MeshRenderer> _seenMeshes = new();
     readonly List<MeshRenderer> _newMeshes = new();
+
+    struct Slot
+    {
+        // The sphere around the box the pass last read, valid while Stale is not set.
+        public Vector3 Center;
+        public float Radius;
+        public Scene? Scene;
+        public bool Stale;
+        public bool ReadEachPass;
+        public bool Visible;
+        public bool Awaits;
+        public bool IsMesh;
+    }
 
     internal static RenderSystem Current => EngineHost.Current.EnsureSystem<RenderSystem>();
 
@@ -44,9 +64,20 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Renderer renderer)
     {
-        if (_all.Contains(renderer)) return;
+        if (ReferenceEquals(renderer.System, this)) return;
+        renderer.System = this;
+        renderer.Slot = _all.Count;
         _all.Add(renderer);
         renderer.AwaitsVisibility = true;
+        _slots.Add(new Slot
+        {
+            Scene = renderer.Scene,
+            Stale = true,
+            ReadEachPass = renderer.BoundsChangeUntold,
+            Visible = renderer.IsVisible,
+            Awaits = true,
+            IsMesh = renderer is MeshRenderer,
+        });
         switch (renderer)
         {
             case MeshRenderer mesh: _meshes.Add(mesh); _newMeshes.Add(mesh); break;
@@ -57,7 +88,13 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(Renderer renderer)
     {
-        if (!_all.Remove(renderer)) return;
+        if (!ReferenceEquals(renderer.System, this)) return;
+        var at = renderer.Slot;
+        _all.RemoveAt(at);
+        _slots.RemoveAt(at);
+        for (var i = at; i < _all.Count; i++) _all[i].Slot = i;
+        renderer.System = null;
+        renderer.Slot = -1;
         renderer.AwaitsVisibility = false;
         switch (renderer)
         {
@@ -69,31 +106,60 @@ public sealed class RenderSystem : EngineSystem
         if (renderer.IsVisible) SetVisible(renderer, false);
     }
 
+    /// <summary>A listed renderer's pose moved: its box is read again at the next pass that tests it.</summary>
+    internal void Moved(Renderer renderer) => SlotOf(renderer).Stale = true;
+
+    /// <summary>What a listed renderer's box depends on changed (its mesh or shape): read again, and at every pass if nothing tells of its changes.</summary>
+    internal void BoundsChanged(Renderer renderer)
+    {
+        ref var slot = ref SlotOf(renderer);
+        slot.Stale = true;
+        slot.ReadEachPass = renderer.BoundsChangeUntold;
+    }
+
+    internal void SceneChanged(Renderer renderer) => SlotOf(renderer).Scene = renderer.Scene;
+
+    ref Slot SlotOf(Renderer renderer) => ref CollectionsMarshal.AsSpan(_slots)[renderer.Slot];
+
     protected internal override void OnLateFrame()
     {
         var camera = Camera.Main;
         var volume = camera?.ViewVolume;
         _seenMeshes.Clear();
         _newMeshes.Clear();
+        // By index, counted again at every turn: a visibility callback may switch renderers on or off.
         for (var i = 0; i < _all.Count; i++)
         {
+            ref var slot = ref CollectionsMarshal.AsSpan(_slots)[i];
             var renderer = _all[i];
             // Written only when set: most renderers are left as they are, their memory unwritten.
-            if (renderer.AwaitsVisibility) renderer.AwaitsVisibility = false;
-            var seen = false;
-            if (volume is { } view && renderer.Scene is { IsDrawn: true })
+            if (slot.Awaits)
             {
-                var bounds = renderer.VisibilityBounds();
-                seen = view.SeesSphere(bounds.Center, bounds.Radius);
+                slot.Awaits = false;
+                renderer.AwaitsVisibility = false;
             }
-            if (seen != renderer.IsVisible) SetVisible(renderer, seen);
-            if (seen && renderer is MeshRenderer mesh) _seenMeshes.Add(mesh);
+            var seen = false;
+            if (volume is { } view && slot.Scene is { IsDrawn: true })
+            {
+                if (slot.Stale || slot.ReadEachPass)
+                {
+                    var bounds = renderer.VisibilityBounds(slot.Stale);
+                    (slot.Center, slot.Radius, slot.Stale) = (bounds.Center, bounds.Radius, false);
+                }
+                seen = view.SeesSphere(slot.Center, slot.Radius);
+            }
+            var isMesh = slot.IsMesh;
+            // The slot is not read past a callback, which may add renderers and move the list's storage.
+            if (seen != slot.Visible) SetVisible(renderer, seen);
+            // Told by the slot, so that a renderer left as it was is not read even for its type.
+            if (seen && isMesh) _seenMeshes.Add(Unsafe.As<MeshRenderer>(renderer));
         }
     }
 
     void SetVisible(Renderer renderer, bool visible)
     {
         renderer.IsVisible = visible;
+        if (ReferenceEquals(renderer.System, this)) SlotOf(renderer).Visible = visible;
         renderer.Object.GetAll(_receivers);
         foreach (var receiver in _receivers)
         {
@@ -109,7 +175,9 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void OnShutdown()
     {
+        foreach (var renderer in _all) (renderer.System, renderer.Slot) = (null, -1);
         _all.Clear();
+        _slots.Clear();
         _meshes.Clear();
         _seenMeshes.Clear();
         _newMeshes.Clear();

@@ -171,6 +171,35 @@ public class RenderingTests
         Assert.Equal(["visible", "invisible", "visible", "invisible", "visible", "invisible"], log.Seen);
     }
 
+    [Fact]
+    public void Visibility_FollowsAChangedShapeOrMesh_OfARendererThatStaysPut()
+    {
+        using var world = new TestWorld();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        cameraObject.Add<Camera>();
+        // Just behind the camera: a unit cube is out of view, a box ten times as large reaches into it.
+        var target = new SceneObject("Ledge");
+        target.Transform.Position = new Vector3(0, 0, -3);
+        var renderer = target.Add<MeshRenderer>();
+        var log = target.Add<VisibilityLog>();
+
+        world.Host.Step(0.1f);
+        renderer.Shape = PrimitiveShape.Plane;
+        world.Host.Step(0.1f);
+        renderer.Shape = PrimitiveShape.Cube;
+        world.Host.Step(0.1f);
+        // A mesh of its own, reshaped with no word to the renderer.
+        var mesh = Mesh.Primitive(PrimitiveShape.Cube).Copy();
+        renderer.Mesh = mesh;
+        world.Host.Step(0.1f);
+        for (var i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] *= 20f;
+        mesh.RecalculateBounds();
+        world.Host.Step(0.1f);
+
+        Assert.Equal(["visible", "invisible", "visible"], log.Seen);
+        Assert.True(renderer.IsVisible);
+    }
+
     [Theory]
     [InlineData(false, 50f, 0f)]
     [InlineData(true, 5f, 0f)]
