@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             if (collider.Owner is { } previous && !ReferenceEquals(previous, body)) (formerOwners ??= new()).Add(previous);
             Detach(collider);
             body.Attached.Add(collider);
+            AttachedChanged(body);
         }
         RebuildBody(body);
         if (formerOwners is not null) foreach (var previous in formerOwners) RebuildBody(previous);
@@ -44,12 +45,14 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(body.World, this)) return;
         body.StashVelocities();
         _bodies.Remove(body);
+        _shapedBodiesStale = true;
         if (body.IsSweptMover) EditSweptBodies().Remove(body);
         if (body.CountedAsSolverDynamic) { body.CountedAsSolverDynamic = false; _solverBodies--; }
         DropJointsOf(body);
         var colliders = body.Attached.ToArray();
         foreach (var collider in colliders) Detach(collider);
         body.Attached.Clear();
+        AttachedChanged(body);
         if (!IsDisposed) _jitter.Remove(body.Body!);
         body.Body = null;
         body.World = null;
@@ -108,6 +111,7 @@ public sealed partial class PhysicsWorld
         if (owner is not null)
         {
             owner.Attached.Add(collider);
+            AttachedChanged(owner);
             RebuildBody(owner);
             return;
         }
@@ -139,6 +143,7 @@ public sealed partial class PhysicsWorld
         if (collider.Owner is { } owner)
         {
             owner.Attached.Remove(collider);
+            AttachedChanged(owner);
             if (!IsDisposed && owner.Body is { } body && collider.Shape is not null && body.Shapes.Contains(collider.Shape))
                 body.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
         }
@@ -192,5 +197,6 @@ public sealed partial class PhysicsWorld
         var index = _bodies.Count;
         while (index > 0 && _bodies[index - 1].Depth > body.Depth) index--;
         _bodies.Insert(index, body);
+        _shapedBodiesStale = true;
     }
 }

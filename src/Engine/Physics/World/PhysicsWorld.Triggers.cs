@@ -71,9 +71,10 @@ public sealed partial class PhysicsWorld
     void CollectMovingSolids()
     {
         _movingSolids.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = ShapedBodies();
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var attached = _bodies[i].Attached;
+            var attached = bodies[i].Attached;
             for (var j = 0; j < attached.Count; j++)
                 if (!attached[j].IsTrigger && attached[j].Shape is { } shape) _movingSolids.Add((attached[j], shape.WorldBoundingBox));
         }
