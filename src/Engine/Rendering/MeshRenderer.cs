@@ -36,8 +36,8 @@ public sealed class MeshRenderer : Renderer, IPoseWatcher
     public override Aabb WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
     // A built-in shape's box never changes; a mesh of code's own may be reshaped (its bounds measured again)
-    // with no word to its renderers.
-    internal override bool BoundsChangeUntold => _mesh is not null;
+    // with no word to its renderers. A shape that is none of the built-in ones is left to fail where it is drawn.
+    internal override Aabb? KeptLocalBounds => _mesh is null && Enum.IsDefined(_shape) ? Mesh.Primitive(_shape).Bounds : null;
 
     internal override Aabb VisibilityBounds(bool moved)
     {

@@ -38,8 +38,12 @@ public sealed class RenderSystem : EngineSystem
         public Vector3 Center;
         public float Radius;
         public Scene? Scene;
+        // The renderer's own box and transform, when it keeps one (Renderer.KeptLocalBounds): a moved
+        // renderer's box is then placed from here, its own memory left alone.
+        public Transform Transform;
+        public Aabb LocalBounds;
+        public bool HasLocalBounds;
         public bool Stale;
-        public bool ReadEachPass;
         public bool Visible;
         public bool Awaits;
         public bool IsMesh;
@@ -69,11 +73,14 @@ public sealed class RenderSystem : EngineSystem
         renderer.Slot = _all.Count;
         _all.Add(renderer);
         renderer.AwaitsVisibility = true;
+        var local = renderer.KeptLocalBounds;
         _slots.Add(new Slot
         {
             Scene = renderer.Scene,
+            Transform = renderer.Transform,
+            LocalBounds = local.GetValueOrDefault(),
+            HasLocalBounds = local.HasValue,
             Stale = true,
-            ReadEachPass = renderer.BoundsChangeUntold,
             Visible = renderer.IsVisible,
             Awaits = true,
             IsMesh = renderer is MeshRenderer,
@@ -113,8 +120,8 @@ public sealed class RenderSystem : EngineSystem
     internal void BoundsChanged(Renderer renderer)
     {
         ref var slot = ref SlotOf(renderer);
-        slot.Stale = true;
-        slot.ReadEachPass = renderer.BoundsChangeUntold;
+        var local = renderer.KeptLocalBounds;
+        (slot.LocalBounds, slot.HasLocalBounds, slot.Stale) = (local.GetValueOrDefault(), local.HasValue, true);
     }
 
     internal void SceneChanged(Renderer renderer) => SlotOf(renderer).Scene = renderer.Scene;
@@ -141,9 +148,10 @@ public sealed class RenderSystem : EngineSystem
             var seen = false;
             if (volume is { } view && slot.Scene is { IsDrawn: true })
             {
-                if (slot.Stale || slot.ReadEachPass)
+                if (slot.Stale || !slot.HasLocalBounds)
                 {
-                    var bounds = renderer.VisibilityBounds(slot.Stale);
+                    // Read here, the pose tells of its next change.
+                    var bounds = slot.HasLocalBounds ? slot.LocalBounds.Transformed(slot.Transform.LocalToWorld) : renderer.VisibilityBounds(slot.Stale);
                     (slot.Center, slot.Radius, slot.Stale) = (bounds.Center, bounds.Radius, false);
                 }
                 seen = view.SeesSphere(slot.Center, slot.Radius);

@@ -63,10 +63,12 @@ public abstract class Renderer : Component
     internal virtual Aabb VisibilityBounds(bool moved) => WorldBounds;
 
     /// <summary>
-    /// True when the box can change with nothing telling the render system (<see cref="BoundsChanged"/>):
-    /// the visibility pass then asks for it at every pass, not only after a change.
+    /// The box in the object's own space, when nothing changes it without telling the render system
+    /// (<see cref="BoundsChanged"/>): the visibility pass then places it with the transform alone, after a
+    /// move. None when it can change untold (a line's points, particles, a mesh of code's own): the pass
+    /// then asks for <see cref="VisibilityBounds"/> at every pass.
     /// </summary>
-    internal virtual bool BoundsChangeUntold => true;
+    internal virtual Aabb? KeptLocalBounds => null;
 
     /// <summary>Its object's scene while it is switched on: the visibility pass reads it here and not on the object.</summary>
     internal Scene? Scene { get; private set; }
