@@ -22,6 +22,10 @@ public sealed class RenderSystem : EngineSystem
     // that the pass reads a renderer itself only when its box must be read again or its visibility turns.
     // Most of a level's renderers stand still, and their objects' memory is then left alone.
     readonly List<Slot> _slots = new();
+    // Renderers from this place in _all on may still carry the place they had before one ahead of them left:
+    // a level taken down unregisters its renderers front first, and renumbering all those behind each one
+    // would read every renderer's memory once per renderer. They are renumbered when a slot is next asked for.
+    int _renumberFrom = int.MaxValue;
     readonly List<MeshRenderer> _meshes = new();
     readonly List<LineRenderer> _lines = new();
     readonly List<ParticleSystem> _particles = new();
@@ -96,10 +100,11 @@ public sealed class RenderSystem : EngineSystem
     internal void Unregister(Renderer renderer)
     {
         if (!ReferenceEquals(renderer.System, this)) return;
-        var at = renderer.Slot;
+        // Found by reference, not by its number, which may be an old one.
+        var at = renderer.Slot < _renumberFrom ? renderer.Slot : _all.IndexOf(renderer);
         _all.RemoveAt(at);
         _slots.RemoveAt(at);
-        for (var i = at; i < _all.Count; i++) _all[i].Slot = i;
+        _renumberFrom = Math.Min(_renumberFrom, at);
         renderer.System = null;
         renderer.Slot = -1;
         renderer.AwaitsVisibility = false;
@@ -126,7 +131,15 @@ public sealed class RenderSystem : EngineSystem
 
     internal void SceneChanged(Renderer renderer) => SlotOf(renderer).Scene = renderer.Scene;
 
-    ref Slot SlotOf(Renderer renderer) => ref CollectionsMarshal.AsSpan(_slots)[renderer.Slot];
+    ref Slot SlotOf(Renderer renderer)
+    {
+        if (renderer.Slot >= _renumberFrom)
+        {
+            for (var i = _renumberFrom; i < _all.Count; i++) _all[i].Slot = i;
+            _renumberFrom = int.MaxValue;
+        }
+        return ref CollectionsMarshal.AsSpan(_slots)[renderer.Slot];
+    }
 
     protected internal override void OnLateFrame()
     {
@@ -184,6 +197,7 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void OnShutdown()
     {
         foreach (var renderer in _all) (renderer.System, renderer.Slot) = (null, -1);
+        _renumberFrom = int.MaxValue;
         _all.Clear();
         _slots.Clear();
         _meshes.Clear();
