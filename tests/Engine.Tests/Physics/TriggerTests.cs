@@ -80,6 +80,27 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void StaticTrigger_MovedResizedOrSwitched_MeetsTheVisitorWhereItNowStands()
+    {
+        // The visitor stands still; the zone is carried onto it and away, grown, and made solid and back.
+        var (zone, zoneLog, visitor, _) = Setup();
+        visitor.Transform.Position = new Vector3(0f, 0f, 0f);
+        RunSteps(2);
+        zone.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        RunSteps(2);
+        zone.Transform.Position = new Vector3(5f, 0f, 0f);
+        RunSteps(2);
+        zone.Size = new Vector3(12f, 2f, 2f);
+        RunSteps(2);
+        zone.IsTrigger = false;
+        RunSteps(2);
+        zone.IsTrigger = true;
+        RunSteps(2);
+
+        Assert.Equal(new[] { "enter:Visitor", "exit:Visitor", "enter:Visitor", "exit:Visitor", "enter:Visitor" }, zoneLog.Lines);
+    }
+
+    [Fact]
     public void TwoStaticColliders_NeverTrigger_AndLayersThatDoNotCollideAreIgnored()
     {
         var zone = StaticBox(Scene, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f));

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     {
         if (!ReferenceEquals(body.World, this) || IsDisposed) return;
         body.BringUpToDate();
+        // Its colliders get new shapes.
+        TriggersMayHaveChanged();
         var jitter = body.Body!;
         foreach (var collider in body.Attached)
         {

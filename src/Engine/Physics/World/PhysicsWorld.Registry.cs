@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         _colliders.Add(collider);
         if (collider.IsTrigger) _triggers.Add(collider);
+        TriggersMayHaveChanged();
         Attach(collider);
     }
 
@@ -80,6 +81,7 @@ public sealed partial class PhysicsWorld
         Detach(collider);
         _colliders.Remove(collider);
         _triggers.Remove(collider);
+        TriggersMayHaveChanged();
         collider.World = null;
         if (owner is not null && !IsDisposed) RebuildBody(owner);
     }
@@ -99,6 +101,7 @@ public sealed partial class PhysicsWorld
         EndPairsOf(collider);
         _triggers.Remove(collider);
         if (collider.IsTrigger) _triggers.Add(collider);
+        TriggersMayHaveChanged();
         collider.JitterHost?.ClearContactCache();
         if (collider.Owner is { } owner) RefreshMotion(owner);
     }
@@ -107,6 +110,7 @@ public sealed partial class PhysicsWorld
     void Attach(Collider collider)
     {
         if (IsDisposed) return;
+        TriggersMayHaveChanged();
         var owner = FindOwner(collider);
         if (owner is not null)
         {
@@ -139,6 +143,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a collider's shape out of the Jitter world; the collider stays registered.</summary>
     void Detach(Collider collider)
     {
+        TriggersMayHaveChanged();
         if (collider.Shape is { } shape) _byShape.Remove(shape.ShapeId);
         if (collider.Owner is { } owner)
         {

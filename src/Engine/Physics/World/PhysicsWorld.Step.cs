@@ -167,7 +167,10 @@ public sealed partial class PhysicsWorld
             var position = t.Position;
             var rotation = t.Rotation;
             if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
+            {
                 Place(host, position.ToJitter(), rotation.ToJitter(), movePosition: true, turn: true);
+                TriggersMayHaveChanged();
+            }
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;
         }
