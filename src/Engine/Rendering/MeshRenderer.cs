@@ -3,39 +3,56 @@ namespace Kalvor.Engine.Rendering;
 /// <summary>Draws a mesh at its object's pose: a built-in shape unless code gives it a mesh of its own.</summary>
 public sealed class MeshRenderer : Renderer, IPoseWatcher
 {
-    public PrimitiveShape Shape = PrimitiveShape.Cube;
+    [Serialized("Shape")] PrimitiveShape _shape = PrimitiveShape.Cube;
     Mesh? _mesh;
 
     // The visibility pass's box, kept while the transform and the mesh's own box stay as they were.
     Aabb _visibilityBounds;
     Aabb _meshBounds;
-    bool _moved = true;
+
+    /// <summary>The built-in shape drawn while code has given no mesh of its own.</summary>
+    public PrimitiveShape Shape
+    {
+        get => _shape;
+        set
+        {
+            if (_shape == value) return;
+            _shape = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>The mesh drawn: a mesh set by code, else the shared mesh of <see cref="Shape"/>.</summary>
     public Mesh Mesh
     {
-        get => _mesh ?? Mesh.Primitive(Shape);
-        set => _mesh = value;
+        get => _mesh ?? Mesh.Primitive(_shape);
+        set
+        {
+            _mesh = value;
+            BoundsChanged();
+        }
     }
 
     public override Aabb WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
-    internal override Aabb VisibilityBounds()
+    // A built-in shape's box never changes; a mesh of code's own may be reshaped (its bounds measured again)
+    // with no word to its renderers. A shape that is none of the built-in ones is left to fail where it is drawn.
+    internal override Aabb? KeptLocalBounds => _mesh is null && Enum.IsDefined(_shape) ? Mesh.Primitive(_shape).Bounds : null;
+
+    internal override Aabb VisibilityBounds(bool moved)
     {
         var meshBounds = Mesh.Bounds;
-        if (!_moved && meshBounds == _meshBounds) return _visibilityBounds;
+        if (!moved && meshBounds == _meshBounds) return _visibilityBounds;
         // Read here, the pose tells of its next change.
         _visibilityBounds = meshBounds.Transformed(Transform.LocalToWorld);
         _meshBounds = meshBounds;
-        _moved = false;
         return _visibilityBounds;
     }
 
-    void IPoseWatcher.OnPoseChanged(Transform transform) => _moved = true;
+    void IPoseWatcher.OnPoseChanged(Transform transform) => Moved();
 
     protected internal override void OnEnabled()
     {
-        _moved = true;
         Transform.AddPoseWatcher(this);
         base.OnEnabled();
     }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kalvor.Engine.Cameras;
 
 namespace Kalvor.Engine.Rendering;
@@ -15,6 +18,14 @@ namespace Kalvor.Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     readonly List<Renderer> _all = new();
+    // Beside each renderer of _all, at its Slot: what the visibility pass reads each frame, kept here so
+    // that the pass reads a renderer itself only when its box must be read again or its visibility turns.
+    // Most of a level's renderers stand still, and their objects' memory is then left alone.
+    readonly List<Slot> _slots = new();
+    // Renderers from this place in _all on may still carry the place they had before one ahead of them left:
+    // a level taken down unregisters its renderers front first, and renumbering all those behind each one
+    // would read every renderer's memory once per renderer. They are renumbered when a slot is next asked for.
+    int _renumberFrom = int.MaxValue;
     readonly List<MeshRenderer> _meshes = new();
     readonly List<LineRenderer> _lines = new();
     readonly List<ParticleSystem> _particles = new();
@@ -24,6 +35,23 @@ public sealed class RenderSystem : EngineSystem
     // flags these are read by, so the frame draws no renderer that is not or no longer seen.
     readonly List<MeshRenderer> _seenMeshes = new();
     readonly List<MeshRenderer> _newMeshes = new();
+
+    struct Slot
+    {
+        // The sphere around the box the pass last read, valid while Stale is not set.
+        public Vector3 Center;
+        public float Radius;
+        public Scene? Scene;
+        // The renderer's own box and transform, when it keeps one (Renderer.KeptLocalBounds): a moved
+        // renderer's box is then placed from here, its own memory left alone.
+        public Transform Transform;
+        public Aabb LocalBounds;
+        public bool HasLocalBounds;
+        public bool Stale;
+        public bool Visible;
+        public bool Awaits;
+        public bool IsMesh;
+    }
 
     internal static RenderSystem Current => EngineHost.Current.EnsureSystem<RenderSystem>();
 
@@ -44,9 +72,23 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Renderer renderer)
     {
-        if (_all.Contains(renderer)) return;
+        if (ReferenceEquals(renderer.System, this)) return;
+        renderer.System = this;
+        renderer.Slot = _all.Count;
         _all.Add(renderer);
         renderer.AwaitsVisibility = true;
+        var local = renderer.KeptLocalBounds;
+        _slots.Add(new Slot
+        {
+            Scene = renderer.Scene,
+            Transform = renderer.Transform,
+            LocalBounds = local.GetValueOrDefault(),
+            HasLocalBounds = local.HasValue,
+            Stale = true,
+            Visible = renderer.IsVisible,
+            Awaits = true,
+            IsMesh = renderer is MeshRenderer,
+        });
         switch (renderer)
         {
             case MeshRenderer mesh: _meshes.Add(mesh); _newMeshes.Add(mesh); break;
@@ -57,7 +99,14 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(Renderer renderer)
     {
-        if (!_all.Remove(renderer)) return;
+        if (!ReferenceEquals(renderer.System, this)) return;
+        // Found by reference, not by its number, which may be an old one.
+        var at = renderer.Slot < _renumberFrom ? renderer.Slot : _all.IndexOf(renderer);
+        _all.RemoveAt(at);
+        _slots.RemoveAt(at);
+        _renumberFrom = Math.Min(_renumberFrom, at);
+        renderer.System = null;
+        renderer.Slot = -1;
         renderer.AwaitsVisibility = false;
         switch (renderer)
         {
@@ -69,31 +118,69 @@ public sealed class RenderSystem : EngineSystem
         if (renderer.IsVisible) SetVisible(renderer, false);
     }
 
+    /// <summary>A listed renderer's pose moved: its box is read again at the next pass that tests it.</summary>
+    internal void Moved(Renderer renderer) => SlotOf(renderer).Stale = true;
+
+    /// <summary>What a listed renderer's box depends on changed (its mesh or shape): read again, and at every pass if nothing tells of its changes.</summary>
+    internal void BoundsChanged(Renderer renderer)
+    {
+        ref var slot = ref SlotOf(renderer);
+        var local = renderer.KeptLocalBounds;
+        (slot.LocalBounds, slot.HasLocalBounds, slot.Stale) = (local.GetValueOrDefault(), local.HasValue, true);
+    }
+
+    internal void SceneChanged(Renderer renderer) => SlotOf(renderer).Scene = renderer.Scene;
+
+    ref Slot SlotOf(Renderer renderer)
+    {
+        if (renderer.Slot >= _renumberFrom)
+        {
+            for (var i = _renumberFrom; i < _all.Count; i++) _all[i].Slot = i;
+            _renumberFrom = int.MaxValue;
+        }
+        return ref CollectionsMarshal.AsSpan(_slots)[renderer.Slot];
+    }
+
     protected internal override void OnLateFrame()
     {
         var camera = Camera.Main;
         var volume = camera?.ViewVolume;
         _seenMeshes.Clear();
         _newMeshes.Clear();
+        // By index, counted again at every turn: a visibility callback may switch renderers on or off.
         for (var i = 0; i < _all.Count; i++)
         {
+            ref var slot = ref CollectionsMarshal.AsSpan(_slots)[i];
             var renderer = _all[i];
             // Written only when set: most renderers are left as they are, their memory unwritten.
-            if (renderer.AwaitsVisibility) renderer.AwaitsVisibility = false;
-            var seen = false;
-            if (volume is { } view && renderer.Scene is { IsDrawn: true })
+            if (slot.Awaits)
             {
-                var bounds = renderer.VisibilityBounds();
-                seen = view.SeesSphere(bounds.Center, bounds.Radius);
+                slot.Awaits = false;
+                renderer.AwaitsVisibility = false;
             }
-            if (seen != renderer.IsVisible) SetVisible(renderer, seen);
-            if (seen && renderer is MeshRenderer mesh) _seenMeshes.Add(mesh);
+            var seen = false;
+            if (volume is { } view && slot.Scene is { IsDrawn: true })
+            {
+                if (slot.Stale || !slot.HasLocalBounds)
+                {
+                    // Read here, the pose tells of its next change.
+                    var bounds = slot.HasLocalBounds ? slot.LocalBounds.Transformed(slot.Transform.LocalToWorld) : renderer.VisibilityBounds(slot.Stale);
+                    (slot.Center, slot.Radius, slot.Stale) = (bounds.Center, bounds.Radius, false);
+                }
+                seen = view.SeesSphere(slot.Center, slot.Radius);
+            }
+            var isMesh = slot.IsMesh;
+            // The slot is not read past a callback, which may add renderers and move the list's storage.
+            if (seen != slot.Visible) SetVisible(renderer, seen);
+            // Told by the slot, so that a renderer left as it was is not read even for its type.
+            if (seen && isMesh) _seenMeshes.Add(Unsafe.As<MeshRenderer>(renderer));
         }
     }
 
     void SetVisible(Renderer renderer, bool visible)
     {
         renderer.IsVisible = visible;
+        if (ReferenceEquals(renderer.System, this)) SlotOf(renderer).Visible = visible;
         renderer.Object.GetAll(_receivers);
         foreach (var receiver in _receivers)
         {
@@ -109,7 +196,10 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void OnShutdown()
     {
+        foreach (var renderer in _all) (renderer.System, renderer.Slot) = (null, -1);
+        _renumberFrom = int.MaxValue;
         _all.Clear();
+        _slots.Clear();
         _meshes.Clear();
         _seenMeshes.Clear();
         _newMeshes.Clear();

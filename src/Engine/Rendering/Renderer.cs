@@ -56,11 +56,33 @@ public abstract class Renderer : Component
     /// <summary>The world box this renderer covers.</summary>
     public abstract Aabb WorldBounds { get; }
 
-    /// <summary>The box the visibility pass tests each frame; a renderer may keep it while nothing it depends on changed.</summary>
-    internal virtual Aabb VisibilityBounds() => WorldBounds;
+    /// <summary>
+    /// The box the visibility pass tests; <paramref name="moved"/> when the pose or the shape may have changed
+    /// since the last call. A renderer may keep it while nothing it depends on changed.
+    /// </summary>
+    internal virtual Aabb VisibilityBounds(bool moved) => WorldBounds;
+
+    /// <summary>
+    /// The box in the object's own space, when nothing changes it without telling the render system
+    /// (<see cref="BoundsChanged"/>): the visibility pass then places it with the transform alone, after a
+    /// move. None when it can change untold (a line's points, particles, a mesh of code's own): the pass
+    /// then asks for <see cref="VisibilityBounds"/> at every pass.
+    /// </summary>
+    internal virtual Aabb? KeptLocalBounds => null;
 
     /// <summary>Its object's scene while it is switched on: the visibility pass reads it here and not on the object.</summary>
     internal Scene? Scene { get; private set; }
+
+    /// <summary>The render system it is listed in while switched on, and its place in that system's lists.</summary>
+    internal RenderSystem? System { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>Tells the render system that what the box depends on may have changed: the next visibility pass reads it again.</summary>
+    private protected void BoundsChanged() => System?.BoundsChanged(this);
+
+    /// <summary>Tells the render system that the pose moved: the next visibility pass reads the box again.</summary>
+    private protected void Moved() => System?.Moved(this);
 
     protected internal override void OnEnabled()
     {
@@ -68,7 +90,11 @@ public abstract class Renderer : Component
         RenderSystem.Current.Register(this);
     }
 
-    internal override void OnSceneChanged() => Scene = Object.Scene;
+    internal override void OnSceneChanged()
+    {
+        Scene = Object.Scene;
+        System?.SceneChanged(this);
+    }
 
     protected internal override void OnDisabled() => RenderSystem.Current.Unregister(this);
 }

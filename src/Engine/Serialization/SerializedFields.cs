@@ -9,17 +9,27 @@ namespace Kalvor.Engine;
 /// </summary>
 public static class SerializedFields
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> s_cache = new();
+    static readonly ConcurrentDictionary<Type, (FieldInfo[] Fields, string[] Names)> s_cache = new();
 
-    public static IReadOnlyList<FieldInfo> Of(Type type) => s_cache.GetOrAdd(type, Collect);
+    public static IReadOnlyList<FieldInfo> Of(Type type) => Lookup(type).Fields;
 
     /// <summary>The authored field of this name, or none.</summary>
     public static FieldInfo? Find(Type type, string name)
     {
-        foreach (var field in Of(type))
-            if (field.Name == name) return field;
+        var (fields, names) = Lookup(type);
+        for (var i = 0; i < names.Length; i++)
+            if (names[i] == name) return fields[i];
         return null;
     }
+
+    static (FieldInfo[] Fields, string[] Names) Lookup(Type type) => s_cache.GetOrAdd(type, static t =>
+    {
+        var fields = Collect(t);
+        return (fields, Array.ConvertAll(fields, AuthoredName));
+    });
+
+    /// <summary>The name content gives a field: its own, or the one its <see cref="SerializedAttribute"/> gives.</summary>
+    static string AuthoredName(FieldInfo field) => field.GetCustomAttribute<SerializedAttribute>(inherit: true)?.Name ?? field.Name;
 
     static FieldInfo[] Collect(Type type)
     {

@@ -23,6 +23,10 @@ public sealed class ItemReward : Reward
 public sealed class Tuning : Asset
 {
     [Serialized] float _speed = 1f;
+    // Behind a property: content names it as the property.
+    [Serialized("Pace")] float _pace;
+
+    public float Pace { get => _pace; set => _pace = value; }
     public int Count;
     public long Big;
     public Side Side;

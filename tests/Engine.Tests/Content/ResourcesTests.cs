@@ -10,6 +10,7 @@ public class ResourcesTests
         {
           '$type': 'Tuning',
           '_speed': 2.5,
+          'Pace': 0.5,
           'Count': 3,
           'Big': 9007199254740993,
           'Side': 'Enemy',
@@ -41,7 +42,7 @@ public class ResourcesTests
         var tuning = Resources.Load<Tuning>("Configs/Tuning")!;
 
         Assert.Equal(("Tuning", "Configs/Tuning", 1), (tuning.Name, tuning.Path, tuning.LoadedCalls));
-        Assert.Equal((2.5f, 3, 9007199254740993L, Side.Enemy), (tuning.Speed, tuning.Count, tuning.Big, tuning.Side));
+        Assert.Equal((2.5f, 0.5f, 3, 9007199254740993L, Side.Enemy), (tuning.Speed, tuning.Pace, tuning.Count, tuning.Big, tuning.Side));
         Assert.Equal((new Vector3(1, 2, 3), new Vector2(4, 5)), (tuning.Offset, tuning.Size));
         Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, tuning.Turn)) < 1e-5f);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), tuning.Tint);

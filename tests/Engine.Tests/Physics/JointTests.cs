@@ -116,5 +116,11 @@ public sealed class JointTests : PhysicsFixture
         joint.ConnectedBody = a;
         Assert.False(joint.IsConnected);
         Assert.Contains(log.Errors, e => e.Message.Contains("to itself"));
+
+        // Dropped and made again while the world steps: the steps after it still find it to connect.
+        RunSteps(2);
+        joint.ConnectedBody = b;
+        RunSteps(1);
+        Assert.True(joint.IsConnected);
     }
 }

@@ -55,6 +55,52 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void BodyWhoseColliderComesAndGoes_InsideAStaticTrigger_EntersAndLeavesWithIt()
+    {
+        // An enemy's limb: a kinematic body that stands in the zone with its collider off until it falls.
+        var (_, zoneLog, visitor, _) = Setup();
+        var collider = visitor.Get<SphereCollider>()!;
+        collider.Enabled = false;
+        visitor.Transform.Position = new Vector3(5f, 0f, 0f);
+        RunSteps(2);
+        Assert.Empty(zoneLog.Lines);
+
+        collider.Enabled = true;
+        RunSteps(2);
+        collider.Enabled = false;
+        RunSteps(2);
+        // A second body with a collider of its own, beside the first with none.
+        var other = new SceneObject("Other", Scene);
+        other.Transform.Position = new Vector3(5f, 0.5f, 0f);
+        other.Add<SphereCollider>().Radius = 0.25f;
+        other.Add<RigidBody>().IsKinematic = true;
+        RunSteps(2);
+
+        Assert.Equal(new[] { "enter:Visitor", "exit:Visitor", "enter:Other" }, zoneLog.Lines);
+    }
+
+    [Fact]
+    public void StaticTrigger_MovedResizedOrSwitched_MeetsTheVisitorWhereItNowStands()
+    {
+        // The visitor stands still; the zone is carried onto it and away, grown, and made solid and back.
+        var (zone, zoneLog, visitor, _) = Setup();
+        visitor.Transform.Position = new Vector3(0f, 0f, 0f);
+        RunSteps(2);
+        zone.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        RunSteps(2);
+        zone.Transform.Position = new Vector3(5f, 0f, 0f);
+        RunSteps(2);
+        zone.Size = new Vector3(12f, 2f, 2f);
+        RunSteps(2);
+        zone.IsTrigger = false;
+        RunSteps(2);
+        zone.IsTrigger = true;
+        RunSteps(2);
+
+        Assert.Equal(new[] { "enter:Visitor", "exit:Visitor", "enter:Visitor", "exit:Visitor", "enter:Visitor" }, zoneLog.Lines);
+    }
+
+    [Fact]
     public void TwoStaticColliders_NeverTrigger_AndLayersThatDoNotCollideAreIgnored()
     {
         var zone = StaticBox(Scene, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f));

@@ -171,6 +171,66 @@ public class RenderingTests
         Assert.Equal(["visible", "invisible", "visible", "invisible", "visible", "invisible"], log.Seen);
     }
 
+    [Fact]
+    public void Visibility_FollowsAChangedShapeOrMesh_OfARendererThatStaysPut()
+    {
+        using var world = new TestWorld();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        cameraObject.Add<Camera>();
+        // Just behind the camera: a unit cube is out of view, a box ten times as large reaches into it.
+        var target = new SceneObject("Ledge");
+        target.Transform.Position = new Vector3(0, 0, -3);
+        var renderer = target.Add<MeshRenderer>();
+        var log = target.Add<VisibilityLog>();
+
+        world.Host.Step(0.1f);
+        renderer.Shape = PrimitiveShape.Plane;
+        world.Host.Step(0.1f);
+        renderer.Shape = PrimitiveShape.Cube;
+        world.Host.Step(0.1f);
+        // A mesh of its own, reshaped with no word to the renderer.
+        var mesh = Mesh.Primitive(PrimitiveShape.Cube).Copy();
+        renderer.Mesh = mesh;
+        world.Host.Step(0.1f);
+        for (var i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] *= 20f;
+        mesh.RecalculateBounds();
+        world.Host.Step(0.1f);
+
+        Assert.Equal(["visible", "invisible", "visible"], log.Seen);
+        Assert.True(renderer.IsVisible);
+    }
+
+    [Fact]
+    public void Visibility_KeepsFollowingEachRenderer_AfterThoseAheadOfItAreSwitchedOff()
+    {
+        using var world = new TestWorld();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        cameraObject.Add<Camera>();
+        var renderers = new List<MeshRenderer>();
+        for (var i = 0; i < 4; i++)
+        {
+            var o = new SceneObject($"Crate{i}");
+            o.Transform.Position = new Vector3(i, 0, 10);
+            renderers.Add(o.Add<MeshRenderer>());
+        }
+        var last = renderers[^1];
+        var log = last.Object.Add<VisibilityLog>();
+        world.Host.Step(0.1f);
+
+        // Front first, as a level is taken down; the one left behind them then moves out of view and back.
+        renderers[0].Enabled = false;
+        renderers[1].Enabled = false;
+        last.Transform.Position = new Vector3(0, 0, -10);
+        world.Host.Step(0.1f);
+        renderers[2].Object.Destroy();
+        world.Host.Step(0.1f);
+        last.Transform.Position = new Vector3(0, 0, 10);
+        world.Host.Step(0.1f);
+
+        Assert.Equal(["visible", "invisible", "visible"], log.Seen);
+        Assert.Equal([last], world.Host.FindSystem<RenderSystem>()!.MeshRenderers);
+    }
+
     [Theory]
     [InlineData(false, 50f, 0f)]
     [InlineData(true, 5f, 0f)]

@@ -45,6 +45,7 @@ public sealed partial class RigidBody : Component
     // its Jitter body (PhysicsWorld.DriveHeldBack): its centre's pose before and after its last step, and
     // that step's 1/delta. BringUpToDate writes them to the Jitter body before anything reads or uses it.
     internal bool PoseHeldBack;
+    internal bool HasColliders;            // Attached is not empty: read by the step without the list's memory
     internal JVector HeldFrom, HeldTo;
     internal JQuaternion HeldFromTurn, HeldToTurn;
     internal float HeldInverseDelta;

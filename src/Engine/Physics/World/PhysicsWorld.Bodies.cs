@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     {
         if (!ReferenceEquals(body.World, this) || IsDisposed) return;
         body.BringUpToDate();
+        // Its colliders get new shapes.
+        TriggersMayHaveChanged();
         var jitter = body.Body!;
         foreach (var collider in body.Attached)
         {
@@ -76,6 +78,28 @@ public sealed partial class PhysicsWorld
             DropJointsOf(body);
             ResolveJoints();
         }
+    }
+
+    // The bodies that carry colliders, in the order of the body list: most of a level's bodies carry none
+    // (an enemy's limbs until it falls), and a walk over colliders need not visit them, nor their empty lists.
+    readonly List<RigidBody> _shapedBodies = new();
+    bool _shapedBodiesStale;
+
+    /// <summary>Keeps a body's mark of carrying colliders as its list changed; the shaped bodies are listed again when next asked for.</summary>
+    void AttachedChanged(RigidBody body)
+    {
+        body.HasColliders = body.Attached.Count != 0;
+        _shapedBodiesStale = true;
+    }
+
+    List<RigidBody> ShapedBodies()
+    {
+        if (!_shapedBodiesStale) return _shapedBodies;
+        _shapedBodiesStale = false;
+        _shapedBodies.Clear();
+        foreach (var body in _bodies)
+            if (body.HasColliders) _shapedBodies.Add(body);
+        return _shapedBodies;
     }
 
     internal void RefreshMass(RigidBody body)

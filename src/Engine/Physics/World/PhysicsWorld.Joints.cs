@@ -9,6 +9,9 @@ namespace Kalvor.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly List<CharacterJoint> _joints = new();
+    // Set when the last walk found every joint connected; a joint is only ever unconnected again by being
+    // dropped, and a new one is walked at once. A step then skips the walk over every joint of the level.
+    bool _jointsConnected;
 
     internal void AddJoint(CharacterJoint joint)
     {
@@ -35,6 +38,7 @@ public sealed partial class PhysicsWorld
             if (joint.Swing is { IsValid: true } swing) _jitter.Remove(swing);
         }
         joint.Detach();
+        _jointsConnected = false;
     }
 
     void DropJointsOf(RigidBody body)
@@ -46,9 +50,11 @@ public sealed partial class PhysicsWorld
     internal void ResolveJoints()
     {
         if (IsDisposed || _joints.Count == 0) return;
+        var connectedAll = true;
         foreach (var joint in _joints)
         {
             if (joint.IsConnected) continue;
+            connectedAll = false;
             var own = joint.Get<RigidBody>();
             if (own is null || !ReferenceEquals(own.World, this)) continue;
             var connected = joint.ConnectedBody;
@@ -60,6 +66,8 @@ public sealed partial class PhysicsWorld
             }
             Connect(joint, own, connected);
         }
+        // A joint connected by this walk counts as unconnected here: the next walk looks once more.
+        _jointsConnected = connectedAll;
     }
 
     void Connect(CharacterJoint joint, RigidBody own, RigidBody? connected)

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             if (collider.Owner is { } previous && !ReferenceEquals(previous, body)) (formerOwners ??= new()).Add(previous);
             Detach(collider);
             body.Attached.Add(collider);
+            AttachedChanged(body);
         }
         RebuildBody(body);
         if (formerOwners is not null) foreach (var previous in formerOwners) RebuildBody(previous);
@@ -44,12 +45,14 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(body.World, this)) return;
         body.StashVelocities();
         _bodies.Remove(body);
+        _shapedBodiesStale = true;
         if (body.IsSweptMover) EditSweptBodies().Remove(body);
         if (body.CountedAsSolverDynamic) { body.CountedAsSolverDynamic = false; _solverBodies--; }
         DropJointsOf(body);
         var colliders = body.Attached.ToArray();
         foreach (var collider in colliders) Detach(collider);
         body.Attached.Clear();
+        AttachedChanged(body);
         if (!IsDisposed) _jitter.Remove(body.Body!);
         body.Body = null;
         body.World = null;
@@ -66,6 +69,7 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         _colliders.Add(collider);
         if (collider.IsTrigger) _triggers.Add(collider);
+        TriggersMayHaveChanged();
         Attach(collider);
     }
 
@@ -77,6 +81,7 @@ public sealed partial class PhysicsWorld
         Detach(collider);
         _colliders.Remove(collider);
         _triggers.Remove(collider);
+        TriggersMayHaveChanged();
         collider.World = null;
         if (owner is not null && !IsDisposed) RebuildBody(owner);
     }
@@ -96,6 +101,7 @@ public sealed partial class PhysicsWorld
         EndPairsOf(collider);
         _triggers.Remove(collider);
         if (collider.IsTrigger) _triggers.Add(collider);
+        TriggersMayHaveChanged();
         collider.JitterHost?.ClearContactCache();
         if (collider.Owner is { } owner) RefreshMotion(owner);
     }
@@ -104,10 +110,12 @@ public sealed partial class PhysicsWorld
     void Attach(Collider collider)
     {
         if (IsDisposed) return;
+        TriggersMayHaveChanged();
         var owner = FindOwner(collider);
         if (owner is not null)
         {
             owner.Attached.Add(collider);
+            AttachedChanged(owner);
             RebuildBody(owner);
             return;
         }
@@ -135,10 +143,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a collider's shape out of the Jitter world; the collider stays registered.</summary>
     void Detach(Collider collider)
     {
+        TriggersMayHaveChanged();
         if (collider.Shape is { } shape) _byShape.Remove(shape.ShapeId);
         if (collider.Owner is { } owner)
         {
             owner.Attached.Remove(collider);
+            AttachedChanged(owner);
             if (!IsDisposed && owner.Body is { } body && collider.Shape is not null && body.Shapes.Contains(collider.Shape))
                 body.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
         }
@@ -192,5 +202,6 @@ public sealed partial class PhysicsWorld
         var index = _bodies.Count;
         while (index > 0 && _bodies[index - 1].Depth > body.Depth) index--;
         _bodies.Insert(index, body);
+        _shapedBodiesStale = true;
     }
 }

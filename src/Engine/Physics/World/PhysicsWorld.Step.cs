@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
             if (OnlySweptToMove()) PushSweptBodies();
             else
             {
-                ResolveJoints();
+                if (!_jointsConnected) ResolveJoints();
                 // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
                 // would only cost time: kinematic bodies are then placed directly.
                 solve = HasSolverBodies();
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
                 var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
                 // Without a shape, and with no solver to run, nothing but a read of the body sees its Jitter
                 // body: an enemy's limbs before it falls, 70-odd of them, all moving every frame.
-                if (!solve && body.Attached.Count == 0)
+                if (!solve && !body.HasColliders)
                 {
                     DriveHeldBack(body, target, targetRotation, inverseDelta);
                     continue;
@@ -167,7 +167,10 @@ public sealed partial class PhysicsWorld
             var position = t.Position;
             var rotation = t.Rotation;
             if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
+            {
                 Place(host, position.ToJitter(), rotation.ToJitter(), movePosition: true, turn: true);
+                TriggersMayHaveChanged();
+            }
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;
         }

@@ -15,27 +15,52 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, Pair> _triggerPairs = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<(PairEvent Kind, Collider Trigger, Collider Other)> _triggerEvents = new();
-    readonly List<Collider> _triggerScratch = new();
     readonly List<(Collider Solid, JBoundingBox Box)> _movingSolids = new();
+    // The triggers in their list's order, each static one with its shape, host and box as they stand: a static
+    // trigger's box changes only when it is placed or rebuilt, and each of those marks the list to be made
+    // again, so a step reads no static trigger's memory unless a moving solid's box meets its own.
+    readonly List<TriggerEntry> _triggerEntries = new();
+    bool _triggerEntriesStale = true;
+
+    readonly record struct TriggerEntry(Collider Trigger, bool Static, RigidBodyShape? Shape, Jitter2.Dynamics.RigidBody? Host, JBoundingBox Box);
+
+    /// <summary>A collider was added, removed, placed or rebuilt: the triggers' entries are made again before the next walk.</summary>
+    void TriggersMayHaveChanged() => _triggerEntriesStale = true;
+
+    List<TriggerEntry> TriggerEntries()
+    {
+        if (!_triggerEntriesStale) return _triggerEntries;
+        _triggerEntriesStale = false;
+        _triggerEntries.Clear();
+        foreach (var trigger in _triggers)
+        {
+            var isStatic = !Moves(trigger);
+            _triggerEntries.Add(isStatic && trigger.Shape is { } shape && trigger.JitterHost is { } host
+                ? new TriggerEntry(trigger, true, shape, host, shape.WorldBoundingBox)
+                : new TriggerEntry(trigger, isStatic, null, null, default));
+        }
+        return _triggerEntries;
+    }
 
     void UpdateTriggers()
     {
         // Without triggers there are no trigger pairs either: a trigger's pairs end when it goes or stops being one.
         if (_triggers.Count == 0) return;
         var tree = _jitter.DynamicTree;
-        _triggerScratch.Clear();
-        _triggerScratch.AddRange(_triggers);
         CollectMovingSolids();
-        foreach (var trigger in _triggerScratch)
+        var entries = TriggerEntries();
+        for (var t = 0; t < entries.Count; t++)
         {
-            if (trigger.Shape is not { } shape || trigger.JitterHost is not { } host) continue;
-            var box = shape.WorldBoundingBox;
-            if (!Moves(trigger))
+            var (trigger, isStatic, keptShape, keptHost, keptBox) = entries[t];
+            if (isStatic)
             {
+                if (keptShape is null) continue;
                 foreach (var (solid, solidBox) in _movingSolids)
-                    if (Meet(box, solidBox)) TestTriggerPair(trigger, shape, host, solid);
+                    if (Meet(keptBox, solidBox)) TestTriggerPair(trigger, keptShape, keptHost!, solid);
                 continue;
             }
+            if (trigger.Shape is not { } shape || trigger.JitterHost is not { } host) continue;
+            var box = shape.WorldBoundingBox;
             _candidates.Clear();
             tree.Query(_candidates, box);
             foreach (var proxy in _candidates)
@@ -71,9 +96,10 @@ public sealed partial class PhysicsWorld
     void CollectMovingSolids()
     {
         _movingSolids.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = ShapedBodies();
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var attached = _bodies[i].Attached;
+            var attached = bodies[i].Attached;
             for (var j = 0; j < attached.Count; j++)
                 if (!attached[j].IsTrigger && attached[j].Shape is { } shape) _movingSolids.Add((attached[j], shape.WorldBoundingBox));
         }

@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         foreach (var collider in _colliders) Forget(collider);
-        foreach (var body in _bodies) { body.StashVelocities(); body.World = null; body.Body = null; body.Attached.Clear(); body.CountedAsSolverDynamic = false; }
+        foreach (var body in _bodies) { body.StashVelocities(); body.World = null; body.Body = null; body.Attached.Clear(); body.HasColliders = false; body.CountedAsSolverDynamic = false; }
         foreach (var joint in _joints) joint.Detach();
         _colliders.Clear();
         _triggers.Clear();
@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _movedColliders.Clear();
         _movingColliders.Clear();
         _bodies.Clear();
+        _shapedBodies.Clear();
         _sweptBodies.Clear();
         _sweptSpare.Clear();
         _solverBodies = 0;
