@@ -98,6 +98,61 @@ public sealed class PreviewTests : PhysicsFixture
         void IContactListener.OnContactExit(Contact contact) { }
     }
 
+    // The preview steps its world in one loop that writes the ghost's transform only when someone can read it:
+    // the steps, the contacts and what the listeners and the callback see must be those of one Step a call.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void StepWhile_MakesTheStepsOfStep_WithTheTransformWrittenForListenersAndAtTheEnd(int turnedAfterStep)
+    {
+        (List<Vector3> Bodies, List<Vector3> AtHits, Vector3 End, long Steps) Fly(bool inOneLoop)
+        {
+            var scene = Scenes.Create(inOneLoop ? "Loop" : "Calls");
+            var world = PhysicsWorld.CreateLocal(scene);
+            StaticBox(scene, "Left", new Vector3(-3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+            StaticBox(scene, "Right", new Vector3(3f, 0f, 0f), new Vector3(1f, 400f, 4f));
+            var ghost = Bullet(scene, Vector3.Zero);
+            var seen = ghost.Object.Add<TransformAtHit>();
+            ghost.AddImpulse(FromAngle(40f, 20f));
+            var bodies = new List<Vector3>();
+            bool AfterStep()
+            {
+                bodies.Add(ghost.Position);
+                // The callback turns the ghost: the next step starts from where its sweep left it, turned.
+                if (bodies.Count == turnedAfterStep) ghost.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+                return bodies.Count < 40;
+            }
+            if (inOneLoop) Assert.Equal(40, world.StepWhile(Step, 60, AfterStep));
+            else for (var i = 0; i < 60 && AfterStepOf(world); i++) { }
+            return (bodies, seen.Positions, ghost.Transform.Position, world.StepCount);
+
+            bool AfterStepOf(PhysicsWorld w)
+            {
+                w.Step(Step);
+                return AfterStep();
+            }
+        }
+
+        var calls = Fly(inOneLoop: false);
+        var loop = Fly(inOneLoop: true);
+
+        Assert.True(calls.AtHits.Count >= 3, $"the ghost met only {calls.AtHits.Count} walls");
+        Assert.Equal(calls.Bodies, loop.Bodies);
+        Assert.Equal(calls.AtHits, loop.AtHits);
+        Assert.Equal(calls.End, loop.End);
+        Assert.Equal(loop.Bodies[^1], loop.End);
+        Assert.Equal(calls.Steps, loop.Steps);
+    }
+
+    /// <summary>Records its transform's position at every contact it hears.</summary>
+    public sealed class TransformAtHit : Component, IContactListener
+    {
+        public readonly List<Vector3> Positions = new();
+
+        void IContactListener.OnContactEnter(Contact contact) => Positions.Add(Transform.Position);
+    }
+
     [Theory]
     [InlineData(0.004f)]
     [InlineData(0.0137f)]

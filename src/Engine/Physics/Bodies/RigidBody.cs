@@ -36,6 +36,8 @@ public sealed partial class RigidBody : Component
     internal Vector3 SweptVelocity;        // a swept body's velocity lives here, not in the solver
     internal bool IsSweptMover;
     internal int PlacedVersion = -1;       // a root swept body's transform version when its sweep last placed it
+    internal bool TransformBehind;         // its sweep moved it since it last wrote the transform (PhysicsWorld.StepWhile)
+    internal Vector3 WrittenPosition;      // the position its sweep last wrote to the transform
     internal Vector3 StepStartVelocity;    // what contacts report: the approach, not the solver's answer to it
     internal Vector3 SweptForce;           // forces on a swept body, spent in its next step
     internal int Depth;                    // parents above the object: parents' poses are written first

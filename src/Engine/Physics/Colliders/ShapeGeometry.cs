@@ -37,36 +37,39 @@ internal static class ShapeGeometry
         var local = JVector.ConjugatedTransform(point - position, orientation);
         // Our colliders build Jitter2's own boxes, balls and capsules, moved in their body or not: those are
         // solved here in one frame, where the general search's large frame and the nested calls would cost
-        // more than the arithmetic (a bullet's hit asks twice).
-        bool found;
-        JVector onShape;
-        if (shape.GetType() == typeof(TransformedShape))
+        // more than the arithmetic (a bullet's hit asks twice). The move is undone around a single solve: with
+        // one copy of the three solvers the frame is small enough for the compiler to inline them whole.
+        var inner = shape;
+        var moved = shape.GetType() == typeof(TransformedShape);
+        var translation = JVector.Zero;
+        var turn = JMatrix.Identity;
+        if (moved)
         {
-            var moved = Unsafe.As<TransformedShape>(shape);
-            var translation = moved.Translation;
-            var turn = moved.Transformation;
-            var inner = JVector.TransposedTransform(local - translation, turn);
-            found = NearestPlain(moved.OriginalShape, inner, out var onInner);
-            onShape = JVector.Transform(onInner, turn) + translation;
+            var transformed = Unsafe.As<TransformedShape>(shape);
+            inner = transformed.OriginalShape;
+            translation = transformed.Translation;
+            turn = transformed.Transformation;
+            local = JVector.TransposedTransform(local - translation, turn);
         }
-        else found = NearestPlain(shape, local, out onShape);
-        if (!found)
+        if (!NearestPlain(inner, local, out var onShape))
         {
             nearest = point;
             return false;
         }
+        if (moved) onShape = JVector.Transform(onShape, turn) + translation;
         nearest = JVector.Transform(onShape, orientation) + position;
         return true;
     }
 
     // The exact types told apart without the cast helpers a type pattern calls for classes that are not sealed.
+    // Each test reads the type afresh: the compiler turns that into one compare, where a type kept in a
+    // local is fetched by a call.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool NearestPlain(RigidBodyShape shape, JVector p, out JVector nearest)
     {
-        var type = shape.GetType();
-        if (type == typeof(BoxShape)) return NearestOnBox(Unsafe.As<BoxShape>(shape), p, out nearest);
-        if (type == typeof(CapsuleShape)) return OnCapsule(Unsafe.As<CapsuleShape>(shape), p, out nearest);
-        if (type == typeof(SphereShape)) return OnBall(JVector.Zero, Unsafe.As<SphereShape>(shape).Radius, p, out nearest);
+        if (shape.GetType() == typeof(BoxShape)) return NearestOnBox(Unsafe.As<BoxShape>(shape), p, out nearest);
+        if (shape.GetType() == typeof(CapsuleShape)) return OnCapsule(Unsafe.As<CapsuleShape>(shape), p, out nearest);
+        if (shape.GetType() == typeof(SphereShape)) return OnBall(JVector.Zero, Unsafe.As<SphereShape>(shape).Radius, p, out nearest);
         return NearestLocal(shape, p, out nearest);
     }
 
@@ -123,7 +126,10 @@ internal static class ShapeGeometry
     static bool OnCapsule(CapsuleShape capsule, JVector p, out JVector nearest)
     {
         var half = capsule.Length * 0.5f;
-        return OnBall(new JVector(0f, Math.Clamp(p.Y, -half, half), 0f), capsule.Radius, p, out nearest);
+        // Set by its field: the constructor is a call the compiler leaves out of its inlining here.
+        var axis = default(JVector);
+        axis.Y = Math.Clamp(p.Y, -half, half);
+        return OnBall(axis, capsule.Radius, p, out nearest);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

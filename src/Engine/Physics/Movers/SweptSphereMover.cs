@@ -119,9 +119,23 @@ internal sealed class SweptSphereMover
         return tangent - normalPart * bounciness;
     }
 
+    // The last proxy the filter met and its collider: a shot meets the same surface step after step, and
+    // finding the collider behind a proxy takes two type tests through the runtime's cast helpers. Still
+    // its collider while that collider holds it as its shape in this world (a shape belongs to one collider,
+    // and leaving the world or being rebuilt takes it away).
+    IDynamicTreeProxy? _lastProxy;
+    Collider? _lastCollider;
+
     bool Accept(IDynamicTreeProxy proxy)
     {
-        var other = _world.ColliderOf(proxy);
+        Collider? other;
+        if (ReferenceEquals(proxy, _lastProxy) && ReferenceEquals(_lastCollider!.Shape, proxy) && ReferenceEquals(_lastCollider.World, _world))
+            other = _lastCollider;
+        else
+        {
+            other = _world.ColliderOf(proxy);
+            if (other is not null) (_lastProxy, _lastCollider) = (proxy, other);
+        }
         if (other is null || other.IsTrigger || ReferenceEquals(other, _self)) return false;
         if (other.Owner is { } body && ReferenceEquals(body, _self.Owner)) return false;
         if (!_world.Collides(_self, other)) return false;

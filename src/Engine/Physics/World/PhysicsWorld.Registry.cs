@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(RigidBody body)
     {
         if (!ReferenceEquals(body.World, this)) return;
+        // Its transform is where it left the world, even when the callback of StepWhile takes it out.
+        if (body.TransformBehind) WriteBehind(body);
         body.StashVelocities();
         _bodies.Remove(body);
         _shapedBodiesStale = true;

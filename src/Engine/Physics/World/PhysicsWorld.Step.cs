@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -15,42 +16,71 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void Step(float delta)
     {
+        CheckStep(delta);
+        _stepping = true;
+        try { StepOnce(delta); }
+        finally
+        {
+            _stepping = false;
+            // Stepped from a callback of StepWhile, which leaves swept transforms behind: this call does not.
+            if (_transformsBehind) WriteBehindTransforms();
+        }
+    }
+
+    void CheckStep(float delta)
+    {
         ThrowIfDisposed();
         if (!(delta > 0f) || float.IsInfinity(delta))
             throw new ArgumentOutOfRangeException(nameof(delta), delta, "A physics step is a finite number of seconds above 0.");
         if (_stepping) throw new InvalidOperationException($"The physics world of '{Scene?.Name ?? "main"}' cannot be stepped from inside its own step or callbacks.");
-        _stepping = true;
-        try
+    }
+
+    /// <summary>One step of <see cref="Step"/>, its checks made.</summary>
+    void StepOnce(float delta)
+    {
+        if (OnlySweptToMove()) StepSwept(delta);
+        else StepAll(delta);
+        StepCount++;
+    }
+
+    // Kept out of the swept step, which a preview makes dozens of times a frame: its frame is large.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void StepAll(float delta)
+    {
+        if (_transformsBehind) WriteBehindTransforms();
+        if (!_jointsConnected) ResolveJoints();
+        // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
+        // would only cost time: kinematic bodies are then placed directly.
+        var solve = HasSolverBodies();
+        PushPoses(delta, solve);
+        if (solve)
         {
-            var solve = false;
-            if (OnlySweptToMove()) PushSweptBodies();
-            else
-            {
-                if (!_jointsConnected) ResolveJoints();
-                // With nothing for the solver to move (a preview world of obstacles and a ghost, say) its step
-                // would only cost time: kinematic bodies are then placed directly.
-                solve = HasSolverBodies();
-                PushPoses(delta, solve);
-                if (solve)
-                {
-                    _jitter.Gravity = _system.Gravity.ToJitter();
-                    _jitter.Step(delta, multiThread: false);
-                }
-                PullPoses();
-            }
-            MoveSweptBodies(delta);
-            // Looked at even after the short push, as a hit's listener may add a contact or a trigger meanwhile;
-            // most of the preview's steps leave the four phases nothing to do, which one check tells.
-            if (HasPairsToLookThrough(solve))
-            {
-                CollectContacts(solve);
-                DispatchContacts();
-                UpdateTriggers();
-                DispatchTriggers();
-            }
-            StepCount++;
+            _jitter.Gravity = _system.Gravity.ToJitter();
+            _jitter.Step(delta, multiThread: false);
         }
-        finally { _stepping = false; }
+        PullPoses();
+        MoveSweptBodies(delta);
+        if (HasPairsToLookThrough(solve)) LookThroughPairs(solve);
+    }
+
+    /// <summary>The step of a world that <see cref="OnlySweptToMove"/>: the same work, with nothing but its swept bodies to push.</summary>
+    void StepSwept(float delta)
+    {
+        PushSweptBodies();
+        MoveSweptBodies(delta);
+        // Looked at even after the short push, as a hit's listener may add a contact or a trigger meanwhile;
+        // most of the preview's steps leave the four phases nothing to do, which one check tells.
+        if (HasPairsToLookThrough(solved: false)) LookThroughPairs(solved: false);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void LookThroughPairs(bool solved)
+    {
+        if (_transformsBehind) WriteBehindTransforms();
+        CollectContacts(solved);
+        DispatchContacts();
+        UpdateTriggers();
+        DispatchTriggers();
     }
 
     /// <summary>
@@ -83,9 +113,12 @@ public sealed partial class PhysicsWorld
         var t = body.Transform;
         // Left where its own sweep put it: nothing to push.
         if (t.Parent is null && body.PlacedVersion == t.LocalVersion) return;
+        if (body.TransformBehind) CatchUp(body);
         if (t.Position != body.SyncedPosition || t.Rotation != body.SyncedRotation) Teleport(body);
         // Its Jitter body is on its transform now: the next step need not look again until it moves.
-        if (t.Parent is null) body.PlacedVersion = t.LocalVersion;
+        if (t.Parent is not null) return;
+        body.PlacedVersion = t.LocalVersion;
+        body.WrittenPosition = t.LocalPosition;
     }
 
     // Kept as bodies come, go and change kind (CountSolverBody).

@@ -17,6 +17,97 @@ public sealed partial class PhysicsWorld
     bool _walkingSwept;
     readonly List<(Collider Self, Collider Other)> _sweptTouches = new();
 
+    /// <summary>
+    /// Steps this world by <paramref name="delta"/> seconds, as <see cref="Step"/> does, at most
+    /// <paramref name="maxSteps"/> times, calling <paramref name="afterStep"/> after each step until it returns
+    /// false; returns the steps made. For a world stepped by hand many times a frame (the aiming preview): the
+    /// steps of a world with nothing but swept bodies to move run in one loop, not one call each.
+    /// </summary>
+    /// <remarks>
+    /// Between steps, <paramref name="afterStep"/> reads a swept body through its <see cref="RigidBody"/>
+    /// (<see cref="RigidBody.Position"/>, <see cref="RigidBody.Velocity"/>): the transform of a swept body
+    /// without a parent is written when the loop ends, before any listener hears of a contact, and before a
+    /// step that does more than sweep, not after every step. A transform the callback moves is taken as the
+    /// body's pose at the next step, as after <see cref="Step"/>.
+    /// </remarks>
+    public int StepWhile(float delta, int maxSteps, Func<bool> afterStep)
+    {
+        ArgumentNullException.ThrowIfNull(afterStep);
+        var steps = 0;
+        try
+        {
+            while (steps < maxSteps)
+            {
+                // Looked at before every step, as by each call of Step: the callback may end the world or step it.
+                CheckStep(delta);
+                _stepping = true;
+                _deferTransforms = true;
+                try { StepOnce(delta); }
+                finally
+                {
+                    _deferTransforms = false;
+                    _stepping = false;
+                }
+                steps++;
+                if (!afterStep()) break;
+            }
+        }
+        finally
+        {
+            if (_transformsBehind) WriteBehindTransforms();
+        }
+        return steps;
+    }
+
+    // Set inside a step of StepWhile: a root swept body's sweep then moves its Jitter body only, and its
+    // transform is left behind until WriteBehindTransforms. A sweep writes the transform at every step, and
+    // between the loop's steps nothing but the world's own step and a callback that reads bodies runs.
+    bool _deferTransforms;
+    bool _transformsBehind;
+
+    /// <summary>Writes every transform left behind its body's sweep, before anyone else can read it.</summary>
+    void WriteBehindTransforms()
+    {
+        _transformsBehind = false;
+        // All bodies, not only the swept ones: one may have stopped being swept since its sweep.
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].TransformBehind) WriteBehind(bodies[i]);
+    }
+
+    /// <summary>The write that the body's last sweep left out, unless someone has moved its transform since.</summary>
+    static void WriteBehind(RigidBody body)
+    {
+        body.TransformBehind = false;
+        var t = body.Transform;
+        // Moved meanwhile: the next step takes the transform as it is (CatchUp and PushSwept).
+        if (t.Parent is not null || t.LocalVersion != body.PlacedVersion) return;
+        WriteRootPose(body, t, body.SyncedPosition);
+    }
+
+    /// <summary>
+    /// A transform left behind and then changed by the caller's callback (turned, scaled, moved): the position
+    /// the sweep left out is written first unless the callback wrote one of its own, so that the push sees the
+    /// callback's change on top of the sweep's, as after a step that had written it.
+    /// </summary>
+    static void CatchUp(RigidBody body)
+    {
+        body.TransformBehind = false;
+        var t = body.Transform;
+        if (t.Parent is not null || !BitEquality.Same(t.LocalPosition, body.WrittenPosition)) return;
+        t.Position = body.SyncedPosition;
+        body.WrittenPosition = body.SyncedPosition;
+    }
+
+    /// <summary>A root swept body's transform on its sweep's position; the next step knows it was left there.</summary>
+    static void WriteRootPose(RigidBody body, Transform t, Vector3 position)
+    {
+        t.Position = position;
+        body.WrittenPosition = position;
+        body.SyncedRotation = t.LocalRotation;
+        body.PlacedVersion = t.LocalVersion;
+    }
+
     internal void AddSweptForce(RigidBody body, Vector3 force) => body.SweptForce += force;
 
     void MoveSweptBodies(float delta)
@@ -110,9 +201,10 @@ public sealed partial class PhysicsWorld
             PhysicsMaterial.CombineBounciness(collider.Material, hit.Collider.Material),
             PhysicsMaterial.CombineFriction(collider.Material, hit.Collider.Material)), linear: true);
 
-        // The body is where the hit happened when its listeners hear of it.
+        // The body is where the hit happened when its listeners hear of it, and so is every transform.
         body.SweptVelocity = velocity;
         Place(body, center);
+        if (_transformsBehind) WriteBehindTransforms();
         RaiseSweptHit(collider, hit, incoming);
         // A listener may have stopped the body, moved it elsewhere, or destroyed it (gone at the frame's
         // end): a bullet that ended on this hit must not bounce on and hit more.
@@ -132,16 +224,21 @@ public sealed partial class PhysicsWorld
         jitter.Position = center.ToJitter();
         var t = body.Transform;
         var position = OriginOf(body, center, jitter);
-        t.Position = position;
         if (t.Parent is null)
         {
             // A root's world pose is its own values, exactly: nothing is worked out until someone reads it, and
             // the next step knows the body was left where its sweep put it.
             body.SyncedPosition = position;
-            body.SyncedRotation = t.LocalRotation;
-            body.PlacedVersion = t.LocalVersion;
+            if (_deferTransforms)
+            {
+                body.TransformBehind = true;
+                _transformsBehind = true;
+                return;
+            }
+            WriteRootPose(body, t, position);
             return;
         }
+        t.Position = position;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
     }
@@ -168,6 +265,7 @@ public sealed partial class PhysicsWorld
 
     void EndSweptTouches()
     {
+        if (_transformsBehind) WriteBehindTransforms();
         var start = _contactEvents.Count;
         // No listener adds a touch meanwhile: only a sweep does, and none runs until these are delivered.
         for (var i = 0; i < _sweptTouches.Count; i++)

@@ -72,6 +72,9 @@ public sealed class Bullet : Component, IContactListener
         };
         Sphere.Material = _physicMaterial;
         _visual?.Object.SetActive(!isSimulation);
+        // A ghost deals no damage: the copies it meets keep no target of any, and its every hit would still
+        // look for one.
+        if (isSimulation && _damageCollider is not null) _damageCollider.Enabled = false;
     }
 
     /// <summary>Real bullets of a side that are still flying.</summary>

@@ -142,20 +142,21 @@ public static partial class Simulation
         s_pass.Clear();
     }
 
-    static void Simulate(PhysicsWorld world)
+    static void Simulate(PhysicsWorld world) => world.StepWhile(_fixedDeltaTime, IterationsCount, s_afterStep);
+
+    static readonly Func<bool> s_afterStep = UpdateBuilders;
+
+    /// <summary>Records every builder's point after a step; false once none records any more.</summary>
+    static bool UpdateBuilders()
     {
-        for (var i = 0; i < IterationsCount; i++)
+        var anyActive = false;
+        for (var k = 0; k < s_pass.Count; k++)
         {
-            world.Step(_fixedDeltaTime);
-            var anyActive = false;
-            for (var k = 0; k < s_pass.Count; k++)
-            {
-                var builder = s_pass[k];
-                builder.Update();
-                anyActive |= builder.Active;
-            }
-            if (!anyActive) return;
+            var builder = s_pass[k];
+            builder.Update();
+            anyActive |= builder.Active;
         }
+        return anyActive;
     }
 
     [StaticReset]
