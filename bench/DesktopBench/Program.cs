@@ -3,7 +3,8 @@ using Kalvor.Engine.Desktop;
 
 // Window benchmarks, run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DesktopBench -- [mode]
 //   picture  (default) a fixed picture of lit primitives and canvas elements, backend against bare Raylib
-//   game     the shipped game's frames (start popup, level, aiming) against bare Raylib drawing the same items
+//   game     the shipped game's frames (start popup, level, aiming) against bare Raylib drawing the same items,
+//            each frame paced as the game's loop paces it; "game --unpaced" runs the frames back to back
 //   boot     the game's start to its first frame, and its level build, against a bare Raylib window
 //   change   the frames around "Next", "Try again" and "Home", and the build reached through "Next"
 var mode = args.Length > 0 ? args[0] : "picture";
@@ -21,7 +22,7 @@ if (DisplayCheck.WhyNoDisplay() is { } reason)
 return mode switch
 {
     "picture" => PictureFrames.Run(),
-    "game" => GameFrames.Run(),
+    "game" => GameFrames.Run(paced: !args.Contains("--unpaced")),
     "boot" => BootTimes.Run(),
     "change" => LevelChanges.Run(),
     _ => Usage(),
