@@ -176,6 +176,7 @@ public sealed partial class PhysicsWorld
 
     void AddContactReceivers(SceneObject obj, ListenerKinds.Kind kind)
     {
+        if ((obj.ContactKinds & kind) == 0) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -194,6 +195,7 @@ public sealed partial class PhysicsWorld
 
     static bool HasContactListener(SceneObject obj, ListenerKinds.Kind kind)
     {
+        if ((obj.ContactKinds & kind) == 0) return false;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (ListenerKinds.Of(components[i], kind) != 0 && components[i].IsActiveAndEnabled) return true;
