@@ -19,6 +19,9 @@ public sealed partial class SceneObject : EngineObject
 
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    // The contact callbacks any of its components writes, enabled or not: a contact that none of them takes
+    // is delivered without a walk over the list.
+    internal Physics.ListenerKinds.Kind ContactKinds;
     int _layer;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
@@ -125,6 +128,7 @@ public sealed partial class SceneObject : EngineObject
         component.Object = this;
         component.Kind = ComponentKind.Of(component.GetType());
         _components.Add(component);
+        ContactKinds |= component.Kind.ContactKinds;
         StructureChanged(this);
         Lifecycle.OnComponentAdded(component);
         return component;
@@ -132,7 +136,10 @@ public sealed partial class SceneObject : EngineObject
 
     internal void RemoveComponentEntry(Component component)
     {
-        if (_components.Remove(component)) StructureChanged(this);
+        if (!_components.Remove(component)) return;
+        ContactKinds = Physics.ListenerKinds.Kind.None;
+        foreach (var c in _components) ContactKinds |= c.Kind.ContactKinds;
+        StructureChanged(this);
     }
 
     /// <summary>Requests destruction of this object and everything below it at the end of the frame.</summary>

@@ -73,6 +73,26 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(1, floorLog.Exits);
     }
 
+    [Fact]
+    public void ListenerTakenOffItsObject_HearsNoMore_WhileTheOneLeftBesideItStillHears()
+    {
+        StaticBox(Scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 2f, 0f), new Vector3(1f, 1f, 1f));
+        var removed = crate.Object.Add<ContactLog>();
+        var kept = crate.Object.Add<ContactLog>();
+        removed.Destroy();
+        RunSteps(1);
+        Assert.DoesNotContain(removed, crate.Object.Components);
+
+        RunSteps(100);
+        crate.Position = new Vector3(0f, 5f, 0f);
+        RunSteps(2);
+
+        Assert.Empty(removed.Enters);
+        Assert.Single(kept.Enters);
+        Assert.Equal(1, kept.Exits);
+    }
+
     [Theory]
     [InlineData(CombineMode.Average, CombineMode.Average, 0.2f, 0.8f, 0.5f)]
     [InlineData(CombineMode.Minimum, CombineMode.Average, 0.2f, 0.8f, 0.2f)]

@@ -87,6 +87,13 @@ public sealed class ContactPoints : IReadOnlyList<ContactPoint>
 
     internal void Fill(ReadOnlySpan<ContactPoint> points)
     {
+        if (points.Length <= 1 && Count <= 1 && _items.Length > 0)
+        {
+            // A swept hit's one point, and its clearing after: plain stores rather than a bulk copy or clear.
+            _items[0] = points.Length == 1 ? points[0] : default;
+            Count = points.Length;
+            return;
+        }
         if (points.Length > _items.Length) _items = new ContactPoint[points.Length];
         points.CopyTo(_items);
         // Cleared past the count so that the points' colliders are not kept alive.

@@ -162,9 +162,15 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception error) { Log.Exception(error, component); }
         }
-        _contactReceivers.Clear();
+        ClearFromEnd(_contactReceivers);
         contact.Clear();
         _contactPool.Push(contact);
+    }
+
+    /// <summary>Empties a list of a few references one by one from its end: plain stores, where a clear calls out to clear the whole run.</summary>
+    static void ClearFromEnd<T>(List<T> list)
+    {
+        for (var i = list.Count - 1; i >= 0; i--) list.RemoveAt(i);
     }
 
     void CollectContactReceivers(Collider collider, ListenerKinds.Kind kind)
@@ -176,6 +182,7 @@ public sealed partial class PhysicsWorld
 
     void AddContactReceivers(SceneObject obj, ListenerKinds.Kind kind)
     {
+        if ((obj.ContactKinds & kind) == 0) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -194,6 +201,7 @@ public sealed partial class PhysicsWorld
 
     static bool HasContactListener(SceneObject obj, ListenerKinds.Kind kind)
     {
+        if ((obj.ContactKinds & kind) == 0) return false;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (ListenerKinds.Of(components[i], kind) != 0 && components[i].IsActiveAndEnabled) return true;

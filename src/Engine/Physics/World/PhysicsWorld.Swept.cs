@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
             Deliver(PairEvent.Exit, self, other, [], Vector3.Zero);
             Deliver(PairEvent.Exit, other, self, [], -Vector3.Zero);
         }
-        _sweptTouches.Clear();
+        ClearFromEnd(_sweptTouches);
         DeliverFrom(start);
     }
 

@@ -28,7 +28,9 @@ public static partial class Simulation
     static int _generation;
     static readonly Dictionary<Transform, Transform> s_spawnedGhosts = new();
     static readonly List<PathBuilder> s_pathBuilders = new();
-    static readonly List<PathBuilder> s_pass = new();
+    // The registered builders as an array made anew at each change, and the one the running pass walks.
+    static PathBuilder[] s_registered = [];
+    static PathBuilder[] s_pass = [];
 
     public static bool IsLoaded => _isLoaded;
 
@@ -85,9 +87,13 @@ public static partial class Simulation
         ArgumentNullException.ThrowIfNull(builder);
         builder.SetSpawnedObstacles(s_spawnedGhosts);
         s_pathBuilders.Add(builder);
+        s_registered = s_pathBuilders.ToArray();
     }
 
-    public static void RemovePathBuilder(PathBuilder builder) => s_pathBuilders.Remove(builder);
+    public static void RemovePathBuilder(PathBuilder builder)
+    {
+        if (s_pathBuilders.Remove(builder)) s_registered = s_pathBuilders.ToArray();
+    }
 
     /// <summary>Moves a root object into the simulation scene, and so into its physics.</summary>
     public static void MoveObjectToSimulationScene(SceneObject obj)
@@ -132,14 +138,15 @@ public static partial class Simulation
     internal static void RunPass()
     {
         if (s_pathBuilders.Count == 0 || _physicsScene is null) return;
-        // A builder's listeners may stop an aim and unregister it while the pass walks the list.
-        s_pass.Clear();
-        s_pass.AddRange(s_pathBuilders);
-        for (var k = 0; k < s_pass.Count; k++) s_pass[k].Start();
+        // A builder's listeners may stop an aim and unregister it while the pass walks it: registering
+        // makes a new array, and the pass goes on over the one it began with.
+        var pass = s_registered;
+        s_pass = pass;
+        for (var k = 0; k < pass.Length; k++) pass[k].Start();
         SynchroniseObstacles();
         Simulate(_physicsScene);
-        for (var k = 0; k < s_pass.Count; k++) s_pass[k].End();
-        s_pass.Clear();
+        for (var k = 0; k < pass.Length; k++) pass[k].End();
+        s_pass = [];
     }
 
     static void Simulate(PhysicsWorld world) => world.StepWhile(_fixedDeltaTime, IterationsCount, s_afterStep);
@@ -150,9 +157,10 @@ public static partial class Simulation
     static bool UpdateBuilders()
     {
         var anyActive = false;
-        for (var k = 0; k < s_pass.Count; k++)
+        var pass = s_pass;
+        for (var k = 0; k < pass.Length; k++)
         {
-            var builder = s_pass[k];
+            var builder = pass[k];
             builder.Update();
             anyActive |= builder.Active;
         }
@@ -172,6 +180,7 @@ public static partial class Simulation
         s_mirror.Clear();
         s_poses.Clear();
         s_pathBuilders.Clear();
-        s_pass.Clear();
+        s_registered = [];
+        s_pass = [];
     }
 }
