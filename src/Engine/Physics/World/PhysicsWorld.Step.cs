@@ -129,42 +129,7 @@ public sealed partial class PhysicsWorld
     void PushPoses(float delta, bool solve)
     {
         var inverseDelta = 1f / delta;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.IsSweptMover)
-            {
-                PushSwept(body);
-                continue;
-            }
-            var jitter = body.Body!;
-            var t = body.Transform;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            if (body.IsKinematic)
-            {
-                // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
-                var targetRotation = body.TurnTarget ?? rotation;
-                var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
-                // Without a shape, and with no solver to run, nothing but a read of the body sees its Jitter
-                // body: an enemy's limbs before it falls, 70-odd of them, all moving every frame.
-                if (!solve && !body.HasColliders)
-                {
-                    DriveHeldBack(body, target, targetRotation, inverseDelta);
-                    continue;
-                }
-                body.BringUpToDate();
-                body.StepStartVelocity = jitter.Velocity.ToNumerics();
-                // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
-                if (IsHeld(jitter, target, targetRotation)) continue;
-                Drive(jitter, target, targetRotation, inverseDelta, solve);
-                continue;
-            }
-            body.BringUpToDate();
-            body.StepStartVelocity = jitter.Velocity.ToNumerics();
-            if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
-            jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
-        }
+        PushBodies(delta, solve);
 
         // Character movers are driven at every step; other static colliders only once their transform moved.
         // Backwards: a mover rebuilt for a new scale goes to the end of the list.
@@ -210,6 +175,44 @@ public sealed partial class PhysicsWorld
         _movingColliders.Clear();
     }
 
+    /// <summary>
+    /// Pushes one body's transform or target into its Jitter body. False when it was at rest and nothing but a
+    /// change it is told of can give the next push anything to do with it (a kinematic body without a shape,
+    /// held where its transform stands while the solver does not run).
+    /// </summary>
+    bool PushBody(RigidBody body, float inverseDelta, float delta, bool solve)
+    {
+        if (body.IsSweptMover)
+        {
+            PushSwept(body);
+            return true;
+        }
+        var jitter = body.Body!;
+        var t = body.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (body.IsKinematic)
+        {
+            // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
+            var targetRotation = body.TurnTarget ?? rotation;
+            var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
+            // Without a shape, and with no solver to run, nothing but a read of the body sees its Jitter
+            // body: an enemy's limbs before it falls, 70-odd of them, all moving every frame.
+            if (!solve && !body.HasColliders) return !DriveHeldBack(body, target, targetRotation, inverseDelta);
+            body.BringUpToDate();
+            body.StepStartVelocity = jitter.Velocity.ToNumerics();
+            // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
+            if (IsHeld(jitter, target, targetRotation)) return true;
+            Drive(jitter, target, targetRotation, inverseDelta, solve);
+            return true;
+        }
+        body.BringUpToDate();
+        body.StepStartVelocity = jitter.Velocity.ToNumerics();
+        if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
+        jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
+        return true;
+    }
+
     /// <summary>A static collider's transform may have moved: it is pushed at the next step.</summary>
     internal void QueueMoved(Collider collider)
     {
@@ -237,8 +240,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// <see cref="Drive"/> without the solver, kept in the body's own fields: its Jitter body stays as it
     /// was until <see cref="BringUp"/> writes the last step's pose and velocity into it, as Drive would have.
+    /// True when it was at rest at the target, so that the same call again would change nothing.
     /// </summary>
-    static void DriveHeldBack(RigidBody body, Vector3 target, Quaternion targetRotation, float inverseDelta)
+    static bool DriveHeldBack(RigidBody body, Vector3 target, Quaternion targetRotation, float inverseDelta)
     {
         var to = target.ToJitter();
         var toTurn = targetRotation.ToJitter();
@@ -246,7 +250,7 @@ public sealed partial class PhysicsWorld
         {
             var jitter = body.Body!;
             body.StepStartVelocity = jitter.Velocity.ToNumerics();
-            if (IsHeld(jitter, target, targetRotation)) return;
+            if (IsHeld(jitter, target, targetRotation)) return true;
             (body.HeldTo, body.HeldToTurn) = (jitter.Position, jitter.Orientation);
             body.PoseHeldBack = true;
         }
@@ -254,11 +258,12 @@ public sealed partial class PhysicsWorld
         {
             var velocity = HeldVelocity(body);
             body.StepStartVelocity = velocity.ToNumerics();
-            if (velocity.Equals(JVector.Zero) && body.HeldTo.Equals(to) && body.HeldToTurn.Equals(toTurn) && HeldAngularVelocity(body).Equals(JVector.Zero)) return;
+            if (velocity.Equals(JVector.Zero) && body.HeldTo.Equals(to) && body.HeldToTurn.Equals(toTurn) && HeldAngularVelocity(body).Equals(JVector.Zero)) return true;
         }
         (body.HeldFrom, body.HeldFromTurn) = (body.HeldTo, body.HeldToTurn);
         (body.HeldTo, body.HeldToTurn) = (to, toTurn);
         body.HeldInverseDelta = inverseDelta;
+        return false;
     }
 
     static JVector HeldVelocity(RigidBody body) =>
