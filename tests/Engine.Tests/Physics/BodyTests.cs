@@ -173,6 +173,26 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(25f, platform.Velocity.X, 1e-2f);
     }
 
+    // Targets given child first still arrive parent first, so the parent's move does not drag the child off its own.
+    [Fact]
+    public void MovePosition_OfAParentAndItsChild_LeavesEachAtItsTarget()
+    {
+        var platform = DynamicBox(Scene, "Platform", Vector3.Zero, new Vector3(2f, 0.2f, 2f));
+        platform.IsKinematic = true;
+        var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        crate.IsKinematic = true;
+        crate.Transform.SetParent(platform.Transform, keepWorldPose: true);
+        RunSteps(2);
+
+        crate.MovePosition(new Vector3(3f, 1f, 0f));
+        platform.MovePosition(new Vector3(1f, 0f, 0f));
+        RunSteps(1);
+
+        var tolerance = new VectorTolerance(1e-4f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), platform.Transform.Position, tolerance);
+        Assert.Equal(new Vector3(3f, 1f, 0f), crate.Transform.Position, tolerance);
+    }
+
     [Fact]
     public void CentreOfMass_FollowsTheColliders_AndTheBodyTurnsAboutIt()
     {

@@ -51,6 +51,7 @@ public sealed partial class RigidBody : Component, IPoseWatcher
     internal bool PushWanted;              // walked by the world's next push (PhysicsWorld.Pushed.cs)
     internal int PushOrder;                // its place in the world's body list when the push last walked them all
     internal bool WatchesPose;             // told of its transform's moves, which end its rest
+    internal bool Targeted;                // in the world's list of bodies given a pose to move to
     internal JVector HeldFrom, HeldTo;
     internal JQuaternion HeldFromTurn, HeldToTurn;
     internal float HeldInverseDelta;
@@ -266,14 +267,14 @@ public sealed partial class RigidBody : Component, IPoseWatcher
     /// <summary>Moves a kinematic body to <paramref name="position"/> during the next step, pushing what is in the way; a dynamic body is placed there at once.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (_isKinematic) { MoveTarget = position; World?.NoteMoveTarget(); World?.WantPush(this); }
+        if (_isKinematic) { MoveTarget = position; World?.NoteMoveTarget(this); }
         else Position = position;
     }
 
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> during the next step; a dynamic body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (_isKinematic) { TurnTarget = Quaternion.Normalize(rotation); World?.NoteMoveTarget(); World?.WantPush(this); }
+        if (_isKinematic) { TurnTarget = Quaternion.Normalize(rotation); World?.NoteMoveTarget(this); }
         else Rotation = rotation;
     }
 

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         body.Body = jitter;
         body.Depth = DepthOf(body.Object);
         InsertByDepth(body);
-        if (body.MoveTarget is not null || body.TurnTarget is not null) NoteMoveTarget();
+        if (body.MoveTarget is not null || body.TurnTarget is not null) NoteMoveTarget(body);
 
         // Colliders that now have this body as their nearest owner move onto it.
         List<RigidBody>? formerOwners = null;
@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
         body.World = null;
         body.MoveTarget = null;
         body.TurnTarget = null;
+        ForgetTarget(body);
         body.IsSweptMover = false;
         body.PushWanted = false;
         WatchPose(body);

@@ -285,12 +285,37 @@ public sealed partial class PhysicsWorld
     // Set when a kinematic body is given a pose to move to; a step with no solver body and no such pose has
     // nothing to write back.
     bool _moveTargets;
+    // The bodies given a pose to move to and not yet moved there, in the order they were given one.
+    readonly List<RigidBody> _targeted = new();
 
-    internal void NoteMoveTarget() => _moveTargets = true;
+    internal void NoteMoveTarget(RigidBody body)
+    {
+        _moveTargets = true;
+        WantPush(body);
+        if (body.Targeted) return;
+        body.Targeted = true;
+        _targeted.Add(body);
+    }
+
+    void ForgetTarget(RigidBody body)
+    {
+        if (!body.Targeted) return;
+        body.Targeted = false;
+        _targeted.Remove(body);
+    }
 
     void PullPoses()
     {
         if (_solverBodies == 0 && !_moveTargets) return;
+        // With no body for the solver, only those given a target have anything to write back: a moving
+        // platform among 80-odd limbs.
+        if (_solverBodies == 0)
+        {
+            PullTargets();
+            return;
+        }
+        foreach (var body in _targeted) body.Targeted = false;
+        _targeted.Clear();
         // A target left on a body that is not kinematic now is kept for when it is again.
         var targetsLeft = false;
         // Parents first, so that a child body's pose is not dragged by its parent's later write.
@@ -303,11 +328,11 @@ public sealed partial class PhysicsWorld
             {
                 var rotation = jitter.Orientation.ToNumerics();
                 t.SetPose(jitter.Position.ToNumerics() - Vector3.Transform(body.LocalCenter, rotation), rotation);
-                targetsLeft |= body.MoveTarget is not null || body.TurnTarget is not null;
+                if (body.MoveTarget is not null || body.TurnTarget is not null) KeepTarget(body, ref targetsLeft);
             }
             else if (body.MoveTarget is not null || body.TurnTarget is not null)
             {
-                if (!body.IsKinematic) { targetsLeft = true; continue; }
+                if (!body.IsKinematic) { KeepTarget(body, ref targetsLeft); continue; }
                 t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
                 body.MoveTarget = null;
                 body.TurnTarget = null;
@@ -316,6 +341,44 @@ public sealed partial class PhysicsWorld
             body.SyncedPosition = t.Position;
             body.SyncedRotation = t.Rotation;
         }
+        _moveTargets = targetsLeft;
+    }
+
+    void KeepTarget(RigidBody body, ref bool targetsLeft)
+    {
+        targetsLeft = true;
+        body.Targeted = true;
+        _targeted.Add(body);
+    }
+
+    /// <summary>
+    /// <see cref="PullPoses"/> when no body is the solver's: the bodies given a target, in the body list's
+    /// order as the push numbered it this step, moved to it as the walk over every body would move them.
+    /// </summary>
+    void PullTargets()
+    {
+        SortByOrder(_targeted);
+        var targetsLeft = false;
+        var kept = 0;
+        for (var i = 0; i < _targeted.Count; i++)
+        {
+            var body = _targeted[i];
+            if (body.MoveTarget is null && body.TurnTarget is null) { body.Targeted = false; continue; }
+            if (!body.IsKinematic)
+            {
+                targetsLeft = true;
+                _targeted[kept++] = body;
+                continue;
+            }
+            body.Targeted = false;
+            var t = body.Transform;
+            t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
+            body.MoveTarget = null;
+            body.TurnTarget = null;
+            body.SyncedPosition = t.Position;
+            body.SyncedRotation = t.Rotation;
+        }
+        _targeted.RemoveRange(kept, _targeted.Count - kept);
         _moveTargets = targetsLeft;
     }
 

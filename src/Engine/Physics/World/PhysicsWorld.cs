@@ -107,9 +107,10 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var body in _bodies)
         {
             if (body.WatchesPose) body.Transform.RemovePoseWatcher(body);
-            (body.WatchesPose, body.PushWanted) = (false, false);
+            (body.WatchesPose, body.PushWanted, body.Targeted) = (false, false, false);
         }
         ClearPushed();
+        _targeted.Clear();
         foreach (var joint in _joints) joint.Detach();
         _colliders.Clear();
         _triggers.Clear();
