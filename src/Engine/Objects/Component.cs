@@ -90,8 +90,17 @@ public abstract class Component : EngineObject
     /// <summary>Requests destruction after the given seconds of game time.</summary>
     public void Destroy(float delaySeconds) => Host.Destruction.Request(this, delaySeconds);
 
-    internal void MarkBeingDestroyed() => IsBeingDestroyed = true;
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkBeingDestroyed()
+    {
+        IsBeingDestroyed = true;
+        Object?.ComponentsChanged();
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Object?.ComponentsChanged();
+    }
 
     internal EngineHost Host => EngineHost.Current;
 

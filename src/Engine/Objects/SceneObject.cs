@@ -78,7 +78,17 @@ public sealed partial class SceneObject : EngineObject
     internal static void StructureChanged(SceneObject changed)
     {
         Interlocked.Increment(ref s_structureVersion);
+        changed.ComponentsChanged();
         changed.Changed(ObjectChange.Structure);
+    }
+
+    /// <summary>The interface parts the hit test and the draw list read, kept while the components stand (UI.ElementParts).</summary>
+    internal UI.KeptElementParts? KeptParts;
+
+    /// <summary>A component came, went or was marked for destruction: what was found in the list is found again.</summary>
+    internal void ComponentsChanged()
+    {
+        if (KeptParts is { } kept) kept.Known = false;
     }
 
     WatcherSet<IObjectWatcher> _watchers;

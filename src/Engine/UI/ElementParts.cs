@@ -6,7 +6,9 @@ namespace Kalvor.Engine.UI;
 /// </summary>
 /// <remarks>
 /// Both passes visit every element each frame: one walk over its components finds all five, where a
-/// lookup for each would walk the list again, and from cold memory after the frame's draw.
+/// lookup for each would walk the list again, and from cold memory after the frame's draw. The five are
+/// kept on the object until its component list changes or one of its components is marked for
+/// destruction, so a frame reads one small record per element instead of its list and every component.
 /// </remarks>
 internal readonly struct ElementParts
 {
@@ -17,6 +19,16 @@ internal readonly struct ElementParts
     public Outline? Outline { get; init; }
 
     public static ElementParts Of(SceneObject obj)
+    {
+        var kept = obj.KeptParts;
+        if (kept is { Known: true }) return kept.Parts;
+        var parts = Find(obj);
+        kept ??= obj.KeptParts = new KeptElementParts();
+        (kept.Parts, kept.Known) = (parts, true);
+        return parts;
+    }
+
+    static ElementParts Find(SceneObject obj)
     {
         CanvasGroup? group = null;
         RectClip? clip = null;
@@ -39,4 +51,11 @@ internal readonly struct ElementParts
         }
         return new ElementParts { Group = group, Clip = clip, Graphic = graphic, Rect = rect, Outline = outline };
     }
+}
+
+/// <summary>An object's <see cref="ElementParts"/> as last found, while <see cref="Known"/>: made once per object, then reused.</summary>
+internal sealed class KeptElementParts
+{
+    public ElementParts Parts;
+    public bool Known;
 }

@@ -99,6 +99,49 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(x + 0.1f, obj.Transform.Position.X, 1e-3f);
     }
 
+    // A limb left still is not looked at by the steps until something tells of a change (the bodies are
+    // not read between the steps here): a move of a parent above it or of its own transform is still found
+    // at the next step, and the motion it reports ends at the step after, also inside one longer frame.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void RestingKinematicLimb_IsFoundMovedByItsParentOrItself_AtAnyFrameLength(float stepsPerFrame)
+    {
+        Physics.Gravity = Vector3.Zero;
+        var frame = Step * stepsPerFrame;
+        var character = new SceneObject("Character", Scene);
+        RigidBody Limb(string name, Vector3 at)
+        {
+            var obj = new SceneObject(name, Scene);
+            obj.Transform.SetParent(character.Transform, keepWorldPose: false);
+            obj.Transform.LocalPosition = at;
+            var body = obj.Add<RigidBody>();
+            body.IsKinematic = true;
+            return body;
+        }
+        var arm = Limb("Arm", new Vector3(0f, 1f, 0f));
+        var leg = Limb("Leg", new Vector3(0f, -1f, 0f));
+        var tolerance = new VectorTolerance(1e-4f);
+        for (var i = 0; i < 5; i++) Host.Step(frame);
+
+        character.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        Host.Step(Step);
+        Assert.Equal(new Vector3(0.1f / Step, 0f, 0f), arm.Velocity, tolerance);
+        Assert.Equal(new Vector3(0.1f, 1f, 0f), arm.Position, tolerance);
+        Assert.Equal(new Vector3(0.1f, -1f, 0f), leg.Position, tolerance);
+
+        for (var i = 0; i < 5; i++) Host.Step(frame);
+        Assert.Equal(Vector3.Zero, arm.Velocity, tolerance);
+
+        arm.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        Host.Step(frame);
+        var expected = stepsPerFrame > 1f ? Vector3.Zero : new Vector3(0f, 0.2f / Step, 0f);
+        Assert.Equal(expected, arm.Velocity, tolerance);
+        Assert.Equal(new Vector3(0.1f, 1.2f, 0f), arm.Position, tolerance);
+        Assert.Equal(Vector3.Zero, leg.Velocity, tolerance);
+        Assert.Equal(new Vector3(0.1f, -1f, 0f), leg.Position, tolerance);
+    }
+
     [Fact]
     public void SweptBody_GivenItsSphereLater_IsMovedByTheSweepAlone()
     {
@@ -128,6 +171,26 @@ public sealed class BodyTests : PhysicsFixture
 
         Assert.Equal(new Vector3(0.5f, 0f, 0f), platform.Transform.Position, new VectorTolerance(1e-4f));
         Assert.Equal(25f, platform.Velocity.X, 1e-2f);
+    }
+
+    // Targets given child first still arrive parent first, so the parent's move does not drag the child off its own.
+    [Fact]
+    public void MovePosition_OfAParentAndItsChild_LeavesEachAtItsTarget()
+    {
+        var platform = DynamicBox(Scene, "Platform", Vector3.Zero, new Vector3(2f, 0.2f, 2f));
+        platform.IsKinematic = true;
+        var crate = DynamicBox(Scene, "Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        crate.IsKinematic = true;
+        crate.Transform.SetParent(platform.Transform, keepWorldPose: true);
+        RunSteps(2);
+
+        crate.MovePosition(new Vector3(3f, 1f, 0f));
+        platform.MovePosition(new Vector3(1f, 0f, 0f));
+        RunSteps(1);
+
+        var tolerance = new VectorTolerance(1e-4f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), platform.Transform.Position, tolerance);
+        Assert.Equal(new Vector3(3f, 1f, 0f), crate.Transform.Position, tolerance);
     }
 
     [Fact]

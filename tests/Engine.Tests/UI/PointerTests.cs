@@ -35,6 +35,31 @@ public class PointerTests
         Assert.False(world.Canvases.IsOverInterface(Centre));
     }
 
+    // What an element is made of is read again whenever its components change: a graphic destroyed stops
+    // catching the pointer at once, one added catches it, and a clip added or destroyed clips or stops.
+    [Fact]
+    public void HitTest_FollowsAnElementsComponents_AsTheyComeAndGo()
+    {
+        using var world = new UiWorld();
+        var canvas = UiWorld.Canvas("Canvas");
+        var panel = UiWorld.Box("Panel", canvas, new Vector2(100, 100));
+        var child = UiWorld.Box("Child", panel, new Vector2(100, 100), position: new Vector2(0, 150));
+        var overChild = Centre + new Vector2(0, 75);
+        Assert.Same(panel, world.Canvases.HitTest(Centre));
+        Assert.Same(child, world.Canvases.HitTest(overChild));
+
+        panel.Get<Image>()!.Destroy();
+        Assert.Null(world.Canvases.HitTest(Centre));
+        world.MoveTo(Away);
+        panel.Add<Image>();
+        Assert.Same(panel, world.Canvases.HitTest(Centre));
+
+        var clip = panel.Add<RectClip>();
+        Assert.Null(world.Canvases.HitTest(overChild));
+        clip.Destroy();
+        Assert.Same(child, world.Canvases.HitTest(overChild));
+    }
+
     [Fact]
     public void HitTest_PrefersLaterSiblingsAndChildren_AndRespectsClipping()
     {

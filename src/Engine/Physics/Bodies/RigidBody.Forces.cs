@@ -11,6 +11,7 @@ public sealed partial class RigidBody
         if (!Accepts(force, nameof(force))) return;
         if (IsSweptMover) { World!.AddSweptForce(this, force); return; }
         var f = force.ToJitter();
+        World?.WantPush(this);
         Body!.AddForce(f, true);
     }
 
@@ -21,6 +22,7 @@ public sealed partial class RigidBody
         if (IsSweptMover) { World!.AddSweptForce(this, force); return; }
         var f = force.ToJitter();
         var p = point.ToJitter();
+        World?.WantPush(this);
         Body!.AddForce(f, p, true);
     }
 
@@ -30,6 +32,7 @@ public sealed partial class RigidBody
         if (!Accepts(impulse, nameof(impulse))) return;
         if (IsSweptMover) { SweptVelocity += Frozen(impulse / _mass, linear: true); return; }
         var i = impulse.ToJitter();
+        World?.WantPush(this);
         Body!.ApplyImpulse(i, true);
     }
 
@@ -40,6 +43,7 @@ public sealed partial class RigidBody
         if (IsSweptMover) { SweptVelocity += Frozen(impulse / _mass, linear: true); return; }
         var i = impulse.ToJitter();
         var p = point.ToJitter();
+        World?.WantPush(this);
         Body!.ApplyImpulse(i, p, true);
     }
 

@@ -15,7 +15,7 @@ namespace Kalvor.Engine.Physics;
 /// Settings take effect inside the call, including the switch between kinematic and dynamic. Forces act over
 /// the next step; impulses change the velocity at once. Main thread only.
 /// </remarks>
-public sealed partial class RigidBody : Component
+public sealed partial class RigidBody : Component, IPoseWatcher
 {
     [Serialized] float _mass = 1f;
     [Serialized] float _drag;
@@ -48,6 +48,10 @@ public sealed partial class RigidBody : Component
     // that step's 1/delta. BringUpToDate writes them to the Jitter body before anything reads or uses it.
     internal bool PoseHeldBack;
     internal bool HasColliders;            // Attached is not empty: read by the step without the list's memory
+    internal bool PushWanted;              // walked by the world's next push (PhysicsWorld.Pushed.cs)
+    internal int PushOrder;                // its place in the world's body list when the push last walked them all
+    internal bool WatchesPose;             // told of its transform's moves, which end its rest
+    internal bool Targeted;                // in the world's list of bodies given a pose to move to
     internal JVector HeldFrom, HeldTo;
     internal JQuaternion HeldFromTurn, HeldToTurn;
     internal float HeldInverseDelta;
@@ -230,6 +234,13 @@ public sealed partial class RigidBody : Component
     internal void BringUpToDate()
     {
         if (PoseHeldBack) PhysicsWorld.BringUp(this);
+        // Whoever reads or writes the Jitter body may change what the next push does with it.
+        if (!PushWanted) World?.WantPush(this);
+    }
+
+    void IPoseWatcher.OnPoseChanged(Transform transform)
+    {
+        if (!PushWanted) World?.WantPush(this);
     }
 
     /// <summary>Resistance to turning about the local axes; a zero axis cannot turn. Worked out from the colliders unless set.</summary>
@@ -256,14 +267,14 @@ public sealed partial class RigidBody : Component
     /// <summary>Moves a kinematic body to <paramref name="position"/> during the next step, pushing what is in the way; a dynamic body is placed there at once.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (_isKinematic) { MoveTarget = position; World?.NoteMoveTarget(); }
+        if (_isKinematic) { MoveTarget = position; World?.NoteMoveTarget(this); }
         else Position = position;
     }
 
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> during the next step; a dynamic body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (_isKinematic) { TurnTarget = Quaternion.Normalize(rotation); World?.NoteMoveTarget(); }
+        if (_isKinematic) { TurnTarget = Quaternion.Normalize(rotation); World?.NoteMoveTarget(this); }
         else Rotation = rotation;
     }
 

@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
             _byShape[shape.ShapeId] = c;
         }
 
+        PushAllNext();
         body.SyncedPosition = origin;
         body.SyncedRotation = rotation;
         jitter.Position = (origin + Vector3.Transform(body.LocalCenter, rotation)).ToJitter();
@@ -90,6 +91,7 @@ public sealed partial class PhysicsWorld
     {
         body.HasColliders = body.Attached.Count != 0;
         _shapedBodiesStale = true;
+        PushAllNext();
     }
 
     List<RigidBody> ShapedBodies()
@@ -155,6 +157,8 @@ public sealed partial class PhysicsWorld
         jitter.ClearContactCache();
         if (body.IsSweptMover != wasSwept) CollectSweptBodies();
         CountSolverBody(body);
+        WatchPose(body);
+        PushAllNext();
     }
 
     /// <summary>Keeps the count of bodies the solver moves as the body now stands; a step reads the count instead of walking every body.</summary>
@@ -182,6 +186,7 @@ public sealed partial class PhysicsWorld
         Place(jitter, position, orientation, !body.IsSweptMover || !jitter.Position.Equals(position), !jitter.Orientation.Equals(orientation));
         body.MoveTarget = null;
         body.TurnTarget = null;
+        WantPush(body);
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         body.Body = jitter;
         body.Depth = DepthOf(body.Object);
         InsertByDepth(body);
-        if (body.MoveTarget is not null || body.TurnTarget is not null) NoteMoveTarget();
+        if (body.MoveTarget is not null || body.TurnTarget is not null) NoteMoveTarget(body);
 
         // Colliders that now have this body as their nearest owner move onto it.
         List<RigidBody>? formerOwners = null;
@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         body.Velocity = linear;
         body.AngularVelocity = angular;
         ResolveJoints();
+        WatchPose(body);
     }
 
     internal void RemoveBody(RigidBody body)
@@ -48,6 +49,7 @@ public sealed partial class PhysicsWorld
         body.StashVelocities();
         _bodies.Remove(body);
         _shapedBodiesStale = true;
+        PushAllNext();
         if (body.IsSweptMover) EditSweptBodies().Remove(body);
         if (body.CountedAsSolverDynamic) { body.CountedAsSolverDynamic = false; _solverBodies--; }
         DropJointsOf(body);
@@ -60,7 +62,10 @@ public sealed partial class PhysicsWorld
         body.World = null;
         body.MoveTarget = null;
         body.TurnTarget = null;
+        ForgetTarget(body);
         body.IsSweptMover = false;
+        body.PushWanted = false;
+        WatchPose(body);
         // Its colliders stay in the world: static now, or on a body further up.
         foreach (var collider in colliders) Attach(collider);
     }
@@ -205,5 +210,6 @@ public sealed partial class PhysicsWorld
         while (index > 0 && _bodies[index - 1].Depth > body.Depth) index--;
         _bodies.Insert(index, body);
         _shapedBodiesStale = true;
+        PushAllNext();
     }
 }

@@ -129,42 +129,7 @@ public sealed partial class PhysicsWorld
     void PushPoses(float delta, bool solve)
     {
         var inverseDelta = 1f / delta;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.IsSweptMover)
-            {
-                PushSwept(body);
-                continue;
-            }
-            var jitter = body.Body!;
-            var t = body.Transform;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            if (body.IsKinematic)
-            {
-                // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
-                var targetRotation = body.TurnTarget ?? rotation;
-                var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
-                // Without a shape, and with no solver to run, nothing but a read of the body sees its Jitter
-                // body: an enemy's limbs before it falls, 70-odd of them, all moving every frame.
-                if (!solve && !body.HasColliders)
-                {
-                    DriveHeldBack(body, target, targetRotation, inverseDelta);
-                    continue;
-                }
-                body.BringUpToDate();
-                body.StepStartVelocity = jitter.Velocity.ToNumerics();
-                // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
-                if (IsHeld(jitter, target, targetRotation)) continue;
-                Drive(jitter, target, targetRotation, inverseDelta, solve);
-                continue;
-            }
-            body.BringUpToDate();
-            body.StepStartVelocity = jitter.Velocity.ToNumerics();
-            if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
-            jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
-        }
+        PushBodies(delta, solve);
 
         // Character movers are driven at every step; other static colliders only once their transform moved.
         // Backwards: a mover rebuilt for a new scale goes to the end of the list.
@@ -210,6 +175,44 @@ public sealed partial class PhysicsWorld
         _movingColliders.Clear();
     }
 
+    /// <summary>
+    /// Pushes one body's transform or target into its Jitter body. False when it was at rest and nothing but a
+    /// change it is told of can give the next push anything to do with it (a kinematic body without a shape,
+    /// held where its transform stands while the solver does not run).
+    /// </summary>
+    bool PushBody(RigidBody body, float inverseDelta, float delta, bool solve)
+    {
+        if (body.IsSweptMover)
+        {
+            PushSwept(body);
+            return true;
+        }
+        var jitter = body.Body!;
+        var t = body.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (body.IsKinematic)
+        {
+            // Driven by velocity so that it pushes what is in its way; setting the pose would teleport it.
+            var targetRotation = body.TurnTarget ?? rotation;
+            var target = (body.MoveTarget ?? position) + Vector3.Transform(body.LocalCenter, targetRotation);
+            // Without a shape, and with no solver to run, nothing but a read of the body sees its Jitter
+            // body: an enemy's limbs before it falls, 70-odd of them, all moving every frame.
+            if (!solve && !body.HasColliders) return !DriveHeldBack(body, target, targetRotation, inverseDelta);
+            body.BringUpToDate();
+            body.StepStartVelocity = jitter.Velocity.ToNumerics();
+            // One held where it stands (a sleeping obstacle's copy in the preview) has nothing to drive.
+            if (IsHeld(jitter, target, targetRotation)) return true;
+            Drive(jitter, target, targetRotation, inverseDelta, solve);
+            return true;
+        }
+        body.BringUpToDate();
+        body.StepStartVelocity = jitter.Velocity.ToNumerics();
+        if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body);
+        jitter.Damping = (Math.Clamp(body.Drag * delta, 0f, 1f), Math.Clamp(body.AngularDrag * delta, 0f, 1f));
+        return true;
+    }
+
     /// <summary>A static collider's transform may have moved: it is pushed at the next step.</summary>
     internal void QueueMoved(Collider collider)
     {
@@ -237,8 +240,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// <see cref="Drive"/> without the solver, kept in the body's own fields: its Jitter body stays as it
     /// was until <see cref="BringUp"/> writes the last step's pose and velocity into it, as Drive would have.
+    /// True when it was at rest at the target, so that the same call again would change nothing.
     /// </summary>
-    static void DriveHeldBack(RigidBody body, Vector3 target, Quaternion targetRotation, float inverseDelta)
+    static bool DriveHeldBack(RigidBody body, Vector3 target, Quaternion targetRotation, float inverseDelta)
     {
         var to = target.ToJitter();
         var toTurn = targetRotation.ToJitter();
@@ -246,7 +250,7 @@ public sealed partial class PhysicsWorld
         {
             var jitter = body.Body!;
             body.StepStartVelocity = jitter.Velocity.ToNumerics();
-            if (IsHeld(jitter, target, targetRotation)) return;
+            if (IsHeld(jitter, target, targetRotation)) return true;
             (body.HeldTo, body.HeldToTurn) = (jitter.Position, jitter.Orientation);
             body.PoseHeldBack = true;
         }
@@ -254,11 +258,12 @@ public sealed partial class PhysicsWorld
         {
             var velocity = HeldVelocity(body);
             body.StepStartVelocity = velocity.ToNumerics();
-            if (velocity.Equals(JVector.Zero) && body.HeldTo.Equals(to) && body.HeldToTurn.Equals(toTurn) && HeldAngularVelocity(body).Equals(JVector.Zero)) return;
+            if (velocity.Equals(JVector.Zero) && body.HeldTo.Equals(to) && body.HeldToTurn.Equals(toTurn) && HeldAngularVelocity(body).Equals(JVector.Zero)) return true;
         }
         (body.HeldFrom, body.HeldFromTurn) = (body.HeldTo, body.HeldToTurn);
         (body.HeldTo, body.HeldToTurn) = (to, toTurn);
         body.HeldInverseDelta = inverseDelta;
+        return false;
     }
 
     static JVector HeldVelocity(RigidBody body) =>
@@ -280,12 +285,37 @@ public sealed partial class PhysicsWorld
     // Set when a kinematic body is given a pose to move to; a step with no solver body and no such pose has
     // nothing to write back.
     bool _moveTargets;
+    // The bodies given a pose to move to and not yet moved there, in the order they were given one.
+    readonly List<RigidBody> _targeted = new();
 
-    internal void NoteMoveTarget() => _moveTargets = true;
+    internal void NoteMoveTarget(RigidBody body)
+    {
+        _moveTargets = true;
+        WantPush(body);
+        if (body.Targeted) return;
+        body.Targeted = true;
+        _targeted.Add(body);
+    }
+
+    void ForgetTarget(RigidBody body)
+    {
+        if (!body.Targeted) return;
+        body.Targeted = false;
+        _targeted.Remove(body);
+    }
 
     void PullPoses()
     {
         if (_solverBodies == 0 && !_moveTargets) return;
+        // With no body for the solver, only those given a target have anything to write back: a moving
+        // platform among 80-odd limbs.
+        if (_solverBodies == 0)
+        {
+            PullTargets();
+            return;
+        }
+        foreach (var body in _targeted) body.Targeted = false;
+        _targeted.Clear();
         // A target left on a body that is not kinematic now is kept for when it is again.
         var targetsLeft = false;
         // Parents first, so that a child body's pose is not dragged by its parent's later write.
@@ -298,11 +328,11 @@ public sealed partial class PhysicsWorld
             {
                 var rotation = jitter.Orientation.ToNumerics();
                 t.SetPose(jitter.Position.ToNumerics() - Vector3.Transform(body.LocalCenter, rotation), rotation);
-                targetsLeft |= body.MoveTarget is not null || body.TurnTarget is not null;
+                if (body.MoveTarget is not null || body.TurnTarget is not null) KeepTarget(body, ref targetsLeft);
             }
             else if (body.MoveTarget is not null || body.TurnTarget is not null)
             {
-                if (!body.IsKinematic) { targetsLeft = true; continue; }
+                if (!body.IsKinematic) { KeepTarget(body, ref targetsLeft); continue; }
                 t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
                 body.MoveTarget = null;
                 body.TurnTarget = null;
@@ -311,6 +341,44 @@ public sealed partial class PhysicsWorld
             body.SyncedPosition = t.Position;
             body.SyncedRotation = t.Rotation;
         }
+        _moveTargets = targetsLeft;
+    }
+
+    void KeepTarget(RigidBody body, ref bool targetsLeft)
+    {
+        targetsLeft = true;
+        body.Targeted = true;
+        _targeted.Add(body);
+    }
+
+    /// <summary>
+    /// <see cref="PullPoses"/> when no body is the solver's: the bodies given a target, in the body list's
+    /// order as the push numbered it this step, moved to it as the walk over every body would move them.
+    /// </summary>
+    void PullTargets()
+    {
+        SortByOrder(_targeted);
+        var targetsLeft = false;
+        var kept = 0;
+        for (var i = 0; i < _targeted.Count; i++)
+        {
+            var body = _targeted[i];
+            if (body.MoveTarget is null && body.TurnTarget is null) { body.Targeted = false; continue; }
+            if (!body.IsKinematic)
+            {
+                targetsLeft = true;
+                _targeted[kept++] = body;
+                continue;
+            }
+            body.Targeted = false;
+            var t = body.Transform;
+            t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
+            body.MoveTarget = null;
+            body.TurnTarget = null;
+            body.SyncedPosition = t.Position;
+            body.SyncedRotation = t.Rotation;
+        }
+        _targeted.RemoveRange(kept, _targeted.Count - kept);
         _moveTargets = targetsLeft;
     }
 

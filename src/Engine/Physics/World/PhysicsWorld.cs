@@ -104,6 +104,13 @@ public sealed partial class PhysicsWorld : IDisposable
         IsDisposed = true;
         foreach (var collider in _colliders) Forget(collider);
         foreach (var body in _bodies) { body.StashVelocities(); body.World = null; body.Body = null; body.Attached.Clear(); body.HasColliders = false; body.CountedAsSolverDynamic = false; }
+        foreach (var body in _bodies)
+        {
+            if (body.WatchesPose) body.Transform.RemovePoseWatcher(body);
+            (body.WatchesPose, body.PushWanted, body.Targeted) = (false, false, false);
+        }
+        ClearPushed();
+        _targeted.Clear();
         foreach (var joint in _joints) joint.Detach();
         _colliders.Clear();
         _triggers.Clear();
