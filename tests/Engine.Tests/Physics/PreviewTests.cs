@@ -145,6 +145,118 @@ public sealed class PreviewTests : PhysicsFixture
         Assert.Equal(calls.Steps, loop.Steps);
     }
 
+    // StepWhile's steps leave the ghost's transform behind its body and take the short path of a world of
+    // swept bodies alone: whatever its callback changes must be stepped from the next step on exactly as by
+    // one Step a call, which writes the transform and chooses its path anew each time.
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("dynamic body")]
+    [InlineData("kinematic body")]
+    [InlineData("ghost held and moved to")]
+    [InlineData("ghost made solid")]
+    [InlineData("wall moved")]
+    [InlineData("wall removed")]
+    [InlineData("ghost radius")]
+    [InlineData("ghost turned, then its radius")]
+    [InlineData("ghost scale")]
+    public void StepWhile_AfterAChangeInItsCallback_StepsAsStepDoes(string change)
+    {
+        (List<string> Seen, long Steps) Fly(bool inOneLoop, bool changed = true)
+        {
+            var scene = Scenes.Create(inOneLoop ? "Loop" : changed ? "Calls" : "Unchanged");
+            var world = PhysicsWorld.CreateLocal(scene);
+            var wall = StaticBox(scene, "Wall", new Vector3(4f, 0f, 0f), new Vector3(1f, 40f, 4f));
+            StaticBox(scene, "Back", new Vector3(-4f, 0f, 0f), new Vector3(1f, 40f, 4f));
+            var ghost = Bullet(scene, Vector3.Zero);
+            ghost.AddImpulse(new Vector3(30f, 1f, 0f));
+            RigidBody? added = null;
+            TriggerLog? zone = null;
+            var steps = 0;
+            bool AfterStep()
+            {
+                if (++steps == 2 && changed) added = Change(scene, ghost, wall, out zone);
+                return steps < 30;
+            }
+            if (inOneLoop) world.StepWhile(Step, 60, AfterStep);
+            else
+                do world.Step(Step);
+                while (AfterStep());
+
+            var seen = ghost.Get<ContactLog>()!.Enters.Select(e => $"{e.Contact.Object.Name} at {e.Contact.Points[0].Point}").ToList();
+            seen.Add($"ghost at {ghost.Transform.Position}, moving {ghost.Velocity}");
+            if (added is not null) seen.Add($"added at {added.Transform.Position}");
+            if (zone is not null) seen.AddRange(zone.Lines);
+            return (seen, world.StepCount);
+        }
+
+        RigidBody? Change(Scene scene, RigidBody ghost, BoxCollider wall, out TriggerLog? zone)
+        {
+            zone = null;
+            switch (change)
+            {
+                case "trigger":
+                    var box = StaticBox(scene, "Zone", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f));
+                    box.IsTrigger = true;
+                    zone = box.Object.Add<TriggerLog>();
+                    return null;
+                case "dynamic body":
+                    return DynamicBox(scene, "Crate", new Vector3(0f, 10f, 0f), Vector3.One);
+                case "kinematic body":
+                    var lift = DynamicBox(scene, "Lift", new Vector3(0f, -10f, 0f), Vector3.One);
+                    lift.IsKinematic = true;
+                    lift.MovePosition(new Vector3(0f, -9f, 0f));
+                    return lift;
+                case "ghost held and moved to":
+                    ghost.IsKinematic = true;
+                    ghost.MovePosition(new Vector3(1f, 2f, 0f));
+                    return null;
+                case "ghost made solid":
+                    ghost.Detection = CollisionDetection.Discrete;
+                    return null;
+                case "wall moved":
+                    wall.Transform.Position = new Vector3(2.5f, 0f, 0f);
+                    return null;
+                case "wall removed":
+                    wall.Enabled = false;
+                    return null;
+                case "ghost radius":
+                    ghost.Get<SphereCollider>()!.Radius = 0.6f;
+                    return null;
+                case "ghost turned, then its radius":
+                    ghost.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+                    ghost.Get<SphereCollider>()!.Radius = 0.6f;
+                    return null;
+                default:
+                    ghost.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+                    return null;
+            }
+        }
+
+        var calls = Fly(inOneLoop: false);
+        var loop = Fly(inOneLoop: true);
+
+        Assert.NotEqual(Fly(inOneLoop: false, changed: false).Seen, calls.Seen);
+        Assert.Equal(calls.Seen, loop.Seen);
+        Assert.Equal(calls.Steps, loop.Steps);
+    }
+
+    [Fact]
+    public void StepWhile_AfterItsCallbackDisposedTheWorld_RefusesTheNextStep()
+    {
+        var simulation = Scenes.Create("Simulation");
+        var preview = PhysicsWorld.CreateLocal(simulation);
+        StaticBox(simulation, "Wall", new Vector3(4f, 0f, 0f), new Vector3(1f, 4f, 4f));
+        Bullet(simulation, Vector3.Zero).AddImpulse(new Vector3(20f, 0f, 0f));
+        var steps = 0;
+
+        Assert.Throws<ObjectDisposedException>(() => preview.StepWhile(Step, 60, () =>
+        {
+            if (++steps == 3) preview.Dispose();
+            return true;
+        }));
+        Assert.Equal(3, steps);
+    }
+
     /// <summary>Records its transform's position at every contact it hears.</summary>
     public sealed class TransformAtHit : Component, IContactListener
     {

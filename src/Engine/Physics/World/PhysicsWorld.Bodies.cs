@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     {
         if (!ReferenceEquals(body.World, this) || IsDisposed) return;
         body.BringUpToDate();
+        // Rebuilt where its transform stands: a pose that StepWhile's sweep left behind is caught up first.
+        if (body.TransformBehind) CatchUp(body);
         // Its colliders get new shapes.
         TriggersMayHaveChanged();
         var jitter = body.Body!;

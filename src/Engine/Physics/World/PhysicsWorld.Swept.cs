@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld
     /// step that does more than sweep, not after every step. A transform the callback moves is taken as the
     /// body's pose at the next step, as after <see cref="Step"/>.
     /// </remarks>
+    // A method of its own, never inlined into its caller: the preview's caller is a one-line method, whose
+    // small inlining budget ran out inside the swept step and left the step's vector arithmetic and checks
+    // as calls, at every step; on its own this loop has room for the whole step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public int StepWhile(float delta, int maxSteps, Func<bool> afterStep)
     {
         ArgumentNullException.ThrowIfNull(afterStep);
