@@ -49,6 +49,26 @@ public sealed class PreferencesSystemTests : IDisposable
         Assert.False(File.Exists(_store.FilePath));
     }
 
+    // One writer thread serves every store: writes handed over together all land, each in its own file,
+    // and the thread takes the next ones as well.
+    [Fact]
+    public void WritesOfSeveralStoresHandedOverTogether_AllLand_AndSoDoTheNextOnes()
+    {
+        var stores = Enumerable.Range(0, 4)
+            .Select(i => new PreferencesStore(Path.Combine(_folder, i.ToString(System.Globalization.CultureInfo.InvariantCulture), PreferencesStore.FileName)))
+            .ToList();
+        for (var round = 1; round <= 2; round++)
+        {
+            for (var i = 0; i < stores.Count; i++)
+            {
+                stores[i].SetInt("N", 10 * round + i);
+                stores[i].SaveInBackground();
+            }
+            foreach (var store in stores) Assert.True(store.FinishSave());
+            for (var i = 0; i < stores.Count; i++) Assert.Equal(10 * round + i, new PreferencesStore(stores[i].FilePath).GetInt("N", -1));
+        }
+    }
+
     // The process may not run on after these, so the write is on the disk when they return, the frame's
     // write still running before them included.
     [Theory]

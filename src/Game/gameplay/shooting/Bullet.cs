@@ -32,7 +32,6 @@ public sealed class Bullet : Component, IContactListener
     public const float BoundsMargin = 10f;
 
     static readonly List<Bullet> s_inFlight = new();
-    static readonly List<Collider> s_levelColliders = new();
     Aabb? _bounds;
 
     int _collisionsCount;
@@ -98,25 +97,27 @@ public sealed class Bullet : Component, IContactListener
     }
 
     // A generous box around where it was fired and every solid collider of its level it can meet, taken when
-    // it is fired: nothing past it can be hit, and it needs nothing authored.
+    // it is fired: nothing past it can be hit, and it needs nothing authored. The colliders are those of its
+    // world under the level's root (a collider is in its world while enabled on an active object, so the set
+    // is the level tree's own), not found by walking every object and component of the level: a volley's
+    // frame otherwise read the whole level, cold, once per shot.
     Aabb? LevelBounds()
     {
         var level = Transform.Root;
         if (ReferenceEquals(level, Transform)) return null;
-        s_levelColliders.Clear();
-        level.Object.GetAllInChildren(includeInactive: false, s_levelColliders);
         var min = Body.Position;
         var max = min;
-        foreach (var collider in s_levelColliders)
+        var colliders = PhysicsWorld.Of(Object.Scene).Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             // Triggers are left out: the input plane, the widest of them, is no place a shot can reach.
-            if (collider.IsTrigger || !collider.Enabled || collider.Object.Get<Bullet>() is not null
+            if (collider.IsTrigger || !ReferenceEquals(collider.Transform.Root, level) || collider.Object.Get<Bullet>() is not null
                 || !Physics.GetCollides(Object.Layer, collider.Object.Layer)) continue;
             var box = collider.Bounds;
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
         }
-        s_levelColliders.Clear();
         var margin = new Vector3(BoundsMargin);
         return Aabb.FromMinMax(min - margin, max + margin);
     }
