@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 
@@ -46,6 +47,9 @@ public sealed class PathBuilder
     public event Action<PathData>? OnBuildComplete;
 
     /// <summary>Fires the ghost from the shoot point exactly as a real shot, and starts a new path at its body.</summary>
+    // A method of its own, never inlined into the pass: there the ghost's stop, placing and launch spent the
+    // pass's inlining budget, leaving its quaternion and vector arithmetic and small checks as calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Start()
     {
         Active = true;
