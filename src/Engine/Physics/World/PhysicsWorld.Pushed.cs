@@ -39,9 +39,8 @@ public sealed partial class PhysicsWorld
         else body.Transform.RemovePoseWatcher(body);
     }
 
-    void PushBodies(float delta, bool solve)
+    void PushBodies(float inverseDelta, float delta, bool solve)
     {
-        var inverseDelta = 1f / delta;
         if (solve || _pushAll)
         {
             // After a solver step every body is walked once more: the solver moved them.

@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
     void PushPoses(float delta, bool solve)
     {
         var inverseDelta = 1f / delta;
-        PushBodies(delta, solve);
+        PushBodies(inverseDelta, delta, solve);
 
         // Character movers are driven at every step; other static colliders only once their transform moved.
         // Backwards: a mover rebuilt for a new scale goes to the end of the list.
@@ -333,9 +333,7 @@ public sealed partial class PhysicsWorld
             else if (body.MoveTarget is not null || body.TurnTarget is not null)
             {
                 if (!body.IsKinematic) { KeepTarget(body, ref targetsLeft); continue; }
-                t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
-                body.MoveTarget = null;
-                body.TurnTarget = null;
+                MoveToTarget(body);
             }
             else continue;
             body.SyncedPosition = t.Position;
@@ -371,15 +369,22 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             body.Targeted = false;
+            MoveToTarget(body);
             var t = body.Transform;
-            t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
-            body.MoveTarget = null;
-            body.TurnTarget = null;
             body.SyncedPosition = t.Position;
             body.SyncedRotation = t.Rotation;
         }
         _targeted.RemoveRange(kept, _targeted.Count - kept);
         _moveTargets = targetsLeft;
+    }
+
+    /// <summary>A kinematic body's transform put on the pose it was given to move to, the targets then spent.</summary>
+    static void MoveToTarget(RigidBody body)
+    {
+        var t = body.Transform;
+        t.SetPose(body.MoveTarget ?? t.Position, body.TurnTarget ?? t.Rotation);
+        body.MoveTarget = null;
+        body.TurnTarget = null;
     }
 
     /// <summary>The rotation vector (axis times angle) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>

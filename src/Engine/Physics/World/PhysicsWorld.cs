@@ -103,9 +103,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         foreach (var collider in _colliders) Forget(collider);
-        foreach (var body in _bodies) { body.StashVelocities(); body.World = null; body.Body = null; body.Attached.Clear(); body.HasColliders = false; body.CountedAsSolverDynamic = false; }
         foreach (var body in _bodies)
         {
+            body.StashVelocities();
+            (body.World, body.Body) = (null, null);
+            body.Attached.Clear();
+            (body.HasColliders, body.CountedAsSolverDynamic) = (false, false);
             if (body.WatchesPose) body.Transform.RemovePoseWatcher(body);
             (body.WatchesPose, body.PushWanted, body.Targeted) = (false, false, false);
         }
