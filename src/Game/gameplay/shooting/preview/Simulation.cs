@@ -27,8 +27,7 @@ public static partial class Simulation
     static float _fixedDeltaTime;
     static int _generation;
     static readonly Dictionary<Transform, Transform> s_spawnedGhosts = new();
-    static readonly List<PathBuilder> s_pathBuilders = new();
-    // The registered builders as an array made anew at each change, and the one the running pass walks.
+    // The registered builders, as an array made anew at each change, and the one the running pass walks.
     static PathBuilder[] s_registered = [];
     static PathBuilder[] s_pass = [];
 
@@ -44,7 +43,7 @@ public static partial class Simulation
     /// <summary>Each moving obstacle's transform and its copy's.</summary>
     public static IReadOnlyDictionary<Transform, Transform> SpawnedGhosts => s_spawnedGhosts;
 
-    public static IReadOnlyList<PathBuilder> PathBuilders => s_pathBuilders;
+    public static IReadOnlyList<PathBuilder> PathBuilders => s_registered;
 
     /// <summary>Makes the scene with copies of the active marked obstacles and starts the loop; nothing when loaded already.</summary>
     public static void Load()
@@ -86,13 +85,13 @@ public static partial class Simulation
     {
         ArgumentNullException.ThrowIfNull(builder);
         builder.SetSpawnedObstacles(s_spawnedGhosts);
-        s_pathBuilders.Add(builder);
-        s_registered = s_pathBuilders.ToArray();
+        s_registered = [.. s_registered, builder];
     }
 
     public static void RemovePathBuilder(PathBuilder builder)
     {
-        if (s_pathBuilders.Remove(builder)) s_registered = s_pathBuilders.ToArray();
+        var index = Array.IndexOf(s_registered, builder);
+        if (index >= 0) s_registered = [.. s_registered[..index], .. s_registered[(index + 1)..]];
     }
 
     /// <summary>Moves a root object into the simulation scene, and so into its physics.</summary>
@@ -137,7 +136,7 @@ public static partial class Simulation
     /// <summary>One frame of the preview: start, synchronise, simulate, end.</summary>
     internal static void RunPass()
     {
-        if (s_pathBuilders.Count == 0 || _physicsScene is null) return;
+        if (s_registered.Length == 0 || _physicsScene is null) return;
         // A builder's listeners may stop an aim and unregister it while the pass walks it: registering
         // makes a new array, and the pass goes on over the one it began with.
         var pass = s_registered;
@@ -179,7 +178,6 @@ public static partial class Simulation
         s_copies.Clear();
         s_mirror.Clear();
         s_poses.Clear();
-        s_pathBuilders.Clear();
         s_registered = [];
         s_pass = [];
     }
