@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Kalvor.Engine.Physics;
@@ -72,9 +73,14 @@ public sealed partial class RigidBody
     {
         if (!JitterMath.IsFinite(value))
         {
-            Log.Error($"A push of {value} on '{Path}' was refused: the {what} must be finite.", this);
+            RefuseNotFinite(value, what);
             return false;
         }
         return Body is not null && !_isKinematic;
     }
+
+    // Out of line, as the setters' throws are: a shot is launched with a push every frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void RefuseNotFinite(Vector3 value, string what) =>
+        Log.Error($"A push of {value} on '{Path}' was refused: the {what} must be finite.", this);
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -146,7 +148,7 @@ public sealed partial class RigidBody : Component, IPoseWatcher
         }
         set
         {
-            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': a velocity must be finite, not {value}.", nameof(value));
+            if (!JitterMath.IsFinite(value)) ThrowNotFinite(value, "a velocity");
             BringUpToDate();
             if (IsSweptMover) SweptVelocity = Frozen(value, linear: true);
             else if (Body is not null) Body.Velocity = value.ToJitter();
@@ -164,7 +166,7 @@ public sealed partial class RigidBody : Component, IPoseWatcher
         }
         set
         {
-            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"'{Path}': an angular velocity must be finite, not {value}.", nameof(value));
+            if (!JitterMath.IsFinite(value)) ThrowNotFinite(value, "an angular velocity");
             BringUpToDate();
             if (Body is not null && !IsSweptMover) Body.AngularVelocity = value.ToJitter();
             else _angularVelocity = value;
@@ -249,8 +251,7 @@ public sealed partial class RigidBody : Component, IPoseWatcher
         get => _customInertia ?? World?.AutoInertia(this) ?? Vector3.Zero;
         set
         {
-            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !JitterMath.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Path}': inertia is finite and at least 0 on every axis.");
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !JitterMath.IsFinite(value)) ThrowBadInertia(value);
             // Set again as it stands (a shot held still before every launch), the mass needs no refresh.
             if (_customInertia == value) return;
             _customInertia = value;
@@ -345,6 +346,16 @@ public sealed partial class RigidBody : Component, IPoseWatcher
         var z = linear ? BodyConstraints.FreezePositionZ : BodyConstraints.FreezeRotationZ;
         return new Vector3((_constraints & x) != 0 ? 0f : v.X, (_constraints & y) != 0 ? 0f : v.Y, (_constraints & z) != 0 ? 0f : v.Z);
     }
+
+    // The checks stay in the setters, their throws out of line: a shot is held and launched through these
+    // setters every frame, and a message built inline made every caller's frame larger and slower to set up.
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    void ThrowNotFinite(Vector3 value, string what) =>
+        throw new ArgumentException($"'{Path}': {what} must be finite, not {value}.", nameof(value));
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    void ThrowBadInertia(Vector3 value) =>
+        throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Path}': inertia is finite and at least 0 on every axis.");
 
     float NonNegative(float value, string what)
     {

@@ -51,7 +51,7 @@ internal sealed class SweptSphereMover
         {
             if (!tree.SweepCastSphere(radius, origin, dir, distance, _pre, null, out var proxy, out _, out _, out var normal, out var lambda))
                 break;
-            var collider = proxy is null ? null : world.ColliderOf(proxy);
+            var collider = proxy is null ? null : ColliderOfAccepted(proxy);
             if (collider is null) break;
             if (lambda <= 0f)
             {
@@ -125,6 +125,12 @@ internal sealed class SweptSphereMover
     // and leaving the world or being rebuilt takes it away).
     IDynamicTreeProxy? _lastProxy;
     Collider? _lastCollider;
+
+    // The proxy hit is one the filter accepted, most often the last it met: its collider is then known.
+    Collider? ColliderOfAccepted(IDynamicTreeProxy proxy) =>
+        ReferenceEquals(proxy, _lastProxy) && ReferenceEquals(_lastCollider!.Shape, proxy) && ReferenceEquals(_lastCollider.World, _world)
+            ? _lastCollider
+            : _world.ColliderOf(proxy);
 
     bool Accept(IDynamicTreeProxy proxy)
     {

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Diagnostics.CodeAnalysis;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
@@ -49,9 +51,13 @@ public sealed class Bullet : Component, IContactListener
 
     public bool IsSimulation => _isSimulation;
 
-    internal RigidBody Body => _rigidbody ?? throw new InvalidOperationException($"'{Path}' has no rigid body (_rigidbody).");
+    internal RigidBody Body => _rigidbody ?? Missing<RigidBody>("rigid body (_rigidbody)");
 
-    SphereCollider Sphere => _collider ?? throw new InvalidOperationException($"'{Path}' has no sphere collider (_collider).");
+    SphereCollider Sphere => _collider ?? Missing<SphereCollider>("sphere collider (_collider)");
+
+    // Out of line: the ghost is held, placed and launched through Body every frame.
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    T Missing<T>(string what) => throw new InvalidOperationException($"'{Path}' has no {what}.");
 
     /// <summary>Sets the contact limit, the side of its hits and whether it is a preview ghost; gives it a frictionless bounce.</summary>
     public void Init(int ricochetsCount, Team team, bool isSimulation)

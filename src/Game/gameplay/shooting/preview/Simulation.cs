@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Timers;
@@ -150,9 +151,12 @@ public static partial class Simulation
 
     static void Simulate(PhysicsWorld world) => world.StepWhile(_fixedDeltaTime, IterationsCount, s_afterStep);
 
-    static readonly Func<bool> s_afterStep = UpdateBuilders;
+    // A lambda, not the method itself: a delegate over a static method reaches it through a shuffle thunk
+    // at every call, and this one is called after every step.
+    static readonly Func<bool> s_afterStep = static () => UpdateBuilders();
 
     /// <summary>Records every builder's point after a step; false once none records any more.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool UpdateBuilders()
     {
         var anyActive = false;
