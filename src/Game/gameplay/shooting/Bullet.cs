@@ -1,7 +1,7 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Diagnostics.CodeAnalysis;
 using Kalvor.Engine;
 using Kalvor.Engine.Physics;
 using Kalvor.Engine.Rendering;
