@@ -51,7 +51,8 @@ internal sealed class SweptSphereMover
         {
             if (!tree.SweepCastSphere(radius, origin, dir, distance, _pre, null, out var proxy, out _, out _, out var normal, out var lambda))
                 break;
-            var collider = proxy is null ? null : ColliderOfAccepted(proxy);
+            // Most often the proxy the filter met last, its collider then known.
+            var collider = proxy is null ? null : ColliderOf(proxy);
             if (collider is null) break;
             if (lambda <= 0f)
             {
@@ -126,22 +127,18 @@ internal sealed class SweptSphereMover
     IDynamicTreeProxy? _lastProxy;
     Collider? _lastCollider;
 
-    // The proxy hit is one the filter accepted, most often the last it met: its collider is then known.
-    Collider? ColliderOfAccepted(IDynamicTreeProxy proxy) =>
-        ReferenceEquals(proxy, _lastProxy) && ReferenceEquals(_lastCollider!.Shape, proxy) && ReferenceEquals(_lastCollider.World, _world)
-            ? _lastCollider
-            : _world.ColliderOf(proxy);
+    Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (ReferenceEquals(proxy, _lastProxy) && ReferenceEquals(_lastCollider!.Shape, proxy) && ReferenceEquals(_lastCollider.World, _world))
+            return _lastCollider;
+        var other = _world.ColliderOf(proxy);
+        if (other is not null) (_lastProxy, _lastCollider) = (proxy, other);
+        return other;
+    }
 
     bool Accept(IDynamicTreeProxy proxy)
     {
-        Collider? other;
-        if (ReferenceEquals(proxy, _lastProxy) && ReferenceEquals(_lastCollider!.Shape, proxy) && ReferenceEquals(_lastCollider.World, _world))
-            other = _lastCollider;
-        else
-        {
-            other = _world.ColliderOf(proxy);
-            if (other is not null) (_lastProxy, _lastCollider) = (proxy, other);
-        }
+        var other = ColliderOf(proxy);
         if (other is null || other.IsTrigger || ReferenceEquals(other, _self)) return false;
         if (other.Owner is { } body && ReferenceEquals(body, _self.Owner)) return false;
         if (!_world.Collides(_self, other)) return false;
